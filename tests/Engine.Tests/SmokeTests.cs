@@ -1,0 +1,7 @@
+namespace Starveil.EngineTests; 
+
+public class ProjectBuilds
+{
+    [Fact]
+    public void Loads() => Assert.True(true);
+}

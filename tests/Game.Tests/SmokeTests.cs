@@ -1,0 +1,7 @@
+namespace Starveil.GameTests; 
+
+public class ProjectBuilds
+{
+    [Fact]
+    public void Loads() => Assert.True(true);
+}

@@ -1,0 +1,7 @@
+namespace Starveil.ProtocolTests; 
+
+public class ProjectBuilds
+{
+    [Fact]
+    public void Loads() => Assert.True(true);
+}

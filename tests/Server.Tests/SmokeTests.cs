@@ -1,0 +1,7 @@
+namespace Starveil.ServerTests; 
+
+public class ProjectBuilds
+{
+    [Fact]
+    public void Loads() => Assert.True(true);
+}
