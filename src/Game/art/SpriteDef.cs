@@ -1,0 +1,29 @@
+using SkiaSharp;
+
+namespace Starveil.Game.Art;
+
+/// <summary>
+/// One procedural sprite: its size in world units (UI units for interface art, with
+/// <see cref="PixelsPerUnit"/> 1), its pivot in 0..1 with (0.5, 0.5) the centre and y measured
+/// from the bottom edge, and the code that paints it into a canvas of the texture's pixel size.
+/// </summary>
+public sealed record SpriteDef(
+    string Name,
+    float WorldWidth,
+    float WorldHeight,
+    SKPoint Pivot,
+    float PixelsPerUnit,
+    Action<SKCanvas, int, int> Paint)
+{
+    /// <summary>Texture width in pixels (at least 1).</summary>
+    public int PixelWidth => Math.Max(1, (int)MathF.Round(WorldWidth * PixelsPerUnit));
+
+    /// <summary>Texture height in pixels (at least 1).</summary>
+    public int PixelHeight => Math.Max(1, (int)MathF.Round(WorldHeight * PixelsPerUnit));
+}
+
+/// <summary>
+/// A painted texture: straight (non-premultiplied) RGBA8, row-major, top row first,
+/// <c>Width * Height * 4</c> bytes.
+/// </summary>
+public sealed record PaintedSprite(string Name, int Width, int Height, byte[] Rgba);

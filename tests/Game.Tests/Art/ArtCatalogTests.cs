@@ -1,0 +1,99 @@
+using Starveil.Game.Art;
+using Xunit.Abstractions;
+
+namespace Starveil.Game.Tests.Art;
+
+public class ArtCatalogTests(ITestOutputHelper output)
+{
+    private static readonly Lazy<IReadOnlyList<PaintedSprite>> Painted = new(ArtPainter.PaintAll);
+
+    [Fact]
+    public void Every_sprite_paints_a_visible_picture_of_its_declared_size()
+    {
+        var defs = ArtCatalog.All;
+        var painted = Painted.Value;
+        Assert.Equal(defs.Count, painted.Count);
+        var faults = new List<string>();
+        for (int i = 0; i < defs.Count; i++)
+        {
+            var d = defs[i];
+            var p = painted[i];
+            if (p.Name != d.Name) faults.Add($"{d.Name}: result out of order ({p.Name})");
+            if (p.Width != d.PixelWidth || p.Height != d.PixelHeight)
+                faults.Add($"{d.Name}: {p.Width}x{p.Height}, declared {d.PixelWidth}x{d.PixelHeight}");
+            if (p.Rgba.Length != p.Width * p.Height * 4) faults.Add($"{d.Name}: buffer of {p.Rgba.Length} bytes");
+            var (opaque, colours) = Survey(p.Rgba);
+            if (opaque < p.Width * p.Height / 200 + 1) faults.Add($"{d.Name}: almost nothing painted ({opaque} visible pixels)");
+            if (colours < 8) faults.Add($"{d.Name}: only {colours} distinct colours");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Pixels_are_straight_alpha_so_half_transparent_colour_keeps_its_brightness()
+    {
+        // A 50 % white disc read back premultiplied would come out as grey 128.
+        var def = new SpriteDef("Probe", 4, 4, new(0.5f, 0.5f), 1, (c, w, h) =>
+        {
+            using var p = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(255, 255, 255, 128) };
+            c.DrawRect(0, 0, w, h, p);
+        });
+        var px = ArtPainter.Paint(def).Rgba;
+        Assert.Equal([255, 255, 255, 128], px[..4]);
+        Assert.Equal(4 * 4 * 4, px.Length);
+    }
+
+    [Fact]
+    public void Names_are_unique_and_lookups_by_name_round_trip()
+    {
+        var names = ArtCatalog.All.Select(d => d.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+        foreach (var n in names) Assert.Same(ArtCatalog.All.First(d => d.Name == n), ArtCatalog.Get(n));
+    }
+
+    [Theory]
+    [InlineData("NoSuchSprite")]
+    [InlineData("playership")]
+    [InlineData("")]
+    public void Unknown_names_fail_with_the_name_in_the_message(string name)
+    {
+        var ex = Assert.Throws<KeyNotFoundException>(() => ArtCatalog.Get(name));
+        Assert.Contains($"'{name}'", ex.Message);
+        Assert.False(ArtCatalog.TryGet(name, out _));
+    }
+
+    [Fact]
+    public void Contact_sheet_and_single_sprites_are_written_as_png()
+    {
+        // ART_REVIEW_DIR keeps the output for a person to look at; otherwise a temp folder is used.
+        var keep = Environment.GetEnvironmentVariable("ART_REVIEW_DIR");
+        var dir = keep ?? Path.Combine(Path.GetTempPath(), "starveil-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var sheet = Path.Combine(dir, "sheet.png");
+            var elapsed = ArtSheet.WritePng(sheet);
+            output.WriteLine($"painted {ArtCatalog.All.Count} sprites in {elapsed.TotalMilliseconds:F0} ms");
+            ArtSheet.WriteEach(Path.Combine(dir, "sprites"), Painted.Value, new SkiaSharp.SKColor(6, 8, 16));
+            using var decoded = SkiaSharp.SKBitmap.Decode(sheet);
+            Assert.NotNull(decoded);
+            Assert.True(decoded.Width > 0 && decoded.Height > 0);
+            Assert.Equal(ArtCatalog.All.Count, Directory.GetFiles(Path.Combine(dir, "sprites"), "*.png").Length);
+        }
+        finally
+        {
+            if (keep == null && Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static (int Opaque, int Colours) Survey(byte[] rgba)
+    {
+        int opaque = 0;
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i + 3] > 24) opaque++;
+            if (colours.Count < 64) colours.Add(BitConverter.ToInt32(rgba, i));
+        }
+        return (opaque, colours.Count);
+    }
+}
