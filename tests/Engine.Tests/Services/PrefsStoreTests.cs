@@ -177,16 +177,46 @@ public sealed class PrefsStoreTests : IDisposable
         s.FlushIfDirty();
         Assert.False(File.Exists(PrefsFile));
     }
+}
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    readonly TempDir dir = new();
+    readonly GameHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        dir.Dispose();
+    }
 
     [Fact]
-    public void The_facade_uses_the_installed_store()
+    public void Changes_through_the_facade_are_written_once_at_the_end_of_the_frame()
     {
-        var s = new PrefsStore(PrefsFile);
-        PlayerPrefs.Use(s);
+        var file = dir.File("prefs.dat");
+        var store = new PrefsStore(file);
+        int writes = 0;
+        store.BeforeReplace = temp => { if (temp == file + ".tmp") writes++; };
+        PlayerPrefs.Use(store);
+
+        host.Step();
+        Assert.Equal(0, writes);
+
         PlayerPrefs.SetString("userId", "secret");
         PlayerPrefs.SetFloat("SEED", 0.5f);
-        Assert.Equal("secret", s.GetString("userId"));
-        PlayerPrefs.FlushIfDirty();
-        Assert.Equal(0.5f, new PrefsStore(PrefsFile).GetFloat("SEED"));
+        PlayerPrefs.SetBool("TUTO_1", true);
+        Assert.Equal("secret", store.GetString("userId"));
+        Assert.False(File.Exists(file));
+
+        host.Step();
+        Assert.Equal(1, writes);
+        Assert.Equal(0.5f, new PrefsStore(file).GetFloat("SEED"));
+
+        host.RunFrames(3);
+        Assert.Equal(1, writes);
+        PlayerPrefs.DeleteAll();
+        host.Step();
+        Assert.Equal(2, writes);
+        Assert.Equal(0, new PrefsStore(file).Count);
     }
 }
