@@ -122,6 +122,11 @@ public sealed class AudioTests : IDisposable
         GameObject.Destroy(b.gameObject);
         host.Step();
         Assert.Empty(audio.LiveVoices);
+
+        a.Play();
+        a.PlayOneShot(half);
+        Assert.Equal(0, a.voiceCount);
+        Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("disabled audio source (\"a\")"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Net.Sockets;
 using System.Web;
 using Reply = Starveil.Engine.Tests.LoopbackHttpServer.Reply;
@@ -128,5 +129,49 @@ public sealed class WebRequestTests
         Thread.Sleep(50);
         Assert.Equal(WebRequest.AbortedError, request.error);
         Assert.Equal("", request.text);
+    }
+
+    sealed class Requester : Component
+    {
+        public string url = "";
+        public readonly List<string> journal = new();
+
+        public IEnumerator post()
+        {
+            journal.Add($"sent@{Time.frameCount}:{Environment.CurrentManagedThreadId}");
+            var request = WebRequest.Post(url, new WebForm().AddField("encrypted", "a+b"));
+            yield return request;
+            journal.Add($"reply@{Time.frameCount}:{Environment.CurrentManagedThreadId}:{request.text}");
+            yield return WebRequest.Post(url + "/fail", new WebForm());
+            throw new InvalidOperationException("request failed"); // abandons, as the server link does
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_on_a_request_across_frames_and_resumes_on_the_loop()
+    {
+        using var server = new LoopbackHttpServer(async r =>
+        {
+            await Task.Delay(100);
+            return r.Path.EndsWith("/fail") ? new Reply(500, "Internal Server Error", "") : new Reply(200, "OK", "{\"ok\":1}");
+        });
+        using var host = new GameHost();
+        var loop = Environment.CurrentManagedThreadId;
+        var requester = new GameObject("Main Camera").AddComponent<Requester>();
+        requester.url = server.Url("api/getInfo");
+
+        requester.StartCoroutine(requester.post());
+        int frames = 0;
+        while (host.World.RoutineCount > 0 && frames++ < 1000)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.InRange(frames, 10, 999); // the loop kept stepping while the reply was on its way
+        Assert.Equal(2, requester.journal.Count);
+        Assert.Equal($"sent@0:{loop}", requester.journal[0]);
+        Assert.Matches($"^reply@\\d+:{loop}:{{\"ok\":1}}$", requester.journal[1]);
+        Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("request failed"));
     }
 }

@@ -49,7 +49,7 @@ public sealed class AudioSource : Component
     {
         StopMain();
         position = 0f;
-        if (clip == null) return;
+        if (clip == null || !Playable()) return;
         playing = clip;
         voice = Audio.backend.StartVoice(this, clip, sent = Settings(1f, loop), 0f);
         Media.Track(this);
@@ -62,6 +62,7 @@ public sealed class AudioSource : Component
             Debug.LogWarning($"PlayOneShot on \"{name}\" was called without a clip");
             return;
         }
+        if (!Playable()) return;
         var v = Audio.backend.StartVoice(this, shot, Settings(volumeScale, false), 0f);
         shots.Add((v, shot.length, volumeScale));
         Media.Track(this);
@@ -116,6 +117,13 @@ public sealed class AudioSource : Component
             shots.RemoveAt(i);
         }
         SendSettings();
+    }
+
+    bool Playable()
+    {
+        if (isActiveAndEnabled) return true;
+        Debug.LogWarning($"Can not play a disabled audio source (\"{(gameObject != null ? name : "?")}\")");
+        return false;
     }
 
     internal bool IsIdle => voice == 0 && shots.Count == 0;
