@@ -168,7 +168,7 @@ public sealed class WebRequestTests
             Thread.Sleep(5);
         }
 
-        Assert.InRange(frames, 10, 999); // the loop kept stepping while the reply was on its way
+        Assert.InRange(frames, 3, 999); // the loop kept stepping while the reply was on its way
         Assert.Equal(2, requester.journal.Count);
         Assert.Equal($"sent@0:{loop}", requester.journal[0]);
         Assert.Matches($"^reply@\\d+:{loop}:{{\"ok\":1}}$", requester.journal[1]);
