@@ -51,8 +51,11 @@ public static class ArtCatalog
         all.AddRange(ShipArt.Sprites());
         all.AddRange(ProjectileArt.Sprites());
         all.AddRange(RebelArt.Sprites());
+        all.AddRange(BossArt.Sprites());
         all.AddRange(EffectArt.Sprites());
         all.AddRange(SceneryArt.Sprites());
+        all.AddRange(ItemArt.Sprites());
+        all.AddRange(UiArt.Sprites());
         return (all, Index(all));
     }
 }

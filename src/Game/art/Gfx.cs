@@ -224,6 +224,17 @@ internal static class Gfx
         return p.Detach();
     }
 
+    /// <summary>A plus sign: two rounded bars of half-length <paramref name="arm"/> and half-width <paramref name="half"/>, merged.</summary>
+    public static SKPath Plus(float cx, float cy, float arm, float half, float round)
+    {
+        using var both = Build(b =>
+        {
+            b.AddRoundRect(new SKRect(cx - half, cy - arm, cx + half, cy + arm), round, round);
+            b.AddRoundRect(new SKRect(cx - arm, cy - half, cx + arm, cy + half), round, round);
+        });
+        return both.Simplify() ?? new SKPath(both);
+    }
+
     public static SKPath Ring(float cx, float cy, float rOut, float rIn)
     {
         var p = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };

@@ -18,6 +18,210 @@ internal static class ProjectileArt
         yield return Def.World("BulletEnemyOrange", 0.24f, 0.24f, c => Orb(c, 24, EnemyOrange), 200);
         yield return Def.World("BulletEnemyMagenta", 0.24f, 0.24f, c => Orb(c, 24, EnemyMagenta), 200);
         yield return Def.World("BulletEnemyLong", 0.16f, 0.32f, c => Bolt(c, 16, 32, EnemyRed), 200);
+        yield return Def.World("BulletEnemyStrong", 0.4f, 0.4f, c => StrongOrb(c, 40, EnemyRed), 160);
+        yield return Def.World("BulletEnemyHoming", 0.3f, 0.3f, c => StrongOrb(c, 30, EnemyMagenta), 160);
+        yield return Def.World("BulletSniper", 0.12f, 0.7f, c => Streak(c, 12, 70, ShipArt.Cyan), 200);
+        yield return Def.World("WaveShot", 1.6f, 0.6f, c => Wave(c, ShipArt.Cyan));
+        yield return Def.World("MissilePlayer", 0.2f, 0.56f, c => Missile(c, 20, 56, SKColors.White, ShipArt.Cyan), 200);
+        yield return Def.World("MissileSmall", 0.14f, 0.38f, c => Missile(c, 14, 38, SKColors.White, ShipArt.Cyan), 200);
+        yield return Def.World("MissileEnemy", 0.2f, 0.56f, c => Missile(c, 20, 56, Hex("#4a4f5a"), EnemyRed), 200);
+        yield return Def.World("Mine", 0.44f, 0.44f, c => Mine(c, ShipArt.Cyan));
+        yield return Def.World("MineArmed", 0.44f, 0.44f, c => Mine(c, EnemyRed));
+        yield return Def.World("ExplosionRing", 2f, 2f, c => BlastRing(c, ShipArt.Cyan));
+        foreach (var (prefix, col) in new[] { ("Laser", ShipArt.Cyan), ("LaserEnemy", EnemyRed) })
+        {
+            yield return Def.World($"{prefix}Start", 0.6f, 0.6f, c => LaserCap(c, col, start: true));
+            yield return Def.World($"{prefix}Middle", 0.4f, 0.5f, c => LaserMiddle(c, col), pivot: new SKPoint(0.5f, 0f));
+            yield return Def.World($"{prefix}End", 0.6f, 0.6f, c => LaserCap(c, col, start: false));
+            yield return Def.World($"{prefix}Particle", 0.16f, 0.16f, c => Light(c, 8, 8, 8, col, 0.3f), 200);
+        }
+        yield return Def.World("LaserCharge", 0.9f, 0.9f, c => Charge(c, ShipArt.Cyan));
+        yield return Def.World("LaserEnemyCharge", 0.9f, 0.9f, c => Charge(c, EnemyRed));
+        yield return Def.World("LockMarker", 0.9f, 0.9f, LockMarker);
+    }
+
+    /// <summary>A heavy orb with a spinning-looking ring of sparks.</summary>
+    private static void StrongOrb(SKCanvas c, float d, SKColor col)
+    {
+        float r = d / 2;
+        Halo(c, r, r, r, col.WithAlpha(0.8f));
+        using var ring = Ring(r, r, r * 0.72f, r * 0.62f);
+        Glow(c, ring, col.Lighter(0.3f), r * 0.08f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6;
+            Light(c, r + r * 0.67f * MathF.Cos(a), r + r * 0.67f * MathF.Sin(a), r * 0.16f, col.Lighter(0.5f), 0.4f);
+        }
+        using (var p = Radial(r, r, r * 0.5f, [SKColors.White, col.Lighter(0.4f), col], [0, 0.45f, 1]))
+            c.DrawCircle(r, r, r * 0.46f, p);
+    }
+
+    private static void Streak(SKCanvas c, float w, float h, SKColor col)
+    {
+        float cx = w / 2;
+        using var glow = Oval(cx, h / 2, w * 0.4f, h * 0.47f);
+        Glow(c, glow, col.WithAlpha(0.8f), w * 0.14f);
+        using var core = Build(b =>
+        {
+            b.MoveTo(cx, 1);
+            b.LineTo(cx + w * 0.16f, h * 0.2f);
+            b.LineTo(cx, h - 1);
+            b.LineTo(cx - w * 0.16f, h * 0.2f);
+            b.Close();
+        });
+        using (var p = Linear(cx, 0, cx, h, [SKColors.White, col.Lighter(0.3f), col.WithAlpha(0)]))
+            c.DrawPath(core, p);
+    }
+
+    /// <summary>A crescent of energy bowed forwards (up).</summary>
+    private static void Wave(SKCanvas c, SKColor col)
+    {
+        using var arc = Build(b =>
+        {
+            b.MoveTo(6, 50);
+            b.QuadTo(80, -12, 154, 50);
+            b.QuadTo(80, 14, 6, 50);
+            b.Close();
+        });
+        Glow(c, arc, col, 6);
+        using (var p = Linear(0, 0, 160, 0, [col.WithAlpha(0.2f), col.Lighter(0.5f), SKColors.White, col.Lighter(0.5f), col.WithAlpha(0.2f)]))
+            c.DrawPath(arc, p);
+        using var inner = Build(b =>
+        {
+            b.MoveTo(30, 36);
+            b.QuadTo(80, 4, 130, 36);
+            b.QuadTo(80, 18, 30, 36);
+            b.Close();
+        });
+        FillPath(c, inner, SKColors.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>A missile pointing up, with fins and a short exhaust flare at the bottom.</summary>
+    private static void Missile(SKCanvas c, float w, float h, SKColor body, SKColor accent)
+    {
+        float cx = w / 2;
+        Light(c, cx, h * 0.88f, w * 0.45f, accent.WithAlpha(0.9f), 0.3f);
+        using var flame = Oval(cx, h * 0.9f, w * 0.12f, h * 0.1f);
+        FillPath(c, flame, SKColors.White);
+        using var fins = Build(b =>
+        {
+            b.MoveTo(cx, h * 0.5f);
+            b.LineTo(cx + w * 0.46f, h * 0.8f);
+            b.LineTo(cx + w * 0.46f, h * 0.86f);
+            b.LineTo(cx - w * 0.46f, h * 0.86f);
+            b.LineTo(cx - w * 0.46f, h * 0.8f);
+            b.Close();
+        });
+        FillPath(c, fins, accent);
+        using var tube = MirrorSmooth(cx, 0.3f, 0, h * 0.04f, w * 0.2f, h * 0.2f, w * 0.2f, h * 0.8f, 0, h * 0.82f);
+        ShadeX(c, tube, body.Darker(0.35f), body, body.Darker(0.5f));
+        using var tip = MirrorSmooth(cx, 0.3f, 0, h * 0.04f, w * 0.18f, h * 0.2f, w * 0.1f, h * 0.24f, 0, h * 0.24f);
+        FillPath(c, tip, accent);
+        Light(c, cx, h * 0.12f, w * 0.18f, accent.Lighter(0.5f), 0.5f);
+    }
+
+    private static void Mine(SKCanvas c, SKColor light)
+    {
+        const float r = 22;
+        var dark = Hex("#2b313c");
+        for (int i = 0; i < 8; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 45, r, r);
+            using var spike = Poly(r - 2.5f, 6, r, 1, r + 2.5f, 6);
+            FillPath(c, spike, Hex("#9aa3b2"));
+            c.Restore();
+        }
+        using var ball = Circle(r, r, 15);
+        Sheen(c, ball, 0.35f, 0.3f, Hex("#9aa3b2"), Hex("#4a5260"), dark);
+        using var band = Ring(r, r, 10, 7.5f);
+        FillPath(c, band, dark.Darker(0.3f));
+        Light(c, r, r, 8, light, 0.35f);
+    }
+
+    /// <summary>A thin bright ring with a soft inside, scaled to the blast radius.</summary>
+    private static void BlastRing(SKCanvas c, SKColor col)
+    {
+        const float r = 100;
+        using (var p = Radial(r, r, r, [col.WithAlpha(0), col.WithAlpha(0.08f), col.WithAlpha(0.35f), col.WithAlpha(0)], [0, 0.7f, 0.94f, 1]))
+            c.DrawCircle(r, r, r, p);
+        using var ring = Ring(r, r, 95, 91);
+        Glow(c, ring, col.Lighter(0.5f), 3);
+        FillPath(c, ring, SKColors.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>
+    /// Beam cross-section, uniform along y so the renderer can stretch it to any length:
+    /// a white core, a coloured body and a soft glow to the sides.
+    /// </summary>
+    private static void LaserMiddle(SKCanvas c, SKColor col)
+    {
+        using var p = Linear(0, 0, 40, 0,
+            [col.WithAlpha(0), col.WithAlpha(0.35f), col, SKColors.White, SKColors.White, col, col.WithAlpha(0.35f), col.WithAlpha(0)],
+            [0, 0.18f, 0.34f, 0.45f, 0.55f, 0.66f, 0.82f, 1]);
+        c.DrawRect(0, 0, 40, 50, p);
+    }
+
+    /// <summary>
+    /// The beam's ends: the start is a muzzle flare whose beam leaves through the top edge; the
+    /// end is a splash whose beam arrives through the bottom edge.
+    /// </summary>
+    private static void LaserCap(SKCanvas c, SKColor col, bool start)
+    {
+        const float cx = 30, cy = 30;
+        c.Save();
+        c.ClipRect(start ? new SKRect(0, 0, 60, 30) : new SKRect(0, 30, 60, 60));
+        using (var p = Linear(10, 0, 50, 0,
+                   [col.WithAlpha(0), col.WithAlpha(0.35f), col, SKColors.White, SKColors.White, col, col.WithAlpha(0.35f), col.WithAlpha(0)],
+                   [0, 0.18f, 0.34f, 0.45f, 0.55f, 0.66f, 0.82f, 1]))
+            c.DrawRect(10, 0, 40, 60, p);
+        c.Restore();
+        Light(c, cx, cy, start ? 26 : 30, col.WithAlpha(0.95f), 0.25f);
+        using var star = Star(cx, cy, start ? 22 : 28, 3, start ? 4 : 6, start ? 0 : 15);
+        using (var p = Radial(cx, cy, 28, [SKColors.White, col.WithAlpha(0.5f), col.WithAlpha(0)]))
+            c.DrawPath(star, p);
+    }
+
+    private static void Charge(SKCanvas c, SKColor col)
+    {
+        const float r = 45;
+        Halo(c, r, r, r, col.WithAlpha(0.6f));
+        using var rays = Stroke(col.Lighter(0.5f).WithAlpha(0.7f), 1.5f);
+        var rng = new Rng(12);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = rng.Range(0, MathF.Tau), r0 = rng.Range(18, 26), r1 = rng.Range(32, 42);
+            c.DrawLine(r + r0 * MathF.Cos(a), r + r0 * MathF.Sin(a), r + r1 * MathF.Cos(a), r + r1 * MathF.Sin(a), rays);
+        }
+        using var ring = Ring(r, r, 22, 19);
+        Glow(c, ring, col, 3);
+        Light(c, r, r, 20, col, 0.45f);
+    }
+
+    private static void LockMarker(SKCanvas c)
+    {
+        const float r = 45;
+        var col = EnemyOrange;
+        using var ring = Stroke(col, 3);
+        using var glow = Stroke(col.WithAlpha(0.6f), 6);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        var box = new SKRect(r - 32, r - 32, r + 32, r + 32);
+        for (int i = 0; i < 4; i++)
+        {
+            c.DrawArc(box, i * 90 + 15, 60, false, glow);
+            c.DrawArc(box, i * 90 + 15, 60, false, ring);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 90, r, r);
+            using var tick = Poly(r - 5, 2, r + 5, 2, r, 12);
+            Glow(c, tick, col, 2);
+            FillPath(c, tick, col.Lighter(0.4f));
+            c.Restore();
+        }
+        using var dot = Fill(col.Lighter(0.3f));
+        c.DrawCircle(r, r, 3, dot);
     }
 
     /// <summary>An elongated energy bolt: white core, coloured glow.</summary>

@@ -15,6 +15,12 @@ public sealed record SpriteDef(
     float PixelsPerUnit,
     Action<SKCanvas, int, int> Paint)
 {
+    /// <summary>
+    /// Nine-slice borders in texture pixels (left, bottom, right, top) for stretchable frames;
+    /// all zero for sprites drawn at their own size.
+    /// </summary>
+    public (float Left, float Bottom, float Right, float Top) Border { get; init; }
+
     /// <summary>Texture width in pixels (at least 1).</summary>
     public int PixelWidth => Math.Max(1, (int)MathF.Round(WorldWidth * PixelsPerUnit));
 

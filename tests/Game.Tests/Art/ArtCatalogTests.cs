@@ -74,6 +74,13 @@ public class ArtCatalogTests(ITestOutputHelper output)
             var elapsed = ArtSheet.WritePng(sheet);
             output.WriteLine($"painted {ArtCatalog.All.Count} sprites in {elapsed.TotalMilliseconds:F0} ms");
             ArtSheet.WriteEach(Path.Combine(dir, "sprites"), Painted.Value, new SkiaSharp.SKColor(6, 8, 16));
+            if (keep != null)
+            {
+                // Smaller pages are easier to look at than one tall sheet.
+                var all = Painted.Value;
+                for (int page = 0; page * 40 < all.Count; page++)
+                    ArtSheet.WritePng(Path.Combine(dir, $"page{page + 1}.png"), all.Skip(page * 40).Take(40).ToList());
+            }
             using var decoded = SkiaSharp.SKBitmap.Decode(sheet);
             Assert.NotNull(decoded);
             Assert.True(decoded.Width > 0 && decoded.Height > 0);
