@@ -1,0 +1,193 @@
+using System.Buffers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Primitives;
+using Starveil.Protocol;
+using Starveil.Protocol.CryptoLibrary;
+using Starveil.Server.Game;
+using Starveil.Server.Storage;
+using C = Starveil.Protocol.ConnectConst;
+
+namespace Starveil.Server.Api;
+
+/// <summary>POST /api/{endpoint}: URL-encoded form in, {"error"} or {"encrypted"} out.</summary>
+internal static class ApiEndpoints
+{
+    private delegate void SessionHandler(Session s, Utf8JsonWriter w);
+
+    private static readonly Dictionary<string, SessionHandler> SessionHandlers = new(StringComparer.Ordinal)
+    {
+        [C.Endpoint.GET_INFO] = HangarHandlers.GetInfo,
+        [C.Endpoint.SET_READ_NOTIF] = HangarHandlers.SetReadNotif,
+        [C.Endpoint.SEND_GAME_REQUEST] = FlightHandlers.SendGameRequest,
+        [C.Endpoint.SEND_END_GAME] = FlightHandlers.SendEndGame,
+        [C.Endpoint.UPDATE_LOADOUT] = HangarHandlers.UpdateLoadout,
+        [C.Endpoint.SELL_ITEM] = HangarHandlers.SellItem,
+        [C.Endpoint.OPEN_IRON_CHEST] = HangarHandlers.BuyIronChest,
+        [C.Endpoint.OPEN_TITANIUM_CHEST] = HangarHandlers.BuyTitaniumChest,
+        [C.Endpoint.SHARE] = HangarHandlers.Share,
+        [C.Endpoint.SEARCH_FRIEND] = HangarHandlers.SearchFriend,
+        [C.Endpoint.SEND_FRIEND_INVITE] = HangarHandlers.SendFriendInvite,
+        [C.Endpoint.ACCEPT_FRIEND_INVITE] = HangarHandlers.AcceptFriendInvite,
+        [C.Endpoint.DECLINE_FRIEND_INVITE] = HangarHandlers.DeclineFriendInvite,
+        [C.Endpoint.UNFRIEND] = HangarHandlers.Unfriend,
+        [C.Endpoint.GET_PILOTS_MODULE_SELECTION] = HangarHandlers.GetPilotsModuleSelection,
+    };
+
+    public static void Map(WebApplication app, ServerState state, bool bareEndpoint)
+    {
+        app.MapPost("/api/{endpoint}", (HttpContext ctx, string endpoint) => Handle(ctx, endpoint, state));
+        if (bareEndpoint)
+        {
+            // Same pipeline, fixed body: the yardstick of the load benchmark.
+            app.MapPost("/bare", () => Results.Text("{\"encrypted\":\"+CQQXWyt93drEwzYD9/qvw==\"}", "application/json"));
+        }
+    }
+
+    private static async Task Handle(HttpContext ctx, string endpoint, ServerState state)
+    {
+        var isSession = SessionHandlers.ContainsKey(endpoint);
+        if (!isSession && endpoint is not (C.Endpoint.NEWPLAYER or C.Endpoint.NEWPLAYER2 or C.Endpoint.CONNECT))
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (!state.Limiter.AllowAddress(address))
+        {
+            await TooMany(ctx);
+            return;
+        }
+        string body;
+        try
+        {
+            if (!ctx.Request.HasFormContentType) throw new ApiError(ApiError.Malformed, "a URL-encoded form is expected");
+            var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
+            body = endpoint switch
+            {
+                C.Endpoint.NEWPLAYER => await Registration.NewPlayer(form, state),
+                C.Endpoint.NEWPLAYER2 => await Registration.NewPlayer2(form, state),
+                C.Endpoint.CONNECT => await Registration.Connect(form, state),
+                _ => await SessionRequest(form, endpoint, state),
+            };
+        }
+        catch (TooManyRequests)
+        {
+            await TooMany(ctx);
+            return;
+        }
+        catch (ApiError e)
+        {
+            body = Views.ErrorBody(e.Text);
+            if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} refused with {Code}", endpoint, e.Code);
+        }
+        catch (InvalidDataException)
+        {
+            // Form over its size limits.
+            ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            // Exception messages can quote request content: log the type and the stack only.
+            state.Logger.LogError("{Endpoint} failed: {Type}\n{Stack}", endpoint, e.GetType().FullName, e.StackTrace);
+            body = Views.ErrorBody(ServerCodes.UNEXPECTED_ERROR + " unexpected server error");
+        }
+        ctx.Response.ContentType = "application/json";
+        await ctx.Response.WriteAsync(body, ctx.RequestAborted);
+    }
+
+    private static Task TooMany(HttpContext ctx)
+    {
+        ctx.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+        ctx.Response.Headers.RetryAfter = "1";
+        ctx.Response.ContentType = "application/json";
+        return ctx.Response.WriteAsync(Views.ErrorBody("429 too many requests"));
+    }
+
+    internal sealed class TooManyRequests : Exception;
+
+    internal static string? Field(IFormCollection form, string name) =>
+        form.TryGetValue(name, out StringValues v) && v.Count == 1 ? v[0] : null;
+
+    private static async Task<string> SessionRequest(IFormCollection form, string endpoint, ServerState state)
+    {
+        var publicId = Field(form, C.USER_ID_FIELD);
+        if (string.IsNullOrEmpty(publicId)) throw UnknownPlayer();
+        var sealedBody = Field(form, C.ENCRYPTED_FIELD);
+        var now = state.Now;
+
+        // Open the envelope outside the write lock: find which of the accepted keys sealed it.
+        var keys = await state.Store.ReadAsync(tx => tx.GetPlayer(publicId) is { IsServerPilot: false } p ? (p.SessionKeys, p.DecryptSalt) : default);
+        if (keys.SessionKeys is null) throw UnknownPlayer();
+        string? usedKey = null, body = null;
+        foreach (var candidate in AcceptedKeys(keys.SessionKeys, now, state.Rules))
+        {
+            if (AES256.TryDecrypt(sealedBody, candidate, out var opened))
+            {
+                usedKey = candidate;
+                body = opened;
+                break;
+            }
+        }
+        if (usedKey is null || body is null) throw InvalidKey();
+        if (!state.Limiter.AllowPilot(publicId)) throw new TooManyRequests();
+
+        var handler = SessionHandlers[endpoint];
+        var json = await state.Store.WriteAsync(tx =>
+        {
+            var p = tx.GetPlayerForUpdate(publicId) ?? throw UnknownPlayer();
+            if (!AcceptedKeys(p.SessionKeys, now, state.Rules).Contains(usedKey, StringComparer.Ordinal)) throw InvalidKey();
+            var s = new Session(tx, p, now, body, state);
+            var buffer = new ArrayBufferWriter<byte>(2048);
+            using (var w = new Utf8JsonWriter(buffer, Views.WriterOptions))
+            {
+                w.WriteStartObject();
+                handler(s, w);
+                var next = Ids.SessionKey();
+                p.SessionKeys.Add(new SessionKey(next, now));
+                var keep = state.Rules.PreviousKeysAccepted + 1;
+                if (p.SessionKeys.Count > keep) p.SessionKeys.RemoveRange(0, p.SessionKeys.Count - keep);
+                p.LastSeenAt = now;
+                Views.Player(w, s, next);
+                w.WriteEndObject();
+            }
+            if (s.MarksNotificationsShown && s.ShownNotificationsUpTo > p.NotifsShownUpTo) p.NotifsShownUpTo = s.ShownNotificationsUpTo;
+            tx.UpdatePlayer(p);
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        });
+        return Views.EncryptedBody(AES256.Encrypt(json, usedKey + keys.DecryptSalt));
+    }
+
+    /// <summary>The current key, then the few previous ones replaced less than the grace time ago, newest first.</summary>
+    internal static IEnumerable<string> AcceptedKeys(List<SessionKey> keys, long now, GameRules rules)
+    {
+        if (keys.Count == 0) yield break;
+        yield return keys[^1].Key;
+        var grace = (long)rules.KeyGrace.TotalMilliseconds;
+        for (int i = keys.Count - 2, n = 0; i >= 0 && n < rules.PreviousKeysAccepted; i--, n++)
+        {
+            var replacedAt = keys[i + 1].IssuedAt;
+            if (now - replacedAt > grace) yield break;
+            yield return keys[i].Key;
+        }
+    }
+
+    internal static ApiError UnknownPlayer() => new(ServerCodes.UNKNOWN_PLAYER, "unknown player");
+    internal static ApiError InvalidKey() => new(ServerCodes.INVALID_SESSION_KEY, "invalid session key");
+
+    internal static bool SameSecret(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+}

@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Starveil.Protocol;
+using Starveil.Server.Game;
+using C = Starveil.Protocol.ConnectConst;
+
+namespace Starveil.Server.Api;
+
+/// <summary>The flight request and the end-of-flight report.</summary>
+internal static class FlightHandlers
+{
+    public static void SendGameRequest(Session s, Utf8JsonWriter w)
+    {
+        var parts = s.Body.Split(';');
+        if (parts.Length != 2 || parts[1] != "0") throw new ApiError(ApiError.Malformed, "flight expected as pilotId;0");
+        var p = s.Player;
+        var ownerId = Ids.NormalisePublicId(parts[0]);
+        var owner = ownerId == p.PublicId ? p : s.Tx.GetPlayerForUpdate(ownerId);
+        if (owner is null || !ItemCatalogue.isModule(owner.SharedModule))
+            throw new ApiError(ApiError.UnknownPilot, "no such pilot sharing a module");
+        if (!PilotRules.TrySpendEnergy(p, s.Rules.FlightEnergyCost, s.Now))
+            throw new ApiError(ApiError.NoEnergy, "not enough energy");
+
+        // A flight never reported is closed unpaid when the next one starts.
+        var open = s.Tx.OpenFlight(p.Id);
+        if (open is not null)
+        {
+            open.ClosedAt = s.Now;
+            s.Tx.UpdateFlight(open);
+        }
+        var flight = new FlightRecord
+        {
+            PlayerId = p.Id,
+            Seed = Ids.Seed(),
+            ModuleOwnerId = owner.Id,
+            ModuleIndex = owner.SharedModule,
+            FlownLoadout = p.Loadout.Take(s.Rules.FlightBarSlots).ToList(),
+            OpenedAt = s.Now,
+        };
+        s.Tx.InsertFlight(flight);
+        if (owner != p)
+        {
+            owner.ModuleUsesPending++;
+            owner.ModuleUsesTotal++;
+            s.Tx.UpdatePlayer(owner);
+        }
+        w.WriteString(C.SEED_JSON, flight.Seed);
+    }
+
+    public static void SendEndGame(Session s, Utf8JsonWriter w)
+    {
+        var p = s.Player;
+        var last = s.Tx.LastClosedFlight(p.Id);
+        if (last is { Report: not null, ReplyJson: not null } && string.Equals(last.Report, s.Body, StringComparison.Ordinal))
+        {
+            // A retry of a report already paid: the same reply, nothing paid again.
+            using var doc = JsonDocument.Parse(last.ReplyJson);
+            foreach (var prop in doc.RootElement.EnumerateObject()) prop.WriteTo(w);
+            return;
+        }
+        var flight = s.Tx.OpenFlight(p.Id) ?? throw new ApiError(ApiError.NoOpenFlight, "no flight in progress");
+        var report = FlightReport.TryParse(s.Body, s.Rules.FlightBarSlots, out var reason)
+                     ?? throw new ApiError(ApiError.Malformed, reason);
+
+        var boostPercent = ApplyConsumption(p, flight.FlownLoadout, report.Loadout, s.Rules);
+        var rules = s.Rules;
+        var iron = Math.Max(0, report.Credits) / rules.CreditsPerIron + (long)rules.IronPerWave * report.NbWave;
+        var baseExp = report.Score / rules.ScorePerExp + (long)rules.ExpPerWave * report.NbWave;
+        var exp = baseExp * (100 + boostPercent) / 100;
+
+        var looted = new List<ItemStack>();
+        var budget = rules.MaxPaidChestsPerFlight;
+        foreach (var (count, weights) in new[] { (report.LargeLoot, rules.LargeLootWeights), (report.MediumLoot, rules.MediumLootWeights), (report.SmallLoot, rules.SmallLootWeights) })
+        {
+            for (var i = 0; i < count && budget > 0; i++, budget--)
+            {
+                var item = Loot.Draw(weights);
+                Loot.AddTo(looted, item);
+                PilotRules.AddToInventory(p, item, 1);
+            }
+        }
+
+        var waveRecord = report.NbWave > p.MaxWave;
+        var scoreRecord = report.Score > p.MaxScore;
+        if (waveRecord) p.MaxWave = report.NbWave;
+        if (scoreRecord)
+        {
+            p.MaxScore = report.Score;
+            s.Server.ForgetLeaderboard();
+        }
+        foreach (var kill in report.BossKills)
+        {
+            if (p.BossKills.Contains(kill)) continue;
+            p.BossKills.Add(kill);
+            s.Tx.AddNotification(p.Id, "bosskilled", kill, s.Now);
+            if (p.BossKills.Count <= GameRules.WeaponUnlocks.Length)
+                s.Tx.AddNotification(p.Id, "weaponUnlocked", GameRules.WeaponUnlocks[p.BossKills.Count - 1], s.Now);
+        }
+        p.Iron += iron;
+        PilotRules.AddExp(s.Tx, rules, p, exp, s.Now);
+
+        using var buffer = new MemoryStream();
+        using (var r = new Utf8JsonWriter(buffer, Views.WriterOptions))
+        {
+            r.WriteStartObject();
+            Views.Items(r, C.LOOTED_ITEM_JSON, looted);
+            r.WriteString(C.WAVE_RECORD_JSON, waveRecord ? "true" : "false");
+            r.WriteString(C.SCORE_RECORD_JSON, scoreRecord ? "true" : "false");
+            r.WriteNumber(C.IRON_GAINED_JSON, iron);
+            r.WriteNumber(C.EXP_GAINED_JSON, exp);
+            r.WriteEndObject();
+        }
+        flight.ClosedAt = s.Now;
+        flight.Report = s.Body;
+        flight.ReplyJson = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        s.Tx.UpdateFlight(flight);
+        using var reply = JsonDocument.Parse(flight.ReplyJson);
+        foreach (var prop in reply.RootElement.EnumerateObject()) prop.WriteTo(w);
+    }
+
+    /// <summary>
+    /// Consumables that flew can only go down to what the report still shows; nothing else changes.
+    /// Returns the experience bonus (percent) of the boosts used up.
+    /// </summary>
+    internal static int ApplyConsumption(PlayerRecord p, List<ItemStack> flown, List<ItemStack> reported, GameRules rules)
+    {
+        var flownTotals = PilotRules.Totals(flown.Where(e => ItemCatalogue.Get(e.Item).IsConsumable));
+        var left = PilotRules.Totals(reported);
+        var bonus = 0;
+        foreach (var (item, quantity) in flownTotals)
+        {
+            var used = quantity - Math.Min(quantity, left.GetValueOrDefault(item));
+            if (used <= 0) continue;
+            var taken = PilotRules.Take(p.Loadout, item, used);
+            if (taken < used) PilotRules.Take(p.Inventory, item, used - taken);
+            bonus += rules.ExpBoostPercent.GetValueOrDefault(item);
+        }
+        return bonus;
+    }
+}

@@ -1,0 +1,136 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Starveil.Protocol;
+using Starveil.Server.Api;
+using Starveil.Server.Game;
+using Starveil.Server.Storage;
+
+namespace Starveil.Server.Hosting;
+
+/// <summary>
+/// Starts a game server in this process. The desktop app, the tests and the command line all use it:
+/// <code>
+/// await using var server = await GameServerHost.StartAsync(new ServerOptions
+/// {
+///     Database = "sqlite:" + dbFile,
+///     Secrets = AppSecrets.FromSettings(key => settings[key]),
+/// });
+/// var baseUrl = server.BaseUrl; // "http://127.0.0.1:PORT/"
+/// </code>
+/// </summary>
+public static class GameServerHost
+{
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        var secrets = options.Secrets ?? throw new ArgumentException("ServerOptions.Secrets is required.", nameof(options));
+        var store = OpenStore(options);
+        try
+        {
+            await store.InitializeAsync(ct);
+            await SeedServerPilots(store, options.Rules, options.Time);
+
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.Configuration.Sources.Clear(); // embedded: only what the options say
+            builder.Configuration.AddInMemoryCollection();
+            builder.Logging.ClearProviders();
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+            builder.Logging.AddFilter("Microsoft", (LogLevel l) => l >= LogLevel.Warning);
+            if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
+            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                k.AddServerHeader = false;
+                k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+                k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+                k.Limits.MaxRequestLineSize = 4 * 1024;
+            });
+            builder.Services.Configure<FormOptions>(f =>
+            {
+                f.ValueCountLimit = 8;
+                f.KeyLengthLimit = 64;
+                f.ValueLengthLimit = (int)options.MaxRequestBytes;
+                f.MultipartBodyLengthLimit = options.MaxRequestBytes;
+            });
+            var app = builder.Build();
+            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Starveil.Server");
+            var state = new ServerState(store, options.Rules, secrets, options.Time, new RateLimiter(options.RateLimits), logger);
+            ApiEndpoints.Map(app, state, options.BareEndpoint);
+            await app.StartAsync(ct);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new RunningServer(app, store, address.TrimEnd('/') + "/");
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Options from a configuration (appsettings.json, environment "Secrets__...", command line).</summary>
+    public static ServerOptions FromConfiguration(IConfiguration config)
+    {
+        var options = new ServerOptions { Secrets = AppSecrets.FromSettings(key => config[key]) };
+        if (config["urls"] is { Length: > 0 } urls) options.Urls = urls;
+        if (config["db"] is { Length: > 0 } db) options.Database = db;
+        if (bool.TryParse(config["Storage:SqliteFullSync"], out var full)) options.SqliteFullSync = full;
+        if (Enum.TryParse<LogLevel>(config["Logging:LogLevel:Starveil"], out var level)) options.MinimumLogLevel = level;
+        config.GetSection("RateLimits").Bind(options.RateLimits);
+        return options;
+    }
+
+    private static IGameStore OpenStore(ServerOptions options)
+    {
+        var db = options.Database;
+        if (db.StartsWith("sqlite:", StringComparison.Ordinal)) return new SqliteGameStore(db["sqlite:".Length..], options.SqliteFullSync);
+        if (db.StartsWith("postgres:", StringComparison.Ordinal))
+            throw new NotSupportedException("PostgreSQL storage is not available in this build; use sqlite:FILE.");
+        throw new ArgumentException("--db takes sqlite:FILE or postgres:CONNSTRING.");
+    }
+
+    // A fresh server has pilots sharing modules, so a first flight can always pick one.
+    private static Task SeedServerPilots(IGameStore store, GameRules rules, TimeProvider time) => store.WriteAsync(tx =>
+    {
+        string[] names = ["ASTRA", "NOVA", "ORION", "VEGA", "LYRA", "RIGEL", "ATLAS", "CASSI"];
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        for (var i = tx.CountServerPilots(); i < rules.ServerPilots; i++)
+        {
+            var p = PilotRules.NewPilot(rules, names[i % names.Length], now, serverPilot: true);
+            p.SharedModule = 9 + i % 4;
+            p.Level = 1 + 2 * i;
+            PilotRules.Insert(tx, p);
+        }
+        return 0;
+    });
+}
+
+/// <summary>A started server: its base URL (ending in "/") and its storage. Dispose to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private int disposed;
+
+    internal RunningServer(WebApplication app, IGameStore store, string baseUrl)
+    {
+        this.app = app;
+        Store = store;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+    public IGameStore Store { get; }
+
+    /// <summary>Completes when the host is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await Store.DisposeAsync();
+    }
+}

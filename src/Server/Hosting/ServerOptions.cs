@@ -1,0 +1,37 @@
+using Microsoft.Extensions.Logging;
+using Starveil.Protocol;
+using Starveil.Server.Api;
+using Starveil.Server.Game;
+
+namespace Starveil.Server.Hosting;
+
+/// <summary>How to run one game server.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Where to listen; port 0 picks a free port (see <see cref="RunningServer.BaseUrl"/>).</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>"sqlite:FILE" or "postgres:CONNSTRING".</summary>
+    public string Database { get; set; } = "sqlite:" + Path.Combine("data", "server.db");
+
+    /// <summary>The four secret constants; required.</summary>
+    public AppSecrets? Secrets { get; set; }
+
+    public GameRules Rules { get; set; } = new();
+    public RateLimitOptions RateLimits { get; set; } = new();
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>fsync every SQLite commit (survives power loss, much slower).</summary>
+    public bool SqliteFullSync { get; set; }
+
+    /// <summary>Also serve POST /bare, a fixed body, for the load benchmark.</summary>
+    public bool BareEndpoint { get; set; }
+
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>An extra log sink (the console is always on).</summary>
+    public ILoggerProvider? LoggerProvider { get; set; }
+
+    /// <summary>Request body limit in bytes; the largest honest request (an arrangement of 200 entries) is far below.</summary>
+    public long MaxRequestBytes { get; set; } = 32 * 1024;
+}

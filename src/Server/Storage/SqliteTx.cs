@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Starveil.Protocol;
+using Starveil.Server.Game;
+
+namespace Starveil.Server.Storage;
+
+/// <summary>Parameterised statements over one open SQLite transaction.</summary>
+internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) : IStoreTx
+{
+    private const string PlayerColumns =
+        "id, public_id, private_key, decrypt_salt, name, is_server_pilot, level, exp, iron, titanium, energy, energy_at, " +
+        "max_energy, energy_period_ms, max_friends, shared_module, max_score, max_wave, inventory, loadout, boss_kills, " +
+        "session_keys, module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to";
+
+    private const string SummaryColumns = "id, public_id, name, level, shared_module, last_seen_at, is_server_pilot";
+
+    private SqliteCommand Cmd(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = conn.Command(sql, tx);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private int Exec(string sql, params (string, object?)[] args) => Cmd(sql, args).ExecuteNonQuery();
+
+    private long ScalarLong(string sql, params (string, object?)[] args) => Convert.ToInt64(Cmd(sql, args).ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+
+    public void InsertProvisional(Provisional p) =>
+        Exec("INSERT INTO provisional(id, token, created_at, player_id) VALUES ($id, $t, $c, NULL)", ("$id", p.Id), ("$t", p.Token), ("$c", p.CreatedAt));
+
+    public Provisional? GetProvisional(string id)
+    {
+        using var r = Cmd("SELECT id, token, created_at, player_id FROM provisional WHERE id = $id", ("$id", id)).ExecuteReader();
+        return r.Read() ? new Provisional(r.GetString(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : r.GetInt64(3)) : null;
+    }
+
+    public void MarkProvisionalUsed(string id, long playerId) =>
+        Exec("UPDATE provisional SET player_id = $p WHERE id = $id", ("$p", playerId), ("$id", id));
+
+    public void DeleteProvisionalBefore(long createdBefore) =>
+        Exec("DELETE FROM provisional WHERE created_at < $c AND player_id IS NULL", ("$c", createdBefore));
+
+    public bool PublicIdExists(string publicId) => ScalarLong("SELECT COUNT(*) FROM players WHERE public_id = $p", ("$p", publicId)) > 0;
+
+    public long InsertPlayer(PlayerRecord p)
+    {
+        var cmd = Cmd(
+            "INSERT INTO players(public_id, private_key, decrypt_salt, name, is_server_pilot, level, exp, iron, titanium, energy, energy_at, " +
+            "max_energy, energy_period_ms, max_friends, shared_module, max_score, max_wave, inventory, loadout, boss_kills, session_keys, " +
+            "module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to) VALUES (" +
+            "$public_id, $private_key, $decrypt_salt, $name, $is_server_pilot, $level, $exp, $iron, $titanium, $energy, $energy_at, " +
+            "$max_energy, $energy_period_ms, $max_friends, $shared_module, $max_score, $max_wave, $inventory, $loadout, $boss_kills, $session_keys, " +
+            "$module_uses_pending, $module_uses_total, $next_ad_at, $last_seen_at, $created_at, $notifs_shown_up_to); SELECT last_insert_rowid()");
+        Bind(cmd, p);
+        p.Id = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        return p.Id;
+    }
+
+    public PlayerRecord? GetPlayer(string publicId)
+    {
+        using var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE public_id = $p", ("$p", publicId)).ExecuteReader();
+        return r.Read() ? ReadPlayer(r) : null;
+    }
+
+    // The single writer connection already serialises every write transaction.
+    public PlayerRecord? GetPlayerForUpdate(string publicId) => GetPlayer(publicId);
+
+    public PlayerRecord? GetPlayerForUpdate(long id)
+    {
+        using var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE id = $id", ("$id", id)).ExecuteReader();
+        return r.Read() ? ReadPlayer(r) : null;
+    }
+
+    public void UpdatePlayer(PlayerRecord p)
+    {
+        var cmd = Cmd(
+            "UPDATE players SET public_id=$public_id, private_key=$private_key, decrypt_salt=$decrypt_salt, name=$name, " +
+            "is_server_pilot=$is_server_pilot, level=$level, exp=$exp, iron=$iron, titanium=$titanium, energy=$energy, energy_at=$energy_at, " +
+            "max_energy=$max_energy, energy_period_ms=$energy_period_ms, max_friends=$max_friends, shared_module=$shared_module, " +
+            "max_score=$max_score, max_wave=$max_wave, inventory=$inventory, loadout=$loadout, boss_kills=$boss_kills, " +
+            "session_keys=$session_keys, module_uses_pending=$module_uses_pending, module_uses_total=$module_uses_total, " +
+            "next_ad_at=$next_ad_at, last_seen_at=$last_seen_at, created_at=$created_at, notifs_shown_up_to=$notifs_shown_up_to WHERE id=$id");
+        Bind(cmd, p);
+        cmd.Parameters.AddWithValue("$id", p.Id);
+        if (cmd.ExecuteNonQuery() != 1) throw new InvalidOperationException("Player row vanished during an update.");
+    }
+
+    public int CountServerPilots() => (int)ScalarLong("SELECT COUNT(*) FROM players WHERE is_server_pilot = 1");
+
+    public PilotSummary? GetSummary(string publicId)
+    {
+        using var r = Cmd($"SELECT {SummaryColumns} FROM players WHERE public_id = $p", ("$p", publicId)).ExecuteReader();
+        return r.Read() ? ReadSummary(r) : null;
+    }
+
+    public List<PilotSummary> PilotsFrom(long fromId, int count) =>
+        Summaries(Cmd($"SELECT {SummaryColumns} FROM players WHERE id >= $id ORDER BY id LIMIT $n", ("$id", fromId), ("$n", count)));
+
+    public long MaxPlayerId() => ScalarLong("SELECT COALESCE(MAX(id), 0) FROM players");
+
+    public List<PilotSummary> Friends(long playerId) => Summaries(Cmd(
+        "SELECT p.id, p.public_id, p.name, p.level, p.shared_module, p.last_seen_at, p.is_server_pilot FROM friends f " +
+        "JOIN players p ON p.id = f.friend_id WHERE f.player_id = $id ORDER BY f.since, p.id", ("$id", playerId)));
+
+    public int FriendCount(long playerId) => (int)ScalarLong("SELECT COUNT(*) FROM friends WHERE player_id = $id", ("$id", playerId));
+
+    public bool AreFriends(long a, long b) =>
+        ScalarLong("SELECT COUNT(*) FROM friends WHERE player_id = $a AND friend_id = $b", ("$a", a), ("$b", b)) > 0;
+
+    public void AddFriendship(long a, long b, long now)
+    {
+        Exec("INSERT OR IGNORE INTO friends(player_id, friend_id, since) VALUES ($a, $b, $t)", ("$a", a), ("$b", b), ("$t", now));
+        Exec("INSERT OR IGNORE INTO friends(player_id, friend_id, since) VALUES ($a, $b, $t)", ("$a", b), ("$b", a), ("$t", now));
+    }
+
+    public void RemoveFriendship(long a, long b) =>
+        Exec("DELETE FROM friends WHERE (player_id = $a AND friend_id = $b) OR (player_id = $b AND friend_id = $a)", ("$a", a), ("$b", b));
+
+    public bool InviteExists(long from, long to) =>
+        ScalarLong("SELECT COUNT(*) FROM invites WHERE from_id = $f AND to_id = $t", ("$f", from), ("$t", to)) > 0;
+
+    public void AddInvite(long from, long to, long now) =>
+        Exec("INSERT OR IGNORE INTO invites(from_id, to_id, created_at) VALUES ($f, $t, $c)", ("$f", from), ("$t", to), ("$c", now));
+
+    public void RemoveInvite(long from, long to) =>
+        Exec("DELETE FROM invites WHERE from_id = $f AND to_id = $t", ("$f", from), ("$t", to));
+
+    public List<PilotSummary> InvitesTo(long playerId) => Summaries(Cmd(
+        "SELECT p.id, p.public_id, p.name, p.level, p.shared_module, p.last_seen_at, p.is_server_pilot FROM invites i " +
+        "JOIN players p ON p.id = i.from_id WHERE i.to_id = $id ORDER BY i.created_at, p.id", ("$id", playerId)));
+
+    public void AddNotification(long playerId, string type, string message, long now) =>
+        Exec("INSERT INTO notifications(player_id, type, message, received, created_at) VALUES ($p, $t, $m, 0, $c)",
+            ("$p", playerId), ("$t", type), ("$m", message), ("$c", now));
+
+    public List<Notification> UnreadNotifications(long playerId, int max)
+    {
+        var list = new List<Notification>();
+        using var r = Cmd("SELECT id, type, message FROM notifications WHERE player_id = $p AND received = 0 ORDER BY id LIMIT $n",
+            ("$p", playerId), ("$n", max)).ExecuteReader();
+        while (r.Read()) list.Add(new Notification(r.GetInt64(0), r.GetString(1), r.GetString(2), false));
+        return list;
+    }
+
+    public void MarkNotificationsRead(long playerId, long upToId) =>
+        Exec("UPDATE notifications SET received = 1 WHERE player_id = $p AND received = 0 AND id <= $u", ("$p", playerId), ("$u", upToId));
+
+    public long InsertFlight(FlightRecord f)
+    {
+        var cmd = Cmd("INSERT INTO flights(player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply) " +
+                      "VALUES ($p, $s, $o, $m, $l, $at, NULL, NULL, NULL); SELECT last_insert_rowid()",
+            ("$p", f.PlayerId), ("$s", f.Seed), ("$o", f.ModuleOwnerId), ("$m", f.ModuleIndex), ("$l", ItemListText.Format(f.FlownLoadout)), ("$at", f.OpenedAt));
+        f.Id = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        return f.Id;
+    }
+
+    public FlightRecord? OpenFlight(long playerId) =>
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+                       "WHERE player_id = $p AND closed_at IS NULL ORDER BY id DESC LIMIT 1", ("$p", playerId)));
+
+    public FlightRecord? LastClosedFlight(long playerId) =>
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+                       "WHERE player_id = $p AND closed_at IS NOT NULL ORDER BY closed_at DESC, id DESC LIMIT 1", ("$p", playerId)));
+
+    public void UpdateFlight(FlightRecord f) =>
+        Exec("UPDATE flights SET closed_at = $c, report = $r, reply = $y WHERE id = $id",
+            ("$c", f.ClosedAt), ("$r", f.Report), ("$y", f.ReplyJson), ("$id", f.Id));
+
+    public List<LeaderboardLine> Leaderboard(int count)
+    {
+        var list = new List<LeaderboardLine>();
+        using var r = Cmd("SELECT name, max_score FROM players WHERE is_server_pilot = 0 AND max_score > 0 ORDER BY max_score DESC, id LIMIT $n",
+            ("$n", count)).ExecuteReader();
+        while (r.Read()) list.Add(new LeaderboardLine(r.GetString(0), r.GetInt64(1)));
+        return list;
+    }
+
+    public int CountScoresAbove(long score) =>
+        (int)ScalarLong("SELECT COUNT(*) FROM players WHERE is_server_pilot = 0 AND max_score > $s", ("$s", score));
+
+    private static FlightRecord? ReadFlight(SqliteCommand cmd)
+    {
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new FlightRecord
+        {
+            Id = r.GetInt64(0), PlayerId = r.GetInt64(1), Seed = r.GetString(2),
+            ModuleOwnerId = r.IsDBNull(3) ? null : r.GetInt64(3), ModuleIndex = r.GetInt32(4),
+            FlownLoadout = Items(r.GetString(5)), OpenedAt = r.GetInt64(6),
+            ClosedAt = r.IsDBNull(7) ? null : r.GetInt64(7),
+            Report = r.IsDBNull(8) ? null : r.GetString(8), ReplyJson = r.IsDBNull(9) ? null : r.GetString(9),
+        };
+    }
+
+    private static List<PilotSummary> Summaries(SqliteCommand cmd)
+    {
+        var list = new List<PilotSummary>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(ReadSummary(r));
+        return list;
+    }
+
+    private static PilotSummary ReadSummary(SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt64(5), r.GetInt64(6) != 0);
+
+    private static PlayerRecord ReadPlayer(SqliteDataReader r) => new()
+    {
+        Id = r.GetInt64(0), PublicId = r.GetString(1), PrivateKey = r.GetString(2), DecryptSalt = r.GetString(3), Name = r.GetString(4),
+        IsServerPilot = r.GetInt64(5) != 0, Level = r.GetInt32(6), Exp = r.GetInt32(7), Iron = r.GetInt64(8), Titanium = r.GetInt64(9),
+        Energy = r.GetInt32(10), EnergyAt = r.GetInt64(11), MaxEnergy = r.GetInt32(12), EnergyPeriodMs = r.GetInt64(13),
+        MaxFriends = r.GetInt32(14), SharedModule = r.GetInt32(15), MaxScore = r.GetInt64(16), MaxWave = r.GetInt32(17),
+        Inventory = Items(r.GetString(18)), Loadout = Items(r.GetString(19)),
+        BossKills = JsonSerializer.Deserialize<List<string>>(r.GetString(20)) ?? [],
+        SessionKeys = ReadKeys(r.GetString(21)),
+        ModuleUsesPending = r.GetInt32(22), ModuleUsesTotal = r.GetInt64(23), NextAdAt = r.GetInt64(24),
+        LastSeenAt = r.GetInt64(25), CreatedAt = r.GetInt64(26), NotifsShownUpTo = r.GetInt64(27),
+    };
+
+    private static void Bind(SqliteCommand cmd, PlayerRecord p)
+    {
+        var ps = cmd.Parameters;
+        ps.AddWithValue("$public_id", p.PublicId);
+        ps.AddWithValue("$private_key", p.PrivateKey);
+        ps.AddWithValue("$decrypt_salt", p.DecryptSalt);
+        ps.AddWithValue("$name", p.Name);
+        ps.AddWithValue("$is_server_pilot", p.IsServerPilot ? 1 : 0);
+        ps.AddWithValue("$level", p.Level);
+        ps.AddWithValue("$exp", p.Exp);
+        ps.AddWithValue("$iron", p.Iron);
+        ps.AddWithValue("$titanium", p.Titanium);
+        ps.AddWithValue("$energy", p.Energy);
+        ps.AddWithValue("$energy_at", p.EnergyAt);
+        ps.AddWithValue("$max_energy", p.MaxEnergy);
+        ps.AddWithValue("$energy_period_ms", p.EnergyPeriodMs);
+        ps.AddWithValue("$max_friends", p.MaxFriends);
+        ps.AddWithValue("$shared_module", p.SharedModule);
+        ps.AddWithValue("$max_score", p.MaxScore);
+        ps.AddWithValue("$max_wave", p.MaxWave);
+        ps.AddWithValue("$inventory", ItemListText.Format(p.Inventory));
+        ps.AddWithValue("$loadout", ItemListText.Format(p.Loadout));
+        ps.AddWithValue("$boss_kills", JsonSerializer.Serialize(p.BossKills));
+        ps.AddWithValue("$session_keys", WriteKeys(p.SessionKeys));
+        ps.AddWithValue("$module_uses_pending", p.ModuleUsesPending);
+        ps.AddWithValue("$module_uses_total", p.ModuleUsesTotal);
+        ps.AddWithValue("$next_ad_at", p.NextAdAt);
+        ps.AddWithValue("$last_seen_at", p.LastSeenAt);
+        ps.AddWithValue("$created_at", p.CreatedAt);
+        ps.AddWithValue("$notifs_shown_up_to", p.NotifsShownUpTo);
+    }
+
+    private static List<ItemStack> Items(string text) =>
+        ItemListText.TryParse(text, out var items) ? items : throw new InvalidDataException("Stored item list is damaged.");
+
+    // "key@issuedAt|key@issuedAt", oldest first; keys are alphanumeric.
+    internal static string WriteKeys(List<SessionKey> keys) =>
+        string.Join('|', keys.Select(k => k.Key + "@" + k.IssuedAt.ToString(CultureInfo.InvariantCulture)));
+
+    internal static List<SessionKey> ReadKeys(string text)
+    {
+        var list = new List<SessionKey>();
+        if (text.Length == 0) return list;
+        foreach (var part in text.Split('|'))
+        {
+            var at = part.LastIndexOf('@');
+            list.Add(new SessionKey(part[..at], long.Parse(part[(at + 1)..], CultureInfo.InvariantCulture)));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+using Starveil.Protocol;
+using Starveil.Protocol.CryptoLibrary;
+using Starveil.Server.Api;
+using Starveil.Server.Hosting;
+
+namespace Starveil.Server.Tests;
+
+/// <summary>A clock the test moves by hand.</summary>
+public sealed class ManualTime(DateTimeOffset start) : TimeProvider
+{
+    private long ticks = start.UtcTicks;
+    public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
+    public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+}
+
+/// <summary>Collects every log line the server writes.</summary>
+public sealed class LogSink : ILoggerProvider
+{
+    public ConcurrentQueue<string> Lines { get; } = new();
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+    public void Dispose() { }
+
+    private sealed class Logger(LogSink sink, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            sink.Lines.Enqueue($"{category} {logLevel} {formatter(state, exception)} {exception}");
+    }
+}
+
+/// <summary>A real server on 127.0.0.1 over a SQLite file in its own temporary folder.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public static readonly AppSecrets Secrets = new(
+        "00112233445566778899aabbccddeeff", "0f1e2d3c4b5a69788796a5b4c3d2e1f0",
+        "aaaaaaaabbbbbbbbccccccccdddddddd", "1234567890abcdef1234567890abcdef");
+
+    public static string AppSecret { get; } = Secret.secretApp(Secrets);
+    public static string AppSalt { get; } = Secret.saltApp(Secrets);
+
+    public required RunningServer Server { get; init; }
+    public required string Folder { get; init; }
+    public required ManualTime? Clock { get; init; }
+    public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(30) };
+    public string DatabaseFile => Path.Combine(Folder, "server.db");
+
+    /// <summary>Starts a server; rate limits are off unless the test turns them on.</summary>
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, bool manualClock = false)
+    {
+        var folder = Directory.CreateTempSubdirectory("starveil-server-").FullName;
+        var clock = manualClock ? new ManualTime(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)) : null;
+        var options = new ServerOptions
+        {
+            Database = "sqlite:" + Path.Combine(folder, "server.db"),
+            Secrets = Secrets,
+            RateLimits = new RateLimitOptions { Enabled = false },
+        };
+        if (clock is not null) options.Time = clock;
+        configure?.Invoke(options);
+        var server = await GameServerHost.StartAsync(options);
+        return new TestServer { Server = server, Folder = folder, Clock = clock };
+    }
+
+    public PilotClient NewClient() => new(Http, Server.BaseUrl);
+
+    public async Task<PilotClient> RegisteredAsync(string name = "Pilot")
+    {
+        var c = NewClient();
+        await c.RegisterAsync(name);
+        return c;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
