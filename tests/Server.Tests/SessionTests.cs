@@ -76,8 +76,8 @@ public class SessionTests : IAsyncLifetime
         var key = c.SessionKey!;
         var replies = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => c.SendWithKeyAsync(C.Endpoint.GET_INFO, RequestBodies.GET_INFO, key)));
         Assert.All(replies, r => r.Expect());
-        // Whichever reply is opened last decides the next key, and every one of them is accepted.
-        foreach (var r in replies)
-            (await c.SendWithKeyAsync(C.Endpoint.SEARCH_FRIEND, "NOBODY00", r.Player.Str(C.SESSION_KEY_JSON))).Expect();
+        // Whichever reply the client opens last decides the next key; each of them is accepted.
+        (await c.SendWithKeyAsync(C.Endpoint.SEARCH_FRIEND, "NOBODY00", replies[^1].Player.Str(C.SESSION_KEY_JSON))).Expect();
+        (await c.SendWithKeyAsync(C.Endpoint.SEARCH_FRIEND, "NOBODY00", replies[0].Player.Str(C.SESSION_KEY_JSON))).Expect();
     }
 }

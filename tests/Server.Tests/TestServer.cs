@@ -73,6 +73,15 @@ public sealed class TestServer : IAsyncDisposable
         return c;
     }
 
+    /// <summary>Changes a pilot directly in storage (test set-up only).</summary>
+    public Task ChangeAsync(PilotClient c, Action<Game.PlayerRecord> change) => Server.Store.WriteAsync(tx =>
+    {
+        var p = tx.GetPlayerForUpdate(c.PublicId!)!;
+        change(p);
+        tx.UpdatePlayer(p);
+        return 0;
+    });
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
