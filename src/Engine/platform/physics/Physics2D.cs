@@ -30,7 +30,7 @@ public static class Physics2D
 
     static Physics2DSystem System => World.Current.GetSystem<Physics2DSystem>();
 
-    /// <summary>A ray or point that starts inside a collider hits it (at distance 0); on by default.</summary>
+    /// <summary>A ray that starts inside a collider hits it at distance 0 (else that collider is skipped); on by default.</summary>
     public static bool queriesStartInColliders
     {
         get => System.queriesStartInColliders;
@@ -62,6 +62,9 @@ public static class Physics2D
         System.RaycastAll(origin, direction, distance, layerMask, list);
         return list.ToArray();
     }
+
+    public static RaycastHit2D[] RaycastAll(Vector3 origin, Vector3 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        RaycastAll(origin.XY(), direction.XY(), distance, layerMask);
 
     /// <summary>Fills <paramref name="results"/> with the nearest hits; returns how many.</summary>
     public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
