@@ -1,0 +1,145 @@
+namespace Starveil.Desktop;
+
+/// <summary>What the command line asked for. Defaults are the plain windowed game.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; null runs until the window closes (or forever headless).</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>"en" or "fr"; null keeps the system language.</summary>
+    public string? Language { get; init; }
+    public int? Seed { get; init; }
+    public bool Autopilot { get; init; }
+    public string? ServerUrl { get; init; }
+    public bool BenchRender { get; init; }
+}
+
+/// <summary>Either options to run with, a request for help, or an error to print with the usage.</summary>
+public sealed record ParseOutcome(LaunchOptions? Options, string? Error, bool Help)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>
+/// Parses the desktop app's options. Accepts "--name value" and "--name=value". Anything it does not know,
+/// a missing value or a value of the wrong shape is an error: a typo must never start a different game.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public const string Usage = """
+        usage: Starveil [options]
+          --scene NAME        start in that scene (for example gallery, mainMenu, playScene)
+          --seed S            flight seed (integer); also fixes the engine's generators
+          --headless          no window, no audio device: fixed 1/60 s frames as fast as possible
+          --frames N          quit after N frames (N >= 1)
+          --screenshot FILE   save the last frame as PNG (window mode)
+          --autopilot         a scripted pilot flies
+          --data-dir DIR      where preferences, the database and the log live
+          --server URL        talk to that game server (http:// or https://) instead of the embedded one
+          --lang en|fr        override the system language
+          --bench-render      measure the renderer against a bare Raylib loop, then quit
+          --help              show this text
+        """;
+
+    public static ParseOutcome Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string? error = null;
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                error = $"{name} needs a value";
+                return "";
+            }
+            bool Flag()
+            {
+                if (inline == null) return true;
+                error = $"{name} takes no value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h": return new ParseOutcome(null, null, Help: true);
+                case "--headless": o = o with { Headless = Flag() }; break;
+                case "--autopilot": o = o with { Autopilot = Flag() }; break;
+                case "--bench-render": o = o with { BenchRender = Flag() }; break;
+                case "--scene":
+                {
+                    var v = Value();
+                    if (error == null && v.Trim().Length == 0) error = "--scene needs a scene name";
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (error != null) break;
+                    if (int.TryParse(v, System.Globalization.NumberStyles.None, null, out int n) && n >= 1) o = o with { Frames = n };
+                    else error = $"--frames wants a whole number of frames of at least 1, not \"{v}\"";
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (error != null) break;
+                    if (int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, null, out int seed)) o = o with { Seed = seed };
+                    else error = $"--seed wants an integer, not \"{v}\"";
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (error == null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        error = $"--screenshot wants a .png file name, not \"{v}\"";
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (error == null && v.Trim().Length == 0) error = "--data-dir needs a folder";
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--lang":
+                {
+                    var v = Value();
+                    if (error == null && v is not ("en" or "fr")) error = $"--lang wants en or fr, not \"{v}\"";
+                    o = o with { Language = v };
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Value();
+                    if (error == null && !(Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")))
+                        error = $"--server wants an http:// or https:// address, not \"{v}\"";
+                    o = o with { ServerUrl = v };
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    break;
+            }
+            if (error != null) return new ParseOutcome(null, error, Help: false);
+        }
+
+        if (o.Headless && o.Screenshot != null) return new ParseOutcome(null, "--screenshot needs a window; drop --headless", false);
+        if (o.Headless && o.BenchRender) return new ParseOutcome(null, "--bench-render needs a window; drop --headless", false);
+        return new ParseOutcome(o, null, false);
+    }
+}

@@ -1,0 +1,97 @@
+using Raylib_cs;
+using Starveil.Engine;
+
+namespace Starveil.Desktop.Raylib;
+
+/// <summary>
+/// The window's render backend: each frame the world pass (cameras, sprites, effects, lights), then the UI
+/// canvases on top; saves the frame as PNG when asked.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    readonly List<string> screenshotRequests = new();
+    Texture2D glow, white;
+
+    public TextureStore Textures { get; } = new();
+    public FontSet? Fonts { get; private set; }
+    public HslShader? Hsl { get; private set; }
+    public WorldPass? World { get; private set; }
+    public UiPass? Ui { get; private set; }
+    public int FramesShown { get; private set; }
+    /// <summary>Called once right after the first frame is on screen (start-up timing).</summary>
+    public Action? FirstFrameShown;
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Makes the GPU objects; needs the window open.</summary>
+    public void Init(string fontDir)
+    {
+        glow = Gpu.MakeGlow();
+        white = Gpu.MakeWhite();
+        Hsl = new HslShader();
+        if (!Hsl.Valid) Debug.LogWarning("The hue/saturation/lightness shader did not compile; shifted sprites draw unshifted");
+        Fonts = new FontSet(fontDir);
+        World = new WorldPass(Textures, Hsl, glow, white);
+        Ui = new UiPass(Textures, Fonts, white);
+    }
+
+    /// <summary>Saves the next frame drawn to <paramref name="path"/> (PNG).</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Add(path);
+
+    public bool ScreenshotPending => screenshotRequests.Count > 0;
+
+    public void Render(Starveil.Engine.World world)
+    {
+        Screen.width = Raylib_cs.Raylib.GetScreenWidth();
+        Screen.height = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        DrawFrame(world);
+        if (screenshotRequests.Count > 0) SaveScreenshots();
+        Raylib_cs.Raylib.EndDrawing();
+        FramesShown++;
+        if (FramesShown == 1) FirstFrameShown?.Invoke();
+    }
+
+    /// <summary>Everything between begin and end of a frame (the render benchmark times this).</summary>
+    public void DrawFrame(Starveil.Engine.World world)
+    {
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        World?.Draw(world);
+        Ui?.Draw(world);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void SaveScreenshots()
+    {
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        foreach (var path in screenshotRequests)
+        {
+            try
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (Raylib_cs.Raylib.ExportImage(img, full)) Debug.Log($"Screenshot saved: {full}");
+                else Debug.LogError($"Screenshot not saved: {full}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Screenshot not saved: {path}: {e.Message}");
+            }
+        }
+        screenshotRequests.Clear();
+        Raylib_cs.Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Fonts?.Dispose();
+        Hsl?.Dispose();
+        if (glow.Id != 0) Raylib_cs.Raylib.UnloadTexture(glow);
+        if (white.Id != 0) Raylib_cs.Raylib.UnloadTexture(white);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+
+namespace Starveil.Game.Shell;
+
+/// <summary>
+/// The last line of every desktop run, <c>flight-summary {json}</c>, read by scripts and benchmarks.
+/// The host writes "scene" and "frames"; game code adds its own fields ("state", "wave", "score", ...)
+/// to <see cref="Fields"/> as the run goes. Values are numbers, texts, booleans, or nested dictionaries.
+/// </summary>
+public static class FlightSummary
+{
+    public const string Prefix = "flight-summary ";
+
+    /// <summary>Fields game code fills; later writes of a key replace earlier ones.</summary>
+    public static Dictionary<string, object?> Fields { get; } = new();
+
+    public static void Reset() => Fields.Clear();
+
+    /// <summary>The summary line: "scene" and "frames" first, then the game's fields in the order they were first set.</summary>
+    public static string Line(string scene, int frames)
+    {
+        var all = new Dictionary<string, object?> { ["scene"] = scene, ["frames"] = frames };
+        foreach (var (k, v) in Fields)
+            if (k is not ("scene" or "frames")) all[k] = v;
+        return Prefix + JsonSerializer.Serialize(all);
+    }
+}
