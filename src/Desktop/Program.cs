@@ -1,1 +1,1 @@
-Console.WriteLine("Starveil");
+return Starveil.Desktop.DesktopApp.Main(args);

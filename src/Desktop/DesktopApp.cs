@@ -1,0 +1,146 @@
+using Starveil.Desktop.Raylib;
+using Starveil.Engine;
+using Starveil.Game.Content;
+using Starveil.Game.Shell;
+
+namespace Starveil.Desktop;
+
+/// <summary>
+/// The executable's flow: parse the command line, set up the data folder and the log, register the game's
+/// content, run the world headless or in the window, and end every run with the flight-summary line.
+/// </summary>
+public static class DesktopApp
+{
+    public static int Main(string[] args)
+    {
+        var outcome = CommandLine.Parse(args);
+        if (outcome.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!outcome.Ok)
+        {
+            Console.Error.WriteLine($"Starveil: {outcome.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        return Run(outcome.Options!, Console.Out, Console.Error);
+    }
+
+    /// <summary>The user's data folder for the game (for example ~/.local/share/Starveil on Linux).</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Starveil");
+
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Starveil: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+        Application.persistentDataPath = dataDir;
+        Launch.Seed = o.Seed;
+        Launch.Autopilot = o.Autopilot;
+        Launch.ServerUrl = o.ServerUrl;
+        Launch.Language = o.Language;
+        Launch.Headless = o.Headless;
+        Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
+        FlightSummary.Reset();
+
+        if (o.BenchRender)
+        {
+            using var benchLog = new LogSinks(stdout, dataDir);
+            return RenderBench.Run(o);
+        }
+
+        string scene = "";
+        int frames = 0;
+        int exit = 0;
+        using (var log = new LogSinks(stdout, dataDir))
+        {
+            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
+            try
+            {
+                var host = run.CreateHost(o);
+                try
+                {
+                    GameContent.Register();
+                    scene = o.Scene ?? GameContent.StartScene;
+                    if (!SceneManager.Exists(scene))
+                    {
+                        stderr.WriteLine($"Starveil: unknown scene \"{scene}\"; known scenes: {string.Join(", ", GameContent.SceneNames)}");
+                        return CommandLine.UsageExitCode;
+                    }
+                    Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
+                    run.Prepare(host);
+                    host.World.LoadSceneNow(scene);
+                    scene = SceneManager.GetActiveScene().name;
+                    run.Loop(host, o);
+                    scene = SceneManager.GetActiveScene().name;
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                    exit = 1;
+                }
+                finally
+                {
+                    frames = Time.frameCount;
+                    host.Dispose();
+                }
+            }
+            finally
+            {
+                run.Shutdown();
+            }
+        }
+        NativeOutput.Flush();
+        stdout.WriteLine(FlightSummary.Line(scene, frames));
+        stdout.Flush();
+        return exit;
+    }
+}
+
+/// <summary>One way of running the world: headless or in the window.</summary>
+internal interface IDesktopRun
+{
+    GameHost CreateHost(LaunchOptions o);
+    /// <summary>After the content is registered and the scene checked, before it loads.</summary>
+    void Prepare(GameHost host);
+    void Loop(GameHost host, LaunchOptions o);
+    void Shutdown();
+}
+
+/// <summary>No window, no audio device: fixed 1/60 s frames as fast as the machine goes.</summary>
+internal sealed class HeadlessRun : IDesktopRun
+{
+    public GameHost CreateHost(LaunchOptions o) =>
+        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = o.Seed });
+
+    public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });
+
+    public void Loop(GameHost host, LaunchOptions o)
+    {
+        long target = o.Frames ?? long.MaxValue;
+        for (long i = 0; i < target && !host.QuitRequested; i++) host.Step();
+    }
+
+    public void Shutdown() { }
+}
+
+/// <summary>Flushes what native libraries printed through C's buffered standard output, so our last line stays last.</summary>
+internal static class NativeOutput
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fflush")]
+    static extern int fflush(IntPtr stream);
+
+    public static void Flush()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try { fflush(IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+}

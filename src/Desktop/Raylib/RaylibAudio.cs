@@ -1,0 +1,79 @@
+using Raylib_cs;
+using Starveil.Desktop.AudioMix;
+using Starveil.Engine;
+
+namespace Starveil.Desktop.Raylib;
+
+/// <summary>
+/// The sound device: one float stereo stream that a small feeder thread keeps full from the
+/// <see cref="VoiceMixer"/>, so sound keeps flowing through long frames and scene loads. The engine starts,
+/// changes and stops voices on the game loop; the mixer applies group volumes (dB) and the music equalizer.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    const int SampleRate = 44100, BlockFrames = 1024;
+
+    readonly VoiceMixer mixer = new(SampleRate);
+    readonly float[] block = new float[BlockFrames * 2];
+    readonly Thread feeder;
+    AudioStream stream;
+    volatile bool running = true;
+
+    /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
+    public static RaylibAudio? TryStart()
+    {
+        // A missing device is normal (servers, CI): say it once, in our words.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Debug.Log("No audio device: the game runs silently");
+            return null;
+        }
+        return new RaylibAudio();
+    }
+
+    RaylibAudio()
+    {
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        stream = Raylib_cs.Raylib.LoadAudioStream(SampleRate, 32, 2);
+        Raylib_cs.Raylib.PlayAudioStream(stream);
+        feeder = new Thread(Feed) { IsBackground = true, Name = "audio feeder", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
+    }
+
+    unsafe void Feed()
+    {
+        while (running)
+        {
+            if (!Raylib_cs.Raylib.IsAudioStreamProcessed(stream)) { Thread.Sleep(2); continue; }
+            mixer.Mix(block);
+            for (int i = 0; i < block.Length; i++)
+            {
+                float x = block[i];
+                // Soft knee above 0.8 instead of hard clipping when many effects overlap.
+                if (x > 0.8f) x = 0.8f + 0.2f * MathF.Tanh((x - 0.8f) / 0.2f);
+                else if (x < -0.8f) x = -0.8f + 0.2f * MathF.Tanh((x + 0.8f) / 0.2f);
+                block[i] = x;
+            }
+            fixed (float* p = block) Raylib_cs.Raylib.UpdateAudioStream(stream, p, BlockFrames);
+        }
+    }
+
+    public int StartVoice(AudioSource source, AudioClip clip, VoiceSettings settings, float startTime) => mixer.Start(clip, settings, startTime);
+    public void StopVoice(int voice) => mixer.Stop(voice);
+    public void PauseVoice(int voice) => mixer.Pause(voice, true);
+    public void ResumeVoice(int voice) => mixer.Pause(voice, false);
+    public void UpdateVoice(int voice, VoiceSettings settings) => mixer.Update(voice, settings);
+    public void SetMixerParameter(AudioMixer audioMixer, string parameter, float value) => mixer.ParameterChanged(parameter, value);
+
+    public void Dispose()
+    {
+        if (!running) return;
+        running = false;
+        feeder.Join(500);
+        Raylib_cs.Raylib.UnloadAudioStream(stream);
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Starveil.Engine;
+using Starveil.Game.Content;
+
+namespace Starveil.Desktop.Raylib;
+
+/// <summary>
+/// The windowed run: a resizable 450 × 800 window at 60 frames per second, the art painted on all cores
+/// while the window opens, real frame times, F12 for a screenshot into the data folder.
+/// </summary>
+internal sealed class WindowRun : IDesktopRun
+{
+    public const int Width = 450, Height = 800;
+
+    readonly RaylibRenderer renderer = new();
+    readonly RaylibInput input = new();
+    RaylibAudio? audio;
+    Task<PaintedArt>? painting;
+    bool windowOpen;
+
+    public GameHost CreateHost(LaunchOptions o)
+    {
+        // Painting needs no window; it overlaps the window and GL start-up.
+        painting = Task.Run(PaintedArt.PaintAll);
+        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = input, Renderer = renderer, RandomSeed = o.Seed });
+    }
+
+    public static void OpenWindow(string title = "Starveil")
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Width, Height, title);
+        Raylib_cs.Raylib.SetWindowMinSize(Width / 3, Height / 3);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib_cs.Raylib.SetTargetFPS(60);
+    }
+
+    public static string FontDir => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public void Prepare(GameHost host)
+    {
+        OpenWindow();
+        windowOpen = true;
+        Application.isWindowed = true;
+        Clipboard.Use(new RaylibClipboard());
+        renderer.Init(FontDir);
+        var art = painting!.Result;
+        art.UploadTo(renderer.Textures);
+        Debug.Log($"Art: {art.Count} sprites painted in {art.Seconds:0.000} s");
+        audio = RaylibAudio.TryStart();
+        if (audio != null) Audio.Use(audio);
+        renderer.FirstFrameShown = () =>
+        {
+            var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown");
+        };
+    }
+
+    public void Loop(GameHost host, LaunchOptions o)
+    {
+        long target = o.Frames ?? long.MaxValue;
+        bool shot = false;
+        for (long i = 0; i < target && !host.QuitRequested; i++)
+        {
+            if (o.Screenshot != null && i == target - 1) { renderer.RequestScreenshot(o.Screenshot); shot = true; }
+            host.Step();
+            if (Input.GetKeyDown(KeyCode.F12))
+                renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        // Closed before the last frame: the screenshot is of the frame on screen when it closed.
+        if (o.Screenshot != null && !shot)
+        {
+            renderer.RequestScreenshot(o.Screenshot);
+            renderer.Render(host.World);
+        }
+    }
+
+    public void Shutdown()
+    {
+        audio?.Dispose();
+        if (!windowOpen) { painting?.Wait(); return; }
+        renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The clipboard of the window system.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
+    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text ?? "");
+}
