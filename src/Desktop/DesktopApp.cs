@@ -11,7 +11,7 @@ namespace Starveil.Desktop;
 /// </summary>
 public static class DesktopApp
 {
-    public static int Main(string[] args)
+    public static int Start(string[] args)
     {
         var outcome = CommandLine.Parse(args);
         if (outcome.Help)

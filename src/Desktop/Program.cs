@@ -1,1 +1,1 @@
-return Starveil.Desktop.DesktopApp.Main(args);
+return Starveil.Desktop.DesktopApp.Start(args);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Debug = Starveil.Engine.Debug;
 using Starveil.Engine;
 using Starveil.Game.Content;
 

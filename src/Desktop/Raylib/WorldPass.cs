@@ -4,6 +4,7 @@ using Starveil.Engine;
 using EColor = Starveil.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using Material = Starveil.Engine.Material;
 
 namespace Starveil.Desktop.Raylib;
 
@@ -84,8 +85,19 @@ internal sealed class WorldPass
 
     public void Draw(World world)
     {
+        Prepare(world);
+        DrawPrepared();
+    }
+
+    /// <summary>Gathers the cameras, renderers and lights of the world and sorts the renderers.</summary>
+    public void Prepare(World world)
+    {
         Collect(world);
         Array.Sort(items, 0, count, order);
+    }
+
+    public void DrawPrepared()
+    {
         int drawn = 0;
         int screenH = Screen.height;
         foreach (var cam in cameras)

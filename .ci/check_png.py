@@ -1,0 +1,73 @@
+#!/usr/bin/env python3
+"""Fails when a PNG is missing, unreadable or of one colour. Standard library only."""
+import struct
+import sys
+import zlib
+
+
+def pixels(path):
+    with open(path, "rb") as f:
+        data = f.read()
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError("not a PNG")
+    pos, idat, header = 8, b"", None
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            header = struct.unpack(">IIBBBBB", body)
+        elif kind == b"IDAT":
+            idat += body
+        pos += 12 + length
+    width, height, depth, colour, _, _, interlace = header
+    if depth != 8 or colour not in (2, 6) or interlace:
+        raise ValueError(f"unsupported PNG layout (depth {depth}, colour type {colour}, interlace {interlace})")
+    bpp = 3 if colour == 2 else 4
+    raw = zlib.decompress(idat)
+    stride = width * bpp
+    prev = bytearray(stride)
+    rows = []
+    for y in range(height):
+        f = raw[y * (stride + 1)]
+        line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b = prev[i]
+            c = prev[i - bpp] if i >= bpp else 0
+            if f == 1: line[i] = (line[i] + a) & 255
+            elif f == 2: line[i] = (line[i] + b) & 255
+            elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+            elif f == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        rows.append(bytes(line))
+        prev = line
+    return width, height, bpp, rows
+
+
+def main(path):
+    try:
+        width, height, bpp, rows = pixels(path)
+    except FileNotFoundError:
+        print(f"smoke: {path}: missing")
+        return 1
+    except (ValueError, zlib.error, struct.error, TypeError) as e:
+        print(f"smoke: {path}: unreadable: {e}")
+        return 1
+    colours = set()
+    for row in rows[::4]:
+        for x in range(0, width * bpp, bpp * 4):
+            colours.add(row[x:x + 3])
+            if len(colours) > 16:
+                print(f"smoke: {path}: {width}x{height}, many colours")
+                return 0
+    if len(colours) <= 1:
+        print(f"smoke: {path}: {width}x{height} is all one colour {tuple(next(iter(colours), b''))}")
+        return 1
+    print(f"smoke: {path}: {width}x{height}, {len(colours)} colours")
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv[1]))

@@ -1,0 +1,69 @@
+using Starveil.Desktop;
+
+namespace Starveil.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, LaunchOptions> Good => new()
+    {
+        { "", new LaunchOptions() },
+        { "--scene gallery", new LaunchOptions { Scene = "gallery" } },
+        { "--scene=playScene --frames=5", new LaunchOptions { Scene = "playScene", Frames = 5 } },
+        { "--headless --frames 120 --seed -42", new LaunchOptions { Headless = true, Frames = 120, Seed = -42 } },
+        { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
+        { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
+        { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
+        { "--bench-render", new LaunchOptions { BenchRender = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Accepts(string line, LaunchOptions expected)
+    {
+        var outcome = CommandLine.Parse(Split(line));
+        Assert.Null(outcome.Error);
+        Assert.Equal(expected, outcome.Options);
+    }
+
+    [Theory]
+    [InlineData("--sceen gallery", "unknown option \"--sceen\"")]
+    [InlineData("gallery", "unknown option \"gallery\"")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--frames 0", "--frames wants")]
+    [InlineData("--frames -3", "--frames wants")]
+    [InlineData("--frames ten", "--frames wants")]
+    [InlineData("--frames 99999999999", "--frames wants")]
+    [InlineData("--seed 1.5", "--seed wants an integer")]
+    [InlineData("--lang de", "--lang wants en or fr")]
+    [InlineData("--server ftp://host", "--server wants")]
+    [InlineData("--server not-a-url", "--server wants")]
+    [InlineData("--screenshot shot.jpg", "--screenshot wants a .png")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --bench-render", "--bench-render needs a window")]
+    public void Rejects(string line, string message)
+    {
+        var outcome = CommandLine.Parse(Split(line));
+        Assert.False(outcome.Ok);
+        Assert.False(outcome.Help);
+        Assert.Contains(message, outcome.Error);
+    }
+
+    [Fact]
+    public void HelpWinsOverEverythingAfterIt()
+    {
+        var outcome = CommandLine.Parse(["--help", "--bogus"]);
+        Assert.True(outcome.Help);
+        Assert.Null(outcome.Error);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render" })
+            Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
