@@ -113,7 +113,7 @@ public static class SoundBank
                 L(Click(400, 2000, 0.5, 300 + k)));
         }
 
-        fx["bossAnnounce"] = Fx(0.8,
+        fx["bossAnnounce"] = Fx(0.65,
             // Two-tone klaxon: high, low, high, low...
             L(new SfxParams { Wave = WaveShape.Square, Duty = 0.4, Frequency = Note(74), ArpeggioRatio = 0.75, ArpeggioTime = 0.32, RepeatTime = 0.64, Attack = 0.02, Sustain = 2.9, Decay = 0.3, LowPassCutoff = 2800, LowPassResonance = 0.3, VibratoDepth = 0.01, VibratoRate = 6, Volume = 0.7 }),
             L(new SfxParams { Wave = WaveShape.Saw, Frequency = Note(74) * 1.005, ArpeggioRatio = 0.75, ArpeggioTime = 0.32, RepeatTime = 0.64, Attack = 0.02, Sustain = 2.9, Decay = 0.3, LowPassCutoff = 2000, Volume = 0.45 }),
@@ -172,7 +172,7 @@ public static class SoundBank
             L(Chime(WaveShape.Sine, Note(88), 0.45, 0.8), 0.09),
             L(Chime(WaveShape.Triangle, Note(69), 0.5, 0.3)));
 
-        fx["lootSecured"] = Fx(0.55,
+        fx["lootSecured"] = Fx(0.5,
             L(new SfxParams { Wave = WaveShape.Square, Frequency = Note(83), ArpeggioRatio = Note(88) / Note(83), ArpeggioTime = 0.06, Sustain = 0.12, Decay = 0.3, DecayCurve = 1.5, LowPassCutoff = 7000, Volume = 0.7 }),
             L(Chime(WaveShape.Triangle, Note(100), 0.25, 0.3), 0.1));
 

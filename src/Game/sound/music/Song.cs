@@ -1,0 +1,217 @@
+namespace Starveil.Game.Sound;
+
+/// <summary>A note on the sixteenth-note grid: starts at <paramref name="Step"/>, held for <paramref name="Length"/> steps.</summary>
+public readonly record struct NoteEvent(int Step, int Length, int Pitch, double Velocity = 1);
+
+/// <summary>One instrument's notes.</summary>
+public sealed record SongPart(Instrument Instrument, IReadOnlyList<NoteEvent> Notes);
+
+/// <summary>How the end of a render treats notes and echoes that outlast the last bar.</summary>
+public enum SongEnding
+{
+    /// <summary>Tails wrap round onto the start: the buffer loops with no seam and lasts exactly the song's bars.</summary>
+    Loop,
+    /// <summary>Tails ring out after the last bar and fade to silence: for a track played once.</summary>
+    Ring,
+}
+
+/// <summary>
+/// A sequenced song: parts on a sixteenth-note grid at a fixed tempo, a ping-pong echo, and a master
+/// stage that brings every song to the same loudness without clipping.
+/// </summary>
+public sealed class Song
+{
+    public const int StepsPerBeat = 4;
+    public const int BeatsPerBar = 4;
+    public const int StepsPerBar = StepsPerBeat * BeatsPerBar;
+
+    /// <summary>Master loudness every song is brought to (about -17 dBFS RMS).</summary>
+    public const double TargetRms = 0.14;
+    /// <summary>Ceiling of the master limiter.</summary>
+    public const double Ceiling = 0.95;
+    /// <summary>How long a <see cref="SongEnding.Ring"/> render lets tails ring after the last bar.</summary>
+    public const double RingSeconds = 2.5;
+
+    public Song(string name, double bpm, int bars, IReadOnlyList<SongPart> parts, double echoBeats = 0.75, double echoFeedback = 0.35, double echoLevel = 0.5)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (bpm is < 30 or > 300) throw new ArgumentOutOfRangeException(nameof(bpm), bpm, "Tempo must be 30..300 bpm.");
+        if (bars < 1) throw new ArgumentOutOfRangeException(nameof(bars), bars, "A song needs at least one bar.");
+        if (echoBeats <= 0) throw new ArgumentOutOfRangeException(nameof(echoBeats), echoBeats, "Echo time must be positive.");
+        if (echoFeedback is < 0 or >= 0.95) throw new ArgumentOutOfRangeException(nameof(echoFeedback), echoFeedback, "Echo feedback must be 0..0.95.");
+        Name = name;
+        Bpm = bpm;
+        Bars = bars;
+        Parts = parts;
+        EchoBeats = echoBeats;
+        EchoFeedback = echoFeedback;
+        EchoLevel = echoLevel;
+    }
+
+    public string Name { get; }
+    public double Bpm { get; }
+    public int Bars { get; }
+    public IReadOnlyList<SongPart> Parts { get; }
+    public double EchoBeats { get; }
+    public double EchoFeedback { get; }
+    public double EchoLevel { get; }
+
+    public int Steps => Bars * StepsPerBar;
+    public double StepSeconds => 60.0 / Bpm / StepsPerBeat;
+    /// <summary>Length of the bars in seconds (a ring-out render adds <see cref="RingSeconds"/>).</summary>
+    public double Duration => Steps * StepSeconds;
+
+    /// <summary>Frames (samples per channel) of the bars at <paramref name="rate"/>.</summary>
+    public int Frames(int rate) => (int)Math.Round(Steps * StepSeconds * rate);
+
+    private int StepFrame(int step, int rate) => (int)Math.Round(step * StepSeconds * rate);
+
+    /// <summary>PCM in [-1, 1], interleaved left/right when <paramref name="channels"/> is 2.</summary>
+    public float[] Render(int sampleRate = SfxSynth.DefaultSampleRate, int channels = 2, SongEnding ending = SongEnding.Loop)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Channels must be 1 or 2.");
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 8000..192000 Hz.");
+        int bars = Frames(sampleRate);
+        bool loop = ending == SongEnding.Loop;
+        int total = loop ? bars : bars + (int)(RingSeconds * sampleRate);
+        var left = new float[total];
+        var right = new float[total];
+        var send = new float[total];
+
+        // Songs repeat themselves: a note of the same instrument, pitch and length is rendered once
+        // and mixed at each velocity, like a sampler playing back its own recordings.
+        var rendered = new Dictionary<(int Part, int Pitch, int Frames), (float[] L, float[] R)>();
+        for (int p = 0; p < Parts.Count; p++)
+        {
+            var part = Parts[p];
+            var ins = part.Instrument;
+            for (int k = 0; k < part.Notes.Count; k++)
+            {
+                var note = part.Notes[k];
+                int start = StepFrame(note.Step, sampleRate);
+                int gateFrames = StepFrame(note.Step + note.Length, sampleRate) - start;
+                if (!rendered.TryGetValue((p, note.Pitch, gateFrames), out var voice))
+                {
+                    voice = Voice.Render(ins, note.Pitch, 1, gateFrames / (double)sampleRate, sampleRate, p * 100003 + note.Pitch * 7919 + 1);
+                    rendered[(p, note.Pitch, gateFrames)] = voice;
+                }
+                var (l, r) = voice;
+                float v = (float)note.Velocity;
+                float echo = (float)(ins.Echo * 0.5);
+                for (int i = 0; i < l.Length; i++)
+                {
+                    int at = start + i;
+                    if (loop) at %= total;
+                    else if (at >= total) break;
+                    float a = l[i] * v, b = r[i] * v;
+                    left[at] += a;
+                    right[at] += b;
+                    send[at] += (a + b) * echo;
+                }
+            }
+        }
+
+        Echo(send, left, right, sampleRate, loop);
+        RemoveDc(left, loop, sampleRate);
+        RemoveDc(right, loop, sampleRate);
+        Master(left, right, bars);
+        if (!loop)
+        {
+            int fade = total - bars;
+            for (int i = 0; i < fade; i++)
+            {
+                float g = 1 - (float)i / fade;
+                left[bars + i] *= g * g;
+                right[bars + i] *= g * g;
+            }
+        }
+
+        if (channels == 1)
+        {
+            var mono = new float[total];
+            for (int i = 0; i < total; i++) mono[i] = (left[i] + right[i]) * 0.5f;
+            return mono;
+        }
+        var stereo = new float[total * 2];
+        for (int i = 0; i < total; i++)
+        {
+            stereo[2 * i] = left[i];
+            stereo[2 * i + 1] = right[i];
+        }
+        return stereo;
+    }
+
+    // Ping-pong echo on the send bus, repeats darkened a little each time round. For a loop the
+    // buffer is run twice and only the second pass is kept, so the echoes of the last bar fall
+    // onto the first one exactly as they will when the track repeats.
+    private void Echo(float[] send, float[] left, float[] right, int rate, bool loop)
+    {
+        int delay = Math.Max(1, (int)Math.Round(EchoBeats * 60 / Bpm * rate));
+        var bufL = new float[delay];
+        var bufR = new float[delay];
+        int pos = 0;
+        float fb = (float)EchoFeedback, level = (float)EchoLevel;
+        float damp = 0;
+        int n = send.Length;
+        for (int pass = loop ? 0 : 1; pass < 2; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float outL = bufL[pos], outR = bufR[pos];
+                damp += 0.35f * (outR - damp);
+                bufL[pos] = send[i] + damp * fb;
+                bufR[pos] = outL * fb;
+                if (++pos == delay) pos = 0;
+                if (pass == 1)
+                {
+                    left[i] += outL * level;
+                    right[i] += outR * level;
+                }
+            }
+        }
+    }
+
+    // Kick drums and asymmetric waves leave a small offset. A loop is periodic, so taking out its
+    // mean is exact and keeps the seam; a one-shot goes through a gentle high-pass that starts at rest.
+    private static void RemoveDc(float[] x, bool loop, int rate)
+    {
+        if (loop)
+        {
+            double mean = 0;
+            foreach (var v in x) mean += v;
+            float m = (float)(mean / x.Length);
+            for (int i = 0; i < x.Length; i++) x[i] -= m;
+            return;
+        }
+        HighPass hp = default;
+        hp.Set(12, rate);
+        for (int i = 0; i < x.Length; i++) x[i] = (float)hp.Process(x[i]);
+    }
+
+    // Loudness to the target over the bars, then a soft knee so peaks bend under the ceiling
+    // instead of clipping.
+    private static void Master(float[] left, float[] right, int bars)
+    {
+        double sum = 0;
+        for (int i = 0; i < bars; i++) sum += (double)left[i] * left[i] + (double)right[i] * right[i];
+        double rms = Math.Sqrt(sum / (2.0 * bars));
+        if (rms <= 0) return;
+        float gain = (float)(TargetRms / rms);
+        for (int i = 0; i < left.Length; i++)
+        {
+            left[i] = Limit(left[i] * gain);
+            right[i] = Limit(right[i] * gain);
+        }
+    }
+
+    private const float Knee = 0.6f;
+
+    private static float Limit(float x)
+    {
+        float a = Math.Abs(x);
+        if (a <= Knee) return x;
+        const float room = (float)Ceiling - Knee;
+        float bent = Knee + room * MathF.Tanh((a - Knee) / room);
+        return MathF.CopySign(bent, x);
+    }
+}
