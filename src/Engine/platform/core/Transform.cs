@@ -152,7 +152,11 @@ public class Transform : Component
             SetParentInternal(newParent);
             if (go.scene != newParent.gameObject.scene) MoveScene(go, newParent.gameObject.scene);
         }
-        else go.scene?.AddRoot(go);
+        else
+        {
+            go.scene?.AddRoot(go);
+            OnParentLinked();
+        }
 
         if (worldPositionStays)
         {
@@ -188,7 +192,11 @@ public class Transform : Component
     {
         parentRef = p;
         p.childList.Add(this);
+        OnParentLinked();
     }
+
+    /// <summary>Called as soon as the parent link changes, before any world placement is restored.</summary>
+    protected virtual void OnParentLinked() { }
 
     /// <summary>Hook for layout-aware transforms.</summary>
     protected virtual void OnParentChanged() { }
@@ -199,66 +207,5 @@ public class Transform : Component
         localPosition = source.localPosition;
         localEulerAngles = source.localEulerAngles;
         localScale = source.localScale;
-    }
-}
-
-/// <summary>
-/// A UI element's rectangle: anchors (fractions of the parent rectangle), pivot, anchored position and size
-/// delta, in reference-canvas units. <see cref="rect"/> is the element's own rectangle around its pivot.
-/// </summary>
-public class RectTransform : Transform
-{
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
-
-    /// <summary>Size of the parent rectangle used when the parent is not a rect (the canvas reference size).</summary>
-    public static Vector2 DefaultParentSize = new(800, 1422);
-
-    public Vector2 ParentSize => parentRef is RectTransform pr ? pr.rect.size : RootSize();
-
-    Vector2 RootSize() => DefaultParentSize;
-
-    /// <summary>Size of this element: size delta plus the anchors' spread of the parent.</summary>
-    public Vector2 size
-    {
-        get { var ps = ParentSize; return sizeDelta + (anchorMax - anchorMin) * ps; }
-    }
-
-    /// <summary>The element's rectangle in its own space (origin at the pivot).</summary>
-    public Rect rect
-    {
-        get { var s = size; return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y); }
-    }
-
-    /// <summary>Recomputes localPosition from anchors and anchored position; the UI layout pass calls it.</summary>
-    public void ApplyLayout()
-    {
-        var ps = ParentSize;
-        Vector2 parentPivot = parentRef is RectTransform pr ? pr.pivot : new Vector2(0.5f, 0.5f);
-        var s = size;
-        // anchor reference point inside the parent, relative to the parent's pivot
-        var anchorRef = (anchorMin + (anchorMax - anchorMin) * pivot - parentPivot) * ps;
-        localPosition = new Vector3(anchorRef.X + anchoredPosition.X, anchorRef.Y + anchoredPosition.Y, localPosition.Z);
-        _ = s;
-    }
-
-    public void SetSizeWithCurrentAnchors(bool horizontal, float value)
-    {
-        var ps = ParentSize;
-        if (horizontal) sizeDelta.X = value - (anchorMax.X - anchorMin.X) * ps.X;
-        else sizeDelta.Y = value - (anchorMax.Y - anchorMin.Y) * ps.Y;
-    }
-
-    protected internal override void CopyLocalFrom(Transform source)
-    {
-        base.CopyLocalFrom(source);
-        if (source is RectTransform r)
-        {
-            anchorMin = r.anchorMin; anchorMax = r.anchorMax; pivot = r.pivot;
-            anchoredPosition = r.anchoredPosition; sizeDelta = r.sizeDelta;
-        }
     }
 }
