@@ -1,0 +1,146 @@
+using Starveil.Engine;
+
+namespace Starveil.Engine.Tests.UI;
+
+public class PointerTests : UITest
+{
+    readonly Canvas canvas;
+    readonly RectTransform target, dropZone;
+
+    public PointerTests()
+    {
+        canvas = MakeCanvas("c");
+        target = Box("target", canvas.transform, -100, 0, 200, 200);
+        target.gameObject.AddComponent<PointerProbe>();
+        dropZone = Box("zone", canvas.transform, 150, 0, 100, 100);
+        dropZone.gameObject.AddComponent<PointerProbe>();
+    }
+
+    List<string> Events(string who) => PointerProbe.Journal.Where(e => e.StartsWith(who + ".") && !e.EndsWith("enter") && !e.EndsWith("exit")).ToList();
+
+    [Fact]
+    public void A_tap_sends_down_up_click_to_the_nearest_handler_above_the_element()
+    {
+        var icon = Box("icon", target, 0, 0, 50, 50); // no handler: events bubble to "target"
+        Tap(ScreenOf(-100, 0));
+        Assert.Equal(new[] { "target.down", "target.up", "target.click1" }, Events("target"));
+        Assert.Empty(Events("icon"));
+        Assert.Contains("target.enter", PointerProbe.Journal);
+        Assert.Contains("target.exit", PointerProbe.Journal);
+
+        // released somewhere else: up, but no click
+        PointerProbe.Journal.Clear();
+        var p = ScreenOf(-100, 0);
+        Pointer.Press(p.X, p.Y); host.Step();
+        Pointer.MoveTo(ScreenOf(250, 300).X, ScreenOf(250, 300).Y); host.Step();
+        Pointer.Release(); host.Step();
+        Assert.DoesNotContain("target.click1", PointerProbe.Journal);
+        Assert.Contains("target.up", PointerProbe.Journal);
+        _ = icon;
+    }
+
+    [Fact]
+    public void Presses_within_a_third_of_a_second_count_as_a_double_click()
+    {
+        var p = ScreenOf(-100, 0);
+        var probe = target.GetComponent<PointerProbe>()!;
+        Tap(p);
+        Tap(p); // 2 frames later
+        Assert.Equal(2, probe.lastClickCount);
+        host.RunFrames(30); // half a second
+        Tap(p);
+        Assert.Equal(1, probe.lastClickCount);
+
+        // timed in unscaled time: a paused game still double-clicks
+        Time.timeScale = 0;
+        Tap(p);
+        Assert.Equal(2, probe.lastClickCount);
+        Time.timeScale = 1;
+    }
+
+    public static TheoryData<float, bool> Moves => new() { { 5, false }, { 9, false }, { 20, true }, { 40, true } };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_move_past_the_drag_threshold_is_a_drag_and_never_a_click(float pixels, bool isDrag)
+    {
+        var start = ScreenOf(-100, 0);
+        Pointer.Press(start.X, start.Y); host.Step();
+        Pointer.MoveTo(start.X + pixels, start.Y); host.Step();
+        Pointer.Release(); host.Step();
+        var expected = isDrag
+            ? new[] { "target.down", "target.beginDrag", "target.drag", "target.up", "target.drop(target)", "target.endDrag" }
+            : new[] { "target.down", "target.up", "target.click1" };
+        Assert.Equal(expected, Events("target"));
+    }
+
+    [Fact]
+    public void A_drag_drops_on_the_element_under_the_pointer_before_it_ends()
+    {
+        var start = ScreenOf(-100, 0);
+        var end = ScreenOf(150, 0);
+        Pointer.Press(start.X, start.Y); host.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            Pointer.MoveTo(start.X + (end.X - start.X) * i / 4, start.Y);
+            host.Step();
+        }
+        host.Step(); // a still frame sends no drag
+        Pointer.Release(); host.Step();
+        Assert.Equal(new[] { "target.down", "target.beginDrag", "target.drag", "target.drag", "target.drag", "target.drag", "target.up", "target.endDrag" },
+            Events("target"));
+        Assert.Equal(new[] { "zone.drop(target)" }, Events("zone"));
+        var order = PointerProbe.Journal.Where(e => !e.EndsWith("enter") && !e.EndsWith("exit")).ToList();
+        Assert.True(order.IndexOf("zone.drop(target)") < order.IndexOf("target.endDrag"));
+    }
+
+    [Fact]
+    public void A_drag_handler_above_a_click_handler_takes_the_drag_and_cancels_the_click()
+    {
+        // a button inside a scrolling list: the list drags, the button loses its click
+        var list = Box("list", canvas.transform, 0, -400, 400, 300);
+        list.gameObject.AddComponent<DragOnly>();
+        var item = Box("item", list, 0, 0, 100, 100);
+        item.gameObject.AddComponent<ClickOnly>();
+        var start = ScreenOf(0, -400);
+        Pointer.Press(start.X, start.Y); host.Step();
+        Pointer.MoveTo(start.X, start.Y + 30); host.Step();
+        Pointer.Release(); host.Step();
+        Assert.Equal(new[] { "down", "up" }, ClickOnly.Seen);
+        Assert.Equal(new[] { "begin", "drag", "end" }, DragOnly.Seen);
+    }
+
+    sealed class ClickOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public static readonly List<string> Seen = new();
+        protected internal override void Awake() => Seen.Clear();
+        public void OnPointerDown(PointerEventData d) => Seen.Add("down");
+        public void OnPointerUp(PointerEventData d) => Seen.Add("up");
+        public void OnPointerClick(PointerEventData d) => Seen.Add("click");
+    }
+
+    sealed class DragOnly : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public static readonly List<string> Seen = new();
+        protected internal override void Awake() => Seen.Clear();
+        public void OnBeginDrag(PointerEventData d) => Seen.Add("begin");
+        public void OnDrag(PointerEventData d) => Seen.Add("drag");
+        public void OnEndDrag(PointerEventData d) => Seen.Add("end");
+    }
+
+    [Fact]
+    public void Touches_are_tracked_by_finger_and_a_vanished_finger_is_released()
+    {
+        var start = ScreenOf(-100, 0);
+        Pointer.Touches.Add(new Touch { fingerId = 3, position = start, phase = TouchPhase.Began });
+        host.Step();
+        Assert.Equal(new[] { "target.down" }, Events("target"));
+        var data = EventSystem.current!.GetPointer(3)!;
+        Assert.Equal(start, data.pressPosition);
+        Assert.Equal(target.gameObject, data.pointerPress);
+
+        Pointer.Touches.Clear(); // the backend lost the finger: released without a click
+        host.Step();
+        Assert.Equal(new[] { "target.down", "target.up" }, Events("target"));
+    }
+}
