@@ -211,8 +211,8 @@ internal sealed class BoundClip
                 case CurveKind.ScaleX: tr.localScale.X = v; break;
                 case CurveKind.ScaleY: tr.localScale.Y = v; break;
                 case CurveKind.ScaleZ: tr.localScale.Z = v; break;
-                case CurveKind.AnchoredX: ((RectTransform)tr).anchoredPosition.X = v; break;
-                case CurveKind.AnchoredY: ((RectTransform)tr).anchoredPosition.Y = v; break;
+                case CurveKind.AnchoredX: { var rt = (RectTransform)tr; rt.anchoredPosition = new Vector2(v, rt.anchoredPosition.Y); } break;
+                case CurveKind.AnchoredY: { var rt = (RectTransform)tr; rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, v); } break;
                 case CurveKind.SizeDeltaX: ((RectTransform)tr).sizeDelta.X = v; break;
                 case CurveKind.SizeDeltaY: ((RectTransform)tr).sizeDelta.Y = v; break;
                 case CurveKind.ColorR or CurveKind.ColorG or CurveKind.ColorB or CurveKind.ColorA:
