@@ -61,7 +61,7 @@ internal static class BossArt
         }
         yield return Boss("BossMedusaEmitter", 0.7f, 0.7f, MedusaEmitter);
         yield return Boss("MedusaSlowZone", 4, 4, MedusaZone, ppu: 64);
-        yield return Def.World("MedusaSlowScreen", 9, 16, MedusaScreen, 32);
+        yield return Def.World("MedusaSlowScreen", 9, 16, MedusaScreen, 32) with { FullBleed = true };
 
         // Musketeers: three ships flying together.
         yield return Boss("BossAthos", 2.8f, 3, Athos);
@@ -153,9 +153,9 @@ internal static class BossArt
         float cx = w / 2, cy = h * 0.36f, r = w * 0.46f;
         if (barrels == 0)
         {
-            using var tube = MirrorSmooth(cx, 0.2f, 0, cy, w * 0.24f, cy, w * 0.3f, h * 0.8f, w * 0.18f, h * 0.9f, 0, h * 0.9f);
+            using var tube = MirrorSmooth(cx, 0.2f, 0, cy, w * 0.24f, cy, w * 0.3f, h * 0.74f, w * 0.18f, h * 0.82f, 0, h * 0.82f);
             Armour(c, tube, t, 2);
-            Light(c, cx, h * 0.86f, w * 0.22f, t.Glow, 0.35f);
+            Light(c, cx, h * 0.78f, w * 0.18f, t.Glow, 0.35f);
         }
         else
         {
@@ -163,11 +163,11 @@ internal static class BossArt
             {
                 float x = barrels == 1 ? cx : cx + (i == 0 ? -1 : 1) * w * 0.17f;
                 float bw = barrels == 1 ? w * 0.26f : w * 0.2f;
-                using var barrel = RoundRect(x - bw / 2, cy, bw, h * 0.56f, bw * 0.25f);
+                using var barrel = RoundRect(x - bw / 2, cy, bw, h * 0.46f, bw * 0.25f);
                 ShadeX(c, barrel, t.Mid, t.Light, t.Dark);
-                using var muzzle = RoundRect(x - bw * 0.62f, cy + h * 0.48f, bw * 1.24f, h * 0.1f, bw * 0.2f);
+                using var muzzle = RoundRect(x - bw * 0.62f, cy + h * 0.38f, bw * 1.24f, h * 0.1f, bw * 0.2f);
                 Armour(c, muzzle, t, 1.5f);
-                Light(c, x, cy + h * 0.6f, bw * 0.55f, t.Glow, 0.3f);
+                Light(c, x, cy + h * 0.5f, bw * 0.5f, t.Glow, 0.3f);
             }
         }
         using var dome = Regular(cx, cy, r, 8, 22.5f);
@@ -513,9 +513,9 @@ internal static class BossArt
         Armour(c, arm, t, 3);
         using var fin = Poly(cx + 30, 30, cx + 48, 50, cx + 40, 100, cx + 22, 80);
         Trim(c, fin, t, 2);
-        using var lens = Circle(cx, 150, 14);
+        using var lens = Circle(cx, 140, 14);
         Glow(c, lens, t.Glow, 8);
-        Lamp(c, cx, 150, 16, t);
+        Lamp(c, cx, 140, 16, t);
         GlowLine(c, t, 1.5f, cx, 30, cx, 120);
         c.Restore();
     }
@@ -669,7 +669,7 @@ internal static class BossArt
         var t = Musket;
         foreach (var s in new[] { -1f, 1f })
         {
-            Light(c, cx + s * 40, 22, 20, t.Glow, 0.2f);
+            Light(c, cx + s * 40, 26, 20, t.Glow, 0.2f);
             using var wing = Rounded([new(cx + s * 30, 40), new(cx + s * 136, 70), new(cx + s * 120, 150), new(cx + s * 40, 170)], 0.15f);
             Armour(c, wing, t, 3);
             using var plume = Rounded([new(cx + s * 60, 60), new(cx + s * 126, 78), new(cx + s * 110, 100), new(cx + s * 60, 96)], 0.3f);

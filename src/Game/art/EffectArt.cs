@@ -17,7 +17,7 @@ internal static class EffectArt
     {
         for (int i = 0; i < ExplosionFrames; i++)
         {
-            float t = i / (float)(ExplosionFrames - 1);
+            float t = 0.06f + 0.94f * i / (ExplosionFrames - 1);
             yield return Def.World($"Explosion_{i}", 1.6f, 1.6f, c => Explosion(c, t));
         }
         yield return Def.World("ExplosionBurst", 1.6f, 1.6f, c => Burst(c, Fire));
@@ -31,47 +31,69 @@ internal static class EffectArt
     private static void Explosion(SKCanvas c, float t)
     {
         const float cx = 80, cy = 80;
-        var rng = new Rng(17);
         float grow = EaseOut(t);
-        float fade = 1 - t;
+        float heat = 1 - t;
 
-        // Smoke puffs that linger and darken.
+        // Shock ring, early on.
+        if (t < 0.7f)
+        {
+            float ringR = 18 + 60 * EaseOut(t / 0.7f);
+            using var ring = Ring(cx, cy, ringR, ringR - 2 - 4 * heat);
+            Glow(c, ring, Flash.WithAlpha((1 - t / 0.7f) * 0.7f), 2.5f);
+        }
+
+        // Smoke rises out of the fire from a third of the way on.
+        var rng = new Rng(17);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = rng.Range(0, MathF.Tau), d = rng.Range(6, 30) * (0.3f + grow), r = rng.Range(16, 26) * (0.45f + grow * 0.75f);
+            float alpha = Math.Clamp((t - 0.15f) * 2.2f, 0, 0.85f) * (1 - t * t * 0.9f);
+            if (alpha <= 0) continue;
+            float x = cx + d * MathF.Cos(a), y = cy + d * MathF.Sin(a) - t * 8;
+            using var p = Radial(x - r * 0.2f, y - r * 0.25f, r,
+                [Smoke.Lighter(0.25f).WithAlpha(alpha), Smoke.WithAlpha(alpha * 0.85f), Smoke.Darker(0.4f).WithAlpha(0)], [0, 0.55f, 1]);
+            c.DrawCircle(x, y, r, p);
+        }
+
+        // Fire lobes: hot in the middle, red at the rim, cooling and shrinking with time.
+        rng = new Rng(5);
+        float fireR = 24 + 36 * grow;
+        float fade = Math.Clamp(1.25f - t * 1.25f, 0, 1);
+        var core = Mix(Hex("#fff8d6"), Fire, t * 1.2f);
+        var mid = Mix(Hex("#ffc23a"), Ember, t);
+        var rim = Mix(Ember, Smoke, t);
         for (int i = 0; i < 9; i++)
         {
-            float a = rng.Range(0, MathF.Tau), d = rng.Range(10, 34) * (0.4f + grow), r = rng.Range(14, 24) * (0.5f + grow * 0.8f);
-            float alpha = Math.Clamp(t * 1.6f, 0, 0.8f) * (1 - t * t);
-            Halo(c, cx + d * MathF.Cos(a), cy + d * MathF.Sin(a), r, Smoke.WithAlpha(alpha));
+            // Eight lobes evenly around a central one, so the ball stays round.
+            float a = i * MathF.Tau / 8 + rng.Range(-0.3f, 0.3f), d = i == 8 ? 0 : rng.Range(0.3f, 0.55f) * fireR;
+            float r = fireR * (i == 8 ? 0.7f : rng.Range(0.42f, 0.6f)) * (1 - 0.45f * t);
+            float x = cx + d * MathF.Cos(a), y = cy + d * MathF.Sin(a);
+            using var p = Radial(x, y, r,
+                [core.WithAlpha(fade), mid.WithAlpha(fade), rim.WithAlpha(fade * 0.85f), rim.WithAlpha(0)], [0, 0.35f, 0.78f, 1]);
+            c.DrawCircle(x, y, r, p);
         }
+        if (heat > 0.3f) Light(c, cx, cy, fireR * 0.75f * heat, Flash.WithAlpha(heat), 0.4f);
 
-        // Shock ring.
-        float ringR = 20 + 56 * grow;
-        using (var ring = Ring(cx, cy, ringR, ringR - 3 - 5 * fade))
+        // Embers drift outwards in the later frames.
+        rng = new Rng(41);
+        for (int i = 0; i < 12; i++)
         {
-            Glow(c, ring, Fire.Lighter(0.5f).WithAlpha(fade * 0.8f), 3);
+            float a = rng.Range(0, MathF.Tau), d = rng.Range(20, 62) * grow;
+            float glow = Math.Clamp(1.3f - t * 1.1f, 0, 1) * rng.Range(0.5f, 1);
+            Light(c, cx + d * MathF.Cos(a), cy + d * MathF.Sin(a), rng.Range(2, 4.5f), Fire.WithAlpha(glow), 0.5f);
         }
-
-        // Fire lobes.
-        rng = new Rng(5);
-        float fireR = 16 + 40 * grow;
-        for (int i = 0; i < 7; i++)
-        {
-            float a = rng.Range(0, MathF.Tau), d = rng.Range(0.2f, 0.55f) * fireR, r = fireR * rng.Range(0.45f, 0.7f);
-            var col = Mix(Fire, Ember, t).WithAlpha(Math.Clamp(1.3f - t * 1.2f, 0, 1));
-            Light(c, cx + d * MathF.Cos(a), cy + d * MathF.Sin(a), r, col, 0.02f + 0.2f * fade);
-        }
-        Light(c, cx, cy, fireR * (1.1f - 0.4f * t), Mix(Flash, Fire, t).WithAlpha(fade), 0.35f * fade);
 
         // Sparks fly outwards and shorten.
         rng = new Rng(99);
-        using var spark = Stroke(Flash.WithAlpha(fade), 2.2f * fade + 0.4f);
+        using var spark = Stroke(Flash.WithAlpha(heat), 2.2f * heat + 0.4f);
         for (int i = 0; i < 14; i++)
         {
             float a = rng.Range(0, MathF.Tau), v = rng.Range(0.6f, 1);
-            float d0 = (18 + 58 * grow) * v, len = 14 * fade * v + 2;
+            float d0 = (18 + 58 * grow) * v, len = 14 * heat * v + 2;
             c.DrawLine(cx + d0 * MathF.Cos(a), cy + d0 * MathF.Sin(a),
                 cx + (d0 - len) * MathF.Cos(a), cy + (d0 - len) * MathF.Sin(a), spark);
         }
-        if (t < 0.3f) Light(c, cx, cy, 30 * (1 - t * 3) + 8, SKColors.White.WithAlpha(1 - t * 3), 0.5f);
+        if (t < 0.3f) Light(c, cx, cy, 26 * (1 - t * 3) + 8, SKColors.White.WithAlpha(1 - t * 3), 0.3f);
     }
 
     /// <summary>A single-image radial burst: rays, ring and hot core (scale and fade it to animate).</summary>

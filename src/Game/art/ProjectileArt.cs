@@ -12,15 +12,15 @@ internal static class ProjectileArt
 
     public static IEnumerable<SpriteDef> Sprites()
     {
-        yield return Def.World("BulletPlayer", 0.16f, 0.32f, c => Bolt(c, 16, 32, ShipArt.Cyan), 200);
-        yield return Def.World("BulletPlayerStrong", 0.26f, 0.44f, c => Bolt(c, 26, 44, ShipArt.Cyan.Lighter(0.2f)), 200);
+        yield return Def.World("BulletPlayer", 0.22f, 0.34f, c => Bolt(c, 22, 34, ShipArt.Cyan), 200);
+        yield return Def.World("BulletPlayerStrong", 0.32f, 0.48f, c => Bolt(c, 32, 48, ShipArt.Cyan.Lighter(0.2f)), 200);
         yield return Def.World("BulletEnemy", 0.24f, 0.24f, c => Orb(c, 24, EnemyRed), 200);
         yield return Def.World("BulletEnemyOrange", 0.24f, 0.24f, c => Orb(c, 24, EnemyOrange), 200);
         yield return Def.World("BulletEnemyMagenta", 0.24f, 0.24f, c => Orb(c, 24, EnemyMagenta), 200);
-        yield return Def.World("BulletEnemyLong", 0.16f, 0.32f, c => Bolt(c, 16, 32, EnemyRed), 200);
+        yield return Def.World("BulletEnemyLong", 0.22f, 0.34f, c => Bolt(c, 22, 34, EnemyRed), 200);
         yield return Def.World("BulletEnemyStrong", 0.4f, 0.4f, c => StrongOrb(c, 40, EnemyRed), 160);
         yield return Def.World("BulletEnemyHoming", 0.3f, 0.3f, c => StrongOrb(c, 30, EnemyMagenta), 160);
-        yield return Def.World("BulletSniper", 0.12f, 0.7f, c => Streak(c, 12, 70, ShipArt.Cyan), 200);
+        yield return Def.World("BulletSniper", 0.18f, 0.7f, c => Streak(c, 18, 70, ShipArt.Cyan), 200);
         yield return Def.World("WaveShot", 1.6f, 0.6f, c => Wave(c, ShipArt.Cyan));
         yield return Def.World("MissilePlayer", 0.2f, 0.56f, c => Missile(c, 20, 56, SKColors.White, ShipArt.Cyan), 200);
         yield return Def.World("MissileSmall", 0.14f, 0.38f, c => Missile(c, 14, 38, SKColors.White, ShipArt.Cyan), 200);
@@ -30,9 +30,9 @@ internal static class ProjectileArt
         yield return Def.World("ExplosionRing", 2f, 2f, c => BlastRing(c, ShipArt.Cyan));
         foreach (var (prefix, col) in new[] { ("Laser", ShipArt.Cyan), ("LaserEnemy", EnemyRed) })
         {
-            yield return Def.World($"{prefix}Start", 0.6f, 0.6f, c => LaserCap(c, col, start: true));
-            yield return Def.World($"{prefix}Middle", 0.4f, 0.5f, c => LaserMiddle(c, col), pivot: new SKPoint(0.5f, 0f));
-            yield return Def.World($"{prefix}End", 0.6f, 0.6f, c => LaserCap(c, col, start: false));
+            yield return Def.World($"{prefix}Start", 0.6f, 0.6f, c => LaserCap(c, col, start: true)) with { FullBleed = true };
+            yield return Def.World($"{prefix}Middle", 0.4f, 0.5f, c => LaserMiddle(c, col), pivot: new SKPoint(0.5f, 0f)) with { FullBleed = true };
+            yield return Def.World($"{prefix}End", 0.6f, 0.6f, c => LaserCap(c, col, start: false)) with { FullBleed = true };
             yield return Def.World($"{prefix}Particle", 0.16f, 0.16f, c => Light(c, 8, 8, 8, col, 0.3f), 200);
         }
         yield return Def.World("LaserCharge", 0.9f, 0.9f, c => Charge(c, ShipArt.Cyan));
@@ -59,8 +59,8 @@ internal static class ProjectileArt
     private static void Streak(SKCanvas c, float w, float h, SKColor col)
     {
         float cx = w / 2;
-        using var glow = Oval(cx, h / 2, w * 0.4f, h * 0.47f);
-        Glow(c, glow, col.WithAlpha(0.8f), w * 0.14f);
+        using var glow = Oval(cx, h / 2, w * 0.22f, h * 0.42f);
+        Glow(c, glow, col.WithAlpha(0.8f), w * 0.09f);
         using var core = Build(b =>
         {
             b.MoveTo(cx, 1);
@@ -100,8 +100,8 @@ internal static class ProjectileArt
     private static void Missile(SKCanvas c, float w, float h, SKColor body, SKColor accent)
     {
         float cx = w / 2;
-        Light(c, cx, h * 0.88f, w * 0.45f, accent.WithAlpha(0.9f), 0.3f);
-        using var flame = Oval(cx, h * 0.9f, w * 0.12f, h * 0.1f);
+        Light(c, cx, h * 0.84f, w * 0.38f, accent.WithAlpha(0.9f), 0.3f);
+        using var flame = Oval(cx, h * 0.86f, w * 0.12f, h * 0.08f);
         FillPath(c, flame, SKColors.White);
         using var fins = Build(b =>
         {
@@ -215,7 +215,7 @@ internal static class ProjectileArt
         {
             c.Save();
             c.RotateDegrees(i * 90, r, r);
-            using var tick = Poly(r - 5, 2, r + 5, 2, r, 12);
+            using var tick = Poly(r - 5, 6, r + 5, 6, r, 15);
             Glow(c, tick, col, 2);
             FillPath(c, tick, col.Lighter(0.4f));
             c.Restore();
@@ -228,12 +228,13 @@ internal static class ProjectileArt
     private static void Bolt(SKCanvas c, float w, float h, SKColor col)
     {
         float cx = w / 2;
-        using var glow = Oval(cx, h / 2, w * 0.36f, h * 0.44f);
-        Glow(c, glow, col.WithAlpha(0.9f), w * 0.16f);
-        using var body = Oval(cx, h / 2, w * 0.22f, h * 0.4f);
-        using (var p = Radial(cx, h * 0.4f, h * 0.42f, [SKColors.White, col.Lighter(0.5f), col]))
+        // The blur stays inside the texture: radius + 3 sigma < half the width.
+        using var glow = Oval(cx, h / 2, w * 0.22f, h * 0.38f);
+        Glow(c, glow, col.WithAlpha(0.9f), w * 0.09f);
+        using var body = Oval(cx, h / 2, w * 0.15f, h * 0.36f);
+        using (var p = Radial(cx, h * 0.4f, h * 0.4f, [SKColors.White, col.Lighter(0.5f), col]))
             c.DrawPath(body, p);
-        using var core = Oval(cx, h * 0.42f, w * 0.1f, h * 0.26f);
+        using var core = Oval(cx, h * 0.42f, w * 0.07f, h * 0.24f);
         FillPath(c, core, SKColors.White);
     }
 

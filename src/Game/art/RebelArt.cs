@@ -219,7 +219,7 @@ internal static class RebelArt
         FillPath(c, stripe, f.Main);
         using var glass = MirrorSmooth(cx, 0.4f, 0, 96, 11, 108, 9, 128, 0, 136);
         Cockpit(c, glass, f);
-        Engine(c, cx, 10, 8, f);
+        Engine(c, cx, 20, 8, f);
     }
 
     /// <summary>Manta: one wide curved wing with a raised spine.</summary>
@@ -322,8 +322,8 @@ internal static class RebelArt
         {
             using var mount = RoundRect(cx - 16, cy + 34, 32, 22, 6);
             Hull(c, mount);
-            Gun(c, cx, cy + 48, 14, 40, f);
-            Light(c, cx, cy + 88, 12, f.Glow.WithAlpha(0.9f), 0.3f);
+            Gun(c, cx, cy + 44, 14, 36, f);
+            Light(c, cx, cy + 78, 10, f.Glow.WithAlpha(0.9f), 0.3f);
         }
         else
         {
@@ -338,7 +338,7 @@ internal static class RebelArt
     {
         const float cx = 75;
         foreach (var s in new[] { -1f, 1f })
-            Engine(c, cx + s * 22, 14, 10, f);
+            Engine(c, cx + s * 22, 24, 10, f);
         if (model == 3)
         {
             // Twin-hull variant.

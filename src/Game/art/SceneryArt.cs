@@ -25,7 +25,7 @@ internal static class SceneryArt
 
     public static IEnumerable<SpriteDef> Sprites()
     {
-        yield return Def.World("Starfield", 9, 16, Starfield, 56);
+        yield return Def.World("Starfield", 9, 16, Starfield, 56) with { FullBleed = true };
         foreach (var look in Planets)
         {
             float ww = look.Rings ? 6 : 4;

@@ -19,6 +19,106 @@ internal static class ShipArt
         yield return Def.World("Joystick", 1.6f, 1.6f, Joystick);
         yield return Def.World("JoystickDot", 0.4f, 0.4f, c => Light(c, 20, 20, 20, Cyan.WithAlpha(0.9f), 0.25f));
         yield return Def.World("ShieldBubble", 1.8f, 1.8f, Shield);
+        foreach (var kind in new[] { "Basic", "Shotgun", "Homing", "Laser" })
+            yield return Def.World($"Turret_{kind}", 0.34f, 0.5f, c => SlotTurret(c, kind), 200, new SKPoint(0.5f, 0.3f));
+        yield return Def.World("TurretNotifLight", 0.24f, 0.24f, c => Light(c, 12, 12, 12, Hex("#ffc64a"), 0.3f), 200);
+        yield return Def.World("SupportModule", 0.64f, 0.64f, SupportModule);
+        yield return Def.World("TurretOverloadFx", 1.6f, 1.6f, c => Aura(c, Hex("#ffb020"), sparks: true));
+        yield return Def.World("DamageBoostStatic", 1.6f, 1.6f, c => Aura(c, Hex("#ff4a3a"), sparks: false));
+    }
+
+    /// <summary>The gun fitted to a weapon slot, muzzle up; its pivot sits at the mount.</summary>
+    private static void SlotTurret(SKCanvas c, string kind)
+    {
+        const float cx = 17;
+        switch (kind)
+        {
+            case "Shotgun":
+                foreach (var x in new[] { -7f, 0f, 7f })
+                {
+                    using var b = RoundRect(cx + x - 2.2f, 6 + MathF.Abs(x) * 0.6f, 4.4f, 22, 2);
+                    Shade(c, b, Hull, Steel);
+                }
+                break;
+            case "Homing":
+                foreach (var x in new[] { -6f, 6f })
+                {
+                    using var pod = RoundRect(cx + x - 4.5f, 8, 9, 24, 4);
+                    Shade(c, pod, Hull, HullShade);
+                    Light(c, cx + x, 10, 3.5f, Cyan, 0.4f);
+                }
+                break;
+            case "Laser":
+            {
+                using var lens = MirrorSmooth(cx, 0.25f, 0, 4, 6, 8, 7, 30, 0, 32);
+                Shade(c, lens, Hull, Steel);
+                Light(c, cx, 7, 6, Cyan, 0.4f);
+                break;
+            }
+            default:
+            {
+                using var b = RoundRect(cx - 3, 6, 6, 24, 2.5f);
+                Shade(c, b, Hull, Steel);
+                break;
+            }
+        }
+        using var mount = Circle(cx, 35, 12);
+        Sheen(c, mount, 0.35f, 0.3f, Hull, HullShade, Steel);
+        using var ring = Ring(cx, 35, 8, 6);
+        FillPath(c, ring, Cyan.WithAlpha(0.9f));
+        Light(c, cx, 35, 4, Cyan, 0.4f);
+    }
+
+    /// <summary>The small support ship that flies beside the player.</summary>
+    private static void SupportModule(SKCanvas c)
+    {
+        const float cx = 32;
+        Light(c, cx, 58, 8, Cyan.WithAlpha(0.85f));
+        using var ring = Ring(cx, 34, 24, 19);
+        Glow(c, ring, Cyan.WithAlpha(0.6f), 2);
+        using (var p = Linear(0, 10, 64, 58, [Hull, HullShade, Steel]))
+            c.DrawPath(ring, p);
+        using var body = MirrorSmooth(cx, 0.3f, 0, 6, 9, 20, 10, 46, 0, 56);
+        using (var p = Linear(cx - 10, 0, cx + 10, 0, [HullShade, Hull, HullShade]))
+            c.DrawPath(body, p);
+        Bevel(c, body, 1.5f, 0.5f);
+        using var eye = Oval(cx, 26, 4, 7);
+        Glow(c, eye, Cyan, 2);
+        FillPath(c, eye, Cyan.Lighter(0.4f));
+    }
+
+    /// <summary>A ring of energy around the ship that shows a temporary boost.</summary>
+    private static void Aura(SKCanvas c, SKColor col, bool sparks)
+    {
+        const float r = 80;
+        using (var p = Radial(r, r, r, [col.WithAlpha(0), col.WithAlpha(0.05f), col.WithAlpha(0.3f), col.WithAlpha(0)], [0, 0.55f, 0.85f, 1]))
+            c.DrawCircle(r, r, r, p);
+        using var ring = Stroke(col.Lighter(0.3f), 2.5f);
+        ring.PathEffect = SKPathEffect.CreateDash([18, 10], 0);
+        using var glow = Stroke(col.WithAlpha(0.7f), 6);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+        c.DrawCircle(r, r, 66, glow);
+        c.DrawCircle(r, r, 66, ring);
+        if (!sparks) return;
+        var rng = new Rng(4);
+        using var arc = Stroke(col.Lighter(0.6f), 1.6f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6 + rng.Range(-0.2f, 0.2f);
+            using var zig = Build(b =>
+            {
+                float rr = 58;
+                b.MoveTo(r + rr * MathF.Cos(a), r + rr * MathF.Sin(a));
+                for (int k = 1; k <= 4; k++)
+                {
+                    rr += k % 2 == 0 ? -6 : 10;
+                    float aa = a + k * 0.06f;
+                    b.LineTo(r + rr * MathF.Cos(aa), r + rr * MathF.Sin(aa));
+                }
+            });
+            Glow(c, zig, col, 2, 3);
+            c.DrawPath(zig, arc);
+        }
     }
 
     private static void PlayerShip(SKCanvas c)
@@ -117,14 +217,14 @@ internal static class ShipArt
     private static void Flame(SKCanvas c)
     {
         // Bottom-pivoted plume: bright root at the top, fading tail downwards.
-        using var outer = MirrorSmooth(25, 0.3f, 0, 0, 16, 4, 12, 30, 4, 62, 0, 70);
-        using (var p = Linear(25, 0, 25, 70, [Cyan.WithAlpha(0.9f), DeepCyan.WithAlpha(0.55f), DeepCyan.WithAlpha(0)]))
+        using var outer = MirrorSmooth(25, 0.3f, 0, 8, 15, 12, 12, 32, 4, 60, 0, 66);
+        using (var p = Linear(25, 8, 25, 66, [Cyan.WithAlpha(0.9f), DeepCyan.WithAlpha(0.55f), DeepCyan.WithAlpha(0)]))
         {
             p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawPath(outer, p);
         }
-        using var inner = MirrorSmooth(25, 0.3f, 0, 0, 8, 3, 6, 20, 0, 40);
-        using (var p = Linear(25, 0, 25, 40, [SKColors.White, Cyan.Lighter(0.4f).WithAlpha(0.8f), Cyan.WithAlpha(0)]))
+        using var inner = MirrorSmooth(25, 0.3f, 0, 8, 8, 10, 6, 24, 0, 42);
+        using (var p = Linear(25, 8, 25, 42, [SKColors.White, Cyan.Lighter(0.4f).WithAlpha(0.8f), Cyan.WithAlpha(0)]))
         {
             p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
             c.DrawPath(inner, p);

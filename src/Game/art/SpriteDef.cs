@@ -21,6 +21,12 @@ public sealed record SpriteDef(
     /// </summary>
     public (float Left, float Bottom, float Right, float Top) Border { get; init; }
 
+    /// <summary>
+    /// Painted to the texture's edges on purpose (tiling backgrounds, stretchable beam and bar
+    /// pieces, full-screen overlays); every other sprite fades out before its edges.
+    /// </summary>
+    public bool FullBleed { get; init; }
+
     /// <summary>Texture width in pixels (at least 1).</summary>
     public int PixelWidth => Math.Max(1, (int)MathF.Round(WorldWidth * PixelsPerUnit));
 

@@ -73,7 +73,7 @@ internal static class UiArt
         }
     }
 
-    private static SpriteDef Nine(SpriteDef d, float border) => d with { Border = (border, border, border, border) };
+    private static SpriteDef Nine(SpriteDef d, float border) => d with { Border = (border, border, border, border), FullBleed = true };
 
     // ---- pickups -------------------------------------------------------------------------------
 

@@ -8,7 +8,7 @@ public class ArtCatalogTests(ITestOutputHelper output)
     private static readonly Lazy<IReadOnlyList<PaintedSprite>> Painted = new(ArtPainter.PaintAll);
 
     [Fact]
-    public void Every_sprite_paints_a_visible_picture_of_its_declared_size()
+    public void Every_sprite_paints_a_visible_picture_of_its_declared_size_that_fades_before_its_edges()
     {
         var defs = ArtCatalog.All;
         var painted = Painted.Value;
@@ -25,6 +25,8 @@ public class ArtCatalogTests(ITestOutputHelper output)
             var (opaque, colours) = Survey(p.Rgba);
             if (opaque < p.Width * p.Height / 200 + 1) faults.Add($"{d.Name}: almost nothing painted ({opaque} visible pixels)");
             if (colours < 8) faults.Add($"{d.Name}: only {colours} distinct colours");
+            // A glow cut off by the texture's edge shows in game as a faint hard-edged box.
+            if (!d.FullBleed && MaxEdgeAlpha(p) is var edge and > 64) faults.Add($"{d.Name}: opaque at its edge (alpha {edge})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -80,6 +82,8 @@ public class ArtCatalogTests(ITestOutputHelper output)
                 var all = Painted.Value;
                 for (int page = 0; page * 40 < all.Count; page++)
                     ArtSheet.WritePng(Path.Combine(dir, $"page{page + 1}.png"), all.Skip(page * 40).Take(40).ToList());
+                if (Environment.GetEnvironmentVariable("ART_REVIEW_FILTER") is { Length: > 0 } filter)
+                    ArtSheet.WritePng(Path.Combine(dir, "filtered.png"), all.Where(s => s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList());
             }
             using var decoded = SkiaSharp.SKBitmap.Decode(sheet);
             Assert.NotNull(decoded);
@@ -90,6 +94,16 @@ public class ArtCatalogTests(ITestOutputHelper output)
         {
             if (keep == null && Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    private static int MaxEdgeAlpha(PaintedSprite p)
+    {
+        int max = 0;
+        for (int x = 0; x < p.Width; x++)
+            max = Math.Max(max, Math.Max(p.Rgba[x * 4 + 3], p.Rgba[((p.Height - 1) * p.Width + x) * 4 + 3]));
+        for (int y = 0; y < p.Height; y++)
+            max = Math.Max(max, Math.Max(p.Rgba[y * p.Width * 4 + 3], p.Rgba[(y * p.Width + p.Width - 1) * 4 + 3]));
+        return max;
     }
 
     private static (int Opaque, int Colours) Survey(byte[] rgba)
