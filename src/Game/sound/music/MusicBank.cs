@@ -86,6 +86,10 @@ public static class MusicBank
     private static SongBuilder Marks(this SongBuilder song, int[] crashes, int[] risers) =>
         song.Hits(Crash, Song.StepsPerBar, 60, crashes).Hits(Riser, Song.StepsPerBar, 60, risers);
 
+    // One-shot tracks end on their tonic instead of stopping on the last bar's chord.
+    private static SongBuilder Close(this SongBuilder song, string chord, int center = 64, Instrument? kick = null) =>
+        song.Coda(chord, Pad, Instrument.SawBass, kick ?? Kick, Crash, center);
+
     private static FrozenDictionary<string, MusicTrack> Build()
     {
         MusicTrack[] tracks =
@@ -137,6 +141,7 @@ public static class MusicBank
             A5:8 G5:4 F5:4 | G5:8 D5:4 B4:4 | E5:6 G5:2 B5:8 | A5:12 r:4 |
             C6:4 A5:4 F5:4 A5:4 | B5:4 G5:4 D5:4 G5:4 | G#5:8 B5:8 | E5:12 r:4
             """)
+        .Close("Am")
         .Build();
 
     // E minor, 108 bpm, half-time drums: wide and floating.
@@ -157,6 +162,7 @@ public static class MusicBank
             G5:4 F#5:4 E5:4 B4:4 | C5:4 E5:4 G5:8 | B5:4 A5:4 G5:4 D5:4 | A5:8 F#5:8 |
             G5:4 F#5:4 E5:4 B5:4 | C6:6 B5:2 G5:8 | A5:8 F#5:4 D#5:4 | E5:12 r:4
             """)
+        .Close("Em", center: 62)
         .Build();
 
     // D minor, 124 bpm: galloping bass, sixteenth hats, a chasing lead.
@@ -177,6 +183,7 @@ public static class MusicBank
             F5:4 Bb5:4 D6:8 | E6:4 D6:4 C6:4 G5:4 | A5:12 F5:4 | D5:12 r:4 |
             F5:4 Bb5:4 D6:4 C6:4 | E6:6 D6:2 C6:8 | C#6:8 A5:8 | E5:12 r:4
             """)
+        .Close("Dm")
         .Build();
 
     // F# minor, 128 bpm: a supersaw lead over pumping octaves.
@@ -199,6 +206,7 @@ public static class MusicBank
             D6:4 C#6:4 B5:8 | A5:4 F#5:4 D5:8 | C#6:6 A5:2 F#5:8 | G#5:4 B5:4 E6:8 |
             D6:4 B5:4 F#5:8 | A5:6 F#5:2 D6:8 | E#5:4 G#5:4 C#6:8 | G#5:12 r:4
             """)
+        .Close("F#m", center: 66)
         .Build();
 
     // C minor, 136 bpm: the climb to the last bosses, brass stabs and a soaring lead.
@@ -222,6 +230,7 @@ public static class MusicBank
             Ab5:4 C6:4 Eb6:4 C6:4 | D6:4 F6:4 D6:4 Bb5:4 | B5:8 D6:8 | G5:12 r:4
             """)
         .Melody(Instrument.PulseLead, 24, Phase3Hook)
+        .Close("Cm")
         .Build();
 
     private const string Phase3Hook = """
@@ -247,6 +256,7 @@ public static class MusicBank
             E6:4 D6:4 B5:4 G5:4 | B5:4 D6:4 B5:8 | C#6:8 A#5:8 | F#5:12 r:4
             """)
         .Melody(SuperSaw, 24, LastlineHook)
+        .Close("Bm", center: 66)
         .Build();
 
     private const string LastlineHook = """
@@ -272,6 +282,7 @@ public static class MusicBank
             C6:4 E6:4 A5:8 | C6:4 A5:4 F5:8 | D#5:4 F#5:4 B5:8 | A5:4 F#5:4 D#5:8
             """)
         .Melody(Instrument.PulseLead, 24, WarlordHook)
+        .Close("Em", center: 60)
         .Build();
 
     private const string WarlordHook = """
@@ -297,6 +308,7 @@ public static class MusicBank
             C6:4 Eb6:4 G5:8 | Bb5:4 Eb6:4 D6:8 | F#5:4 A5:4 C6:4 D6:4 | A5:12 r:4
             """)
         .Melody(SuperSaw, 24, MachineHook)
+        .Close("Gm", center: 62)
         .Build();
 
     private const string MachineHook = """
@@ -318,5 +330,6 @@ public static class MusicBank
             A5:4 C6:4 E6:4 C6:4 | B5:6 A5:2 G5:8 | G5:4 E5:4 B5:8 | A5:4 C6:4 E5:8 |
             F5:4 A5:4 C6:8 | B5:4 D6:4 G5:8 | D6:8 G5:8 | C6:12 r:4
             """)
+        .Close("Cmaj7", center: 62, kick: SoftKick)
         .Build();
 }

@@ -32,7 +32,7 @@ public sealed class Song
     /// <summary>How long a <see cref="SongEnding.Ring"/> render lets tails ring after the last bar.</summary>
     public const double RingSeconds = 2.5;
 
-    public Song(string name, double bpm, int bars, IReadOnlyList<SongPart> parts, double echoBeats = 0.75, double echoFeedback = 0.35, double echoLevel = 0.5)
+    public Song(string name, double bpm, int bars, IReadOnlyList<SongPart> parts, double echoBeats = 0.75, double echoFeedback = 0.35, double echoLevel = 0.5, IReadOnlyList<SongPart>? coda = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (bpm is < 30 or > 300) throw new ArgumentOutOfRangeException(nameof(bpm), bpm, "Tempo must be 30..300 bpm.");
@@ -43,6 +43,7 @@ public sealed class Song
         Bpm = bpm;
         Bars = bars;
         Parts = parts;
+        Coda = coda ?? [];
         EchoBeats = echoBeats;
         EchoFeedback = echoFeedback;
         EchoLevel = echoLevel;
@@ -52,6 +53,9 @@ public sealed class Song
     public double Bpm { get; }
     public int Bars { get; }
     public IReadOnlyList<SongPart> Parts { get; }
+    /// <summary>Notes that close a one-shot render, counted in steps from the end of the last bar;
+    /// a loop leaves them out, since it never ends.</summary>
+    public IReadOnlyList<SongPart> Coda { get; }
     public double EchoBeats { get; }
     public double EchoFeedback { get; }
     public double EchoLevel { get; }
@@ -81,35 +85,12 @@ public sealed class Song
         // Songs repeat themselves: a note of the same instrument, pitch and length is rendered once
         // and mixed at each velocity, like a sampler playing back its own recordings.
         var rendered = new Dictionary<(int Part, int Pitch, int Frames), (float[] L, float[] R)>();
+        var mix = new Mix(left, right, send, loop);
         for (int p = 0; p < Parts.Count; p++)
-        {
-            var part = Parts[p];
-            var ins = part.Instrument;
-            for (int k = 0; k < part.Notes.Count; k++)
-            {
-                var note = part.Notes[k];
-                int start = StepFrame(note.Step, sampleRate);
-                int gateFrames = StepFrame(note.Step + note.Length, sampleRate) - start;
-                if (!rendered.TryGetValue((p, note.Pitch, gateFrames), out var voice))
-                {
-                    voice = Voice.Render(ins, note.Pitch, 1, gateFrames / (double)sampleRate, sampleRate, p * 100003 + note.Pitch * 7919 + 1);
-                    rendered[(p, note.Pitch, gateFrames)] = voice;
-                }
-                var (l, r) = voice;
-                float v = (float)note.Velocity;
-                float echo = (float)(ins.Echo * 0.5);
-                for (int i = 0; i < l.Length; i++)
-                {
-                    int at = start + i;
-                    if (loop) at %= total;
-                    else if (at >= total) break;
-                    float a = l[i] * v, b = r[i] * v;
-                    left[at] += a;
-                    right[at] += b;
-                    send[at] += (a + b) * echo;
-                }
-            }
-        }
+            MixPart(Parts[p], p, 0, sampleRate, rendered, mix);
+        if (!loop)
+            for (int p = 0; p < Coda.Count; p++)
+                MixPart(Coda[p], Parts.Count + p, Steps, sampleRate, rendered, mix);
 
         Echo(send, left, right, sampleRate, loop);
         RemoveDc(left, loop, sampleRate);
@@ -117,12 +98,13 @@ public sealed class Song
         Master(left, right, bars);
         if (!loop)
         {
+            // A raised-cosine fade: the closing chord stays present for a moment, then settles to silence.
             int fade = total - bars;
             for (int i = 0; i < fade; i++)
             {
-                float g = 1 - (float)i / fade;
-                left[bars + i] *= g * g;
-                right[bars + i] *= g * g;
+                float g = 0.5f + 0.5f * MathF.Cos(MathF.PI * i / fade);
+                left[bars + i] *= g;
+                right[bars + i] *= g;
             }
         }
 
@@ -139,6 +121,37 @@ public sealed class Song
             stereo[2 * i + 1] = right[i];
         }
         return stereo;
+    }
+
+    private readonly record struct Mix(float[] Left, float[] Right, float[] Send, bool Loop);
+
+    private void MixPart(SongPart part, int index, int offset, int rate, Dictionary<(int, int, int), (float[] L, float[] R)> rendered, Mix mix)
+    {
+        var ins = part.Instrument;
+        int total = mix.Left.Length;
+        float echo = (float)(ins.Echo * 0.5);
+        foreach (var note in part.Notes)
+        {
+            int start = StepFrame(offset + note.Step, rate);
+            int gateFrames = StepFrame(offset + note.Step + note.Length, rate) - start;
+            if (!rendered.TryGetValue((index, note.Pitch, gateFrames), out var voice))
+            {
+                voice = Voice.Render(ins, note.Pitch, 1, gateFrames / (double)rate, rate, index * 100003 + note.Pitch * 7919 + 1);
+                rendered[(index, note.Pitch, gateFrames)] = voice;
+            }
+            var (l, r) = voice;
+            float v = (float)note.Velocity;
+            for (int i = 0; i < l.Length; i++)
+            {
+                int at = start + i;
+                if (mix.Loop) at %= total;
+                else if (at >= total) break;
+                float a = l[i] * v, b = r[i] * v;
+                mix.Left[at] += a;
+                mix.Right[at] += b;
+                mix.Send[at] += (a + b) * echo;
+            }
+        }
     }
 
     // Ping-pong echo on the send bus, repeats darkened a little each time round. For a loop the

@@ -90,6 +90,7 @@ public sealed class SongBuilder
     private readonly double bpm;
     private readonly int bars;
     private readonly List<SongPart> parts = [];
+    private readonly List<SongPart> coda = [];
     private (Chord Chord, int Step, int Length)[] chords = [];
     private double echoBeats = 0.75, echoFeedback = 0.35, echoLevel = 0.5;
 
@@ -201,9 +202,7 @@ public sealed class SongBuilder
         Walk(pattern, a, b, notes, (c, step) =>
         {
             var chord = ChordAt(step);
-            int basePc = c is 'R' or 'r' ? chord.Bass : chord.Root;
-            int root = 12 * (octave + 1) + basePc;
-            if (basePc > 7) root -= 12;
+            int root = BassPitch(c is 'R' or 'r' ? chord.Bass : chord.Root, octave);
             int ofs = char.ToUpperInvariant(c) switch
             {
                 'R' => 0,
@@ -217,6 +216,10 @@ public sealed class SongBuilder
         });
         return Add(ins, notes);
     }
+
+    // Bass notes stay within the same seven semitones below and five above the octave's C, so a
+    // line never leaps when the chord moves from G to A.
+    private static int BassPitch(int pitchClass, int octave) => 12 * (octave + 1) + pitchClass - (pitchClass > 7 ? 12 : 0);
 
     private static int Tone(Chord chord, int index) => index < chord.Intervals.Length ? chord.Intervals[index] : 12;
 
@@ -311,7 +314,20 @@ public sealed class SongBuilder
         return Add(ins, notes);
     }
 
-    public Song Build() => new(name, bpm, bars, [.. parts], echoBeats, echoFeedback, echoLevel);
+    /// <summary>How a one-shot render closes: <paramref name="chord"/> on the pad and the bass with a
+    /// kick and a crash, right after the last bar, ringing into the fade.</summary>
+    public SongBuilder Coda(string chord, Instrument pad, Instrument bass, Instrument kick, Instrument crash, int center = 64, int octave = 2)
+    {
+        var c = ParseChord(chord);
+        int root = BassPitch(c.Bass, octave);
+        coda.Add(new SongPart(pad, [.. c.Voicing(center).Select(p => new NoteEvent(0, Song.StepsPerBar, p, 0.9))]));
+        coda.Add(new SongPart(bass, [new NoteEvent(0, Song.StepsPerBar / 2, root)]));
+        coda.Add(new SongPart(kick, [new NoteEvent(0, 1, 60)]));
+        coda.Add(new SongPart(crash, [new NoteEvent(0, Song.StepsPerBar, 60)]));
+        return this;
+    }
+
+    public Song Build() => new(name, bpm, bars, [.. parts], echoBeats, echoFeedback, echoLevel, [.. coda]);
 
     private string[] Pattern(string text)
     {
