@@ -1,0 +1,367 @@
+using System.Collections;
+using System.Globalization;
+using Starveil.Game.Results;
+using Starveil.Game.Shell;
+using Starveil.Protocol;
+using Starveil.Protocol.CryptoLibrary;
+
+namespace Starveil.Game.Net;
+
+/// <summary>
+/// The game's link to its server, on "Main Camera" in the hangar and in the flight. Every request is a timed
+/// routine: it posts a form, waits, checks the reply and opens it. A failure shows the error dialog and throws,
+/// which abandons the routine and every routine waiting on it; what was stored before stays stored.
+/// Several requests may run at once; each opened reply hands out the session key for the next request.
+/// </summary>
+public class Connection : Component
+{
+    /// <summary>The server base address the desktop app chose (embedded server or --server); null for the build setting.</summary>
+    public static string? BaseUrlOverride;
+
+    /// <summary>
+    /// The R, N and T developer keys. Off unless a developer build turns them on: on a desktop keyboard a stray N
+    /// would wipe the pilot's identity for good.
+    /// </summary>
+    public static bool DeveloperKeys;
+
+    /// <summary>Timeout of every request; null for the engine's default.</summary>
+    public static TimeSpan? RequestTimeout;
+
+    /// <summary>The newest client version this build is.</summary>
+    public const int VERSION = 4;
+
+    /// <summary>The last opened player info reply; the hangar redraws itself from it.</summary>
+    public JsonNode? lastInfo { get; private set; }
+
+    /// <summary>The last opened end-of-flight reply; the results screens read it.</summary>
+    public JsonNode? lastEndGameReply { get; private set; }
+
+    /// <summary>Raised with every opened player info reply and whether popups were asked for.</summary>
+    public event Action<JsonNode, bool>? infoReceived;
+
+    /// <summary>Raised with every opened end-of-flight reply, after the looted items and records are shown.</summary>
+    public event Action<JsonNode>? endGameReceived;
+
+    // The report is built once per flight: a retry must send the very text the server may already have paid.
+    string? endGameBody;
+
+    protected internal override void Start()
+    {
+        if (SceneManager.GetActiveScene().name == "mainMenu") StartCoroutine(sdfijsdofi());
+    }
+
+    protected internal override void Update()
+    {
+        if (!DeveloperKeys) return;
+        if (Input.GetKeyDown(KeyCode.R)) StartCoroutine(getInfo(false));
+        if (Input.GetKeyDown(KeyCode.N)) resetDevice();
+        if (Input.GetKeyDown(KeyCode.T)) PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+    }
+
+    void resetDevice()
+    {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetString(PrefsConst.LANGUAGE, "EN");
+        PlayerPrefs.SetInt(PrefsConst.LAST_MUSIC_INDEX, -1);
+        NetUi.ReloadTexts();
+        StartCoroutine(sdfijsdofi());
+    }
+
+    // ---------------------------------------------------------------- identity
+
+    /// <summary>Hangar start: open the session, or ask for a pilot name.</summary>
+    public IEnumerator sdfijsdofi()
+    {
+        if (PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY))
+        {
+            LoadingScript.show();
+            yield return connect();
+            yield return getInfo(true);
+            LoadingScript.hide();
+        }
+        else
+        {
+            NetUi.ShowNamePopup();
+        }
+    }
+
+    /// <summary>First registration request: a provisional id and a registration token.</summary>
+    public IEnumerator newPlayer()
+    {
+        var secret = getSecretApp();
+        var form = new WebForm()
+            .AddField(ConnectConst.ENCRYPTED_FIELD, AES256.Encrypt(DateText(), secret))
+            .AddField(ConnectConst.ENCRYPTED_FIELD_FAKE, AES256.Encrypt(DateText() + "734" + RandomText(), secret));
+        var request = post(ConnectConst.Endpoint.NEWPLAYER, form, null);
+        if (request != null) yield return request;
+        decryptNewPlayerResult(checkResult(request));
+    }
+
+    /// <summary>Second registration request, carrying the pilot name typed in "NewNameText".</summary>
+    public IEnumerator newPlayer2() => newPlayer2(NetUi.TypedPilotName());
+
+    /// <summary>Second registration request with the given pilot name.</summary>
+    public IEnumerator newPlayer2(string pilotName)
+    {
+        if (!PlayerPrefs.HasKey(PrefsConst.NEW_PLAYER_ID)) { Debug.Log("Error not new PlayerId"); yield break; }
+        if (!PlayerPrefs.HasKey(PrefsConst.SECRET_TOKEN_REGISTER)) { Debug.Log("Error not secret Toeken"); yield break; }
+        var token = PlayerPrefs.GetString(PrefsConst.SECRET_TOKEN_REGISTER);
+        var form = new WebForm()
+            .AddField(ConnectConst.NEW_PLAYER_ID_FIELD, PlayerPrefs.GetString(PrefsConst.NEW_PLAYER_ID))
+            .AddField(ConnectConst.ENCRYPTED_FIELD, AES256.Encrypt(pilotName, token + getSaltApp()))
+            .AddField(ConnectConst.ENCRYPTED_FIELD_FAKE, AES256.Encrypt("kq0Zt8vRmW", DateText() + RandomText()))
+            .AddField(ConnectConst.ENCRYPTED_FIELD_FAKE2, "p3Xn7LcQe" + RandomText());
+        var request = post(ConnectConst.Endpoint.NEWPLAYER2, form, null);
+        if (request != null) yield return request;
+        var reply = checkResult(request);
+        if (PlayerPrefs.HasKey(PrefsConst.SECRET_TOKEN_REGISTER)) decryptNewPlayer2Result(reply);
+    }
+
+    /// <summary>Opens a session: the reply holds the first session key.</summary>
+    public IEnumerator connect()
+    {
+        if (!PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY)) { Debug.Log("Error not new PRIVATE_KEY"); yield break; }
+        if (!PlayerPrefs.HasKey(PrefsConst.USER_ID)) { Debug.Log("Error not secret USER_ID"); yield break; }
+        var form = new WebForm()
+            .AddField(ConnectConst.PRIVATE_KEY_FIELD, PlayerPrefs.GetString(PrefsConst.PRIVATE_KEY))
+            .AddField(ConnectConst.USER_ID_FIELD, PlayerPrefs.GetString(PrefsConst.USER_ID));
+        var request = post(ConnectConst.Endpoint.CONNECT, form, null);
+        if (request != null) yield return request;
+        checkResultAndDecryptField(request, true);
+    }
+
+    public void decryptNewPlayerResult(JsonNode res)
+    {
+        var opened = JsonNode.Parse(AES256.Decrypt(res[ConnectConst.ENCRYPTED_JSON].Value, getSecretApp() + getSaltApp()));
+        PlayerPrefs.SetString(PrefsConst.SECRET_TOKEN_REGISTER, opened[ConnectConst.SECRET_TOKEN_REGISTER_JSON].Value);
+        PlayerPrefs.SetString(PrefsConst.NEW_PLAYER_ID, opened[ConnectConst.NEW_PLAYER_ID_JSON].Value);
+    }
+
+    public void decryptNewPlayer2Result(JsonNode res)
+    {
+        var token = PlayerPrefs.GetString(PrefsConst.SECRET_TOKEN_REGISTER);
+        var opened = JsonNode.Parse(AES256.Decrypt(res[ConnectConst.ENCRYPTED_JSON].Value, getSecretApp() + token + getSaltApp()));
+        PlayerPrefs.SetString(PrefsConst.USER_ID, opened[ConnectConst.USER_ID_JSON].Value);
+        PlayerPrefs.SetString(PrefsConst.PRIVATE_KEY, opened[ConnectConst.PRIVATE_KEY_JSON].Value);
+        PlayerPrefs.SetString(PrefsConst.SALT_DECRYPT, opened[ConnectConst.SALT_DECRYPT_JSON].Value);
+    }
+
+    /// <summary>Opens the "connect" reply under private key + decrypt salt and stores its session key; null when a value is missing.</summary>
+    public JsonNode? decryptConnectionResult(JsonNode res)
+    {
+        if (!PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY)) { Debug.Log("Error no tPRIVATE_KEY"); return null; }
+        if (!PlayerPrefs.HasKey(PrefsConst.SALT_DECRYPT)) { Debug.Log("Error not SALT_DECRYPT"); return null; }
+        var passphrase = PlayerPrefs.GetString(PrefsConst.PRIVATE_KEY) + PlayerPrefs.GetString(PrefsConst.SALT_DECRYPT);
+        var opened = JsonNode.Parse(AES256.Decrypt(res[ConnectConst.ENCRYPTED_JSON].Value, passphrase));
+        storeSessionKey(opened[ConnectConst.SESSION_KEY_JSON]);
+        return opened;
+    }
+
+    /// <summary>
+    /// Opens a session reply under the key its request was sealed with + decrypt salt, and stores the next session
+    /// key from "player". Null when a value is missing.
+    /// </summary>
+    public JsonNode? decryptResult(JsonNode res, string? sealedWith = null)
+    {
+        if (!PlayerPrefs.HasKey(PrefsConst.SESSION_KEY)) { Debug.Log("Error no SESSION_KEY"); return null; }
+        if (!PlayerPrefs.HasKey(PrefsConst.SALT_DECRYPT)) { Debug.Log("Error not SALT_DECRYPT"); return null; }
+        var key = sealedWith ?? PlayerPrefs.GetString(PrefsConst.SESSION_KEY);
+        var opened = JsonNode.Parse(AES256.Decrypt(res[ConnectConst.ENCRYPTED_JSON].Value, key + PlayerPrefs.GetString(PrefsConst.SALT_DECRYPT)));
+        storeSessionKey(opened[ConnectConst.PLAYER_JSON][ConnectConst.SESSION_KEY_JSON]);
+        return opened;
+    }
+
+    // A reply without a key keeps the stored one: an empty key would make every later request fail.
+    static void storeSessionKey(JsonNode key)
+    {
+        if (key.IsString && key.Value.Length > 0) PlayerPrefs.SetString(PrefsConst.SESSION_KEY, key.Value);
+        else Debug.LogWarning("Reply without a session key; the stored key is kept");
+    }
+
+    public static string getSecretApp() => Secret.secretApp();
+    public static string getSaltApp() => Secret.saltApp();
+
+    // ---------------------------------------------------------------- requests
+
+    /// <summary>
+    /// Seals <paramref name="data"/> under the session key into the field <paramref name="fieldKey"/>, adds the
+    /// public id and posts to <paramref name="url"/> (an endpoint address or name). Null when no request was made.
+    /// </summary>
+    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url)
+    {
+        if (!PlayerPrefs.HasKey(PrefsConst.SESSION_KEY)) { Debug.Log("Error no SESSION_KEY"); return null; }
+        if (!PlayerPrefs.HasKey(PrefsConst.USER_ID)) { Debug.Log("Error not USER_ID"); return null; }
+        var key = PlayerPrefs.GetString(PrefsConst.SESSION_KEY);
+        var form = new WebForm()
+            .AddField(fieldKey, AES256.Encrypt(data, key))
+            .AddField(ConnectConst.USER_ID_FIELD, PlayerPrefs.GetString(PrefsConst.USER_ID));
+        return post(url, form, key);
+    }
+
+    /// <summary>
+    /// Posts a form to an endpoint, given by name or by full address. A base address that may not be used
+    /// (plain HTTP to another machine, no address) is refused here: logged, shown, and nothing is sent.
+    /// </summary>
+    protected ServerRequest? post(string endpointOrUrl, WebForm form, string? sessionKey)
+    {
+        var baseUrl = ServerAddress.Current;
+        var refusal = ServerAddress.Refusal(baseUrl);
+        if (refusal != null)
+        {
+            Debug.LogError(refusal);
+            NetUi.ShowError("ERROR", refusal);
+            return null;
+        }
+        var url = ServerAddress.Resolve(endpointOrUrl);
+        if (!url.StartsWith(baseUrl, StringComparison.Ordinal))
+        {
+            var text = "Requests go to the configured game server only.";
+            Debug.LogError(text);
+            NetUi.ShowError("ERROR", text);
+            return null;
+        }
+        return new ServerRequest(WebRequest.Post(url, form, RequestTimeout), sessionKey);
+    }
+
+    /// <summary>Checks a finished request: its outer JSON object, or the dialog and an abandoned routine.</summary>
+    public JsonNode checkResult(ServerRequest? result)
+    {
+        if (result == null)
+        {
+            LoadingScript.hide();
+            throw new RequestAbandonedException("No request was made");
+        }
+        if (result.error != null)
+        {
+            LoadingScript.hide();
+            NetUi.ShowError(result.error, "SOMETHING UNEXPECTED HAPPENED");
+            throw new RequestAbandonedException(result.error);
+        }
+        JsonNode reply;
+        try { reply = JsonNode.Parse(result.text); }
+        catch (FormatException) { reply = JsonNode.Absent; }
+        if (!reply.IsObject)
+        {
+            NetUi.ShowError("ERROR", "CONNECTION NO RESPONSE");
+            LoadingScript.hide();
+            throw new RequestAbandonedException("CONNECTION NO RESPONSE");
+        }
+        var error = reply[ConnectConst.ERROR_JSON];
+        if (!error.IsAbsent)
+        {
+            NetUi.ShowError("ERROR", error.Value);
+            LoadingScript.hide();
+            throw new RequestAbandonedException("CONNECTION ERROR : " + error.Value);
+        }
+        return reply;
+    }
+
+    /// <summary>Checks the reply and opens its "encrypted" field; null when a stored value it needs is missing.</summary>
+    public JsonNode? checkResultAndDecryptField(ServerRequest? result, bool isConnectRes)
+    {
+        var reply = checkResult(result);
+        return isConnectRes ? decryptConnectionResult(reply) : decryptResult(reply, result!.sessionKey);
+    }
+
+    /// <summary>Sends a session request and opens its reply; <paramref name="opened"/> receives it.</summary>
+    protected IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened)
+    {
+        var request = makeEncryptRequest(data, ConnectConst.ENCRYPTED_FIELD, endpoint);
+        if (request != null) yield return request;
+        var reply = checkResultAndDecryptField(request, false);
+        if (reply != null) opened(reply);
+    }
+
+    // ---------------------------------------------------------------- player info
+
+    /// <summary>
+    /// Player info sync: version check and boss kills here; the hangar redraws itself from <see cref="infoReceived"/>.
+    /// With popups on, the server is told the pending notifications were shown.
+    /// </summary>
+    public IEnumerator getInfo(bool showPopup)
+    {
+        JsonNode? info = null;
+        yield return sessionRequest(ConnectConst.Endpoint.GET_INFO, RequestBodies.GET_INFO, r => info = r);
+        if (info == null) yield break;
+        lastInfo = info;
+        var version = info[ConnectConst.VERSION_JSON].GetInt();
+        Debug.Log("Server version: " + version);
+        if (version > VERSION) NetUi.ShowError("ERROR", NetUi.Text("needUpdate"));
+        var player = info[ConnectConst.PLAYER_JSON];
+        BossKilledManager.receiveBossKillsFromServer(player[ConnectConst.BOSS_KILLED_JSON]);
+        infoReceived?.Invoke(info, showPopup);
+        if (showPopup)
+            yield return sessionRequest(ConnectConst.Endpoint.SET_READ_NOTIF, RequestBodies.SET_READ_NOTIF, _ => { });
+    }
+
+    // ---------------------------------------------------------------- flight
+
+    /// <summary>Shows the loading overlay and sends the flight request; the flight scene loads on its reply.</summary>
+    public void sendGameRequestAndLoadScene(string playerUsedId, string playerUsedName, int gameType)
+    {
+        LoadingScript.show();
+        StartCoroutine(sendGameRequestAndLoadSceneCo(playerUsedId, playerUsedName, gameType));
+    }
+
+    public IEnumerator sendGameRequestAndLoadSceneCo(string playerUsedI, string playerUsedName, int gameType)
+    {
+        yield return sendGameRequestCo(playerUsedI, playerUsedName, gameType);
+        LoadingScript.loadScene("playscene");
+    }
+
+    /// <summary>The flight request alone: stores the flight's seed and the pilot whose module flies along.</summary>
+    public IEnumerator sendGameRequestCo(string playerUsedId, string playerUsedName, int gameType)
+    {
+        JsonNode? reply = null;
+        var body = playerUsedId + ";" + gameType.ToString(CultureInfo.InvariantCulture);
+        yield return sessionRequest(ConnectConst.Endpoint.SEND_GAME_REQUEST, body, r => reply = r);
+        if (reply == null) yield break;
+        var seed = float.Parse(reply[ConnectConst.SEED_JSON].Value, NumberStyles.Float, CultureInfo.InvariantCulture);
+        PlayerPrefs.SetFloat(PrefsConst.SEED, seed);
+        PlayerPrefs.SetString(PrefsConst.RANDOM_PLAYER_MODULE_NAME, playerUsedName);
+        PlayerPrefs.SetString(PrefsConst.RANDOM_PLAYER_MODULE_ID, playerUsedId);
+    }
+
+    /// <summary>Sends the end-of-flight report, registered as the error dialog's retry so a failed report can be sent again.</summary>
+    public void sendEndGame()
+    {
+        endGameBody ??= buildEndGameBody();
+        NetUi.ErrorDialog()?.addDelegateButton(sendEndGame);
+        StartCoroutine(sendEndGameCo());
+    }
+
+    public IEnumerator sendEndGameCo()
+    {
+        PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+        PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
+        JsonNode? reply = null;
+        yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r);
+        if (reply == null) yield break;
+        lastEndGameReply = reply;
+        ResultsView.ShowLootedItems(reply[ConnectConst.LOOTED_ITEM_JSON]);
+        ResultsView.ShowRecords(ParseBool(reply[ConnectConst.WAVE_RECORD_JSON]), ParseBool(reply[ConnectConst.SCORE_RECORD_JSON]));
+        ResultsView.ShowExpGained("+" + reply[ConnectConst.EXP_GAINED_JSON].Value + "XP");
+        endGameReceived?.Invoke(reply);
+        NetUi.ErrorDialog()?.removeRetryAction();
+    }
+
+    /// <summary>The 17 report values joined by ";", numbers culture-free (a French device must not send "12,5").</summary>
+    public static string buildEndGameBody() => string.Join(";",
+        I(GameStats.credits), I(GameStats.score), I(GameStats.nbWave), I(GameStats.leftTurretUsed), I(GameStats.rightTurretUsed),
+        I(GameStats.nbKilledSmall), I(GameStats.nbKilledMedium), I(GameStats.nbKilledLarge),
+        I(GameStats.damageDealt), I(GameStats.damageTaken),
+        I(GameStats.smallLoot), I(GameStats.mediumLoot), I(GameStats.largeLoot),
+        F(GameStats.timeInPlayMode), F(GameStats.duration), GameStats.loadout, BossKilledManager.bossKillsToJSON());
+
+    static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+    static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static bool ParseBool(JsonNode node) =>
+        bool.TryParse(node.Value, out var b) ? b : throw new FormatException($"\"{node.Value}\" is not a boolean text");
+
+    // ---------------------------------------------------------------- decoys
+
+    static string DateText() => DateTime.Now.ToString(CultureInfo.CurrentCulture);
+
+    static string RandomText() => Random.Shared.NextDouble().ToString(CultureInfo.InvariantCulture);
+}
