@@ -30,9 +30,9 @@ public sealed class BossKilledManager : Component
     public List<Sprite?> pilotIcon = new();
     public static List<Sprite?> pilotIconStatic = new();
 
-    protected internal override void Awake() => pilotIconStatic = new List<Sprite?>(pilotIcon);
+    protected override void Awake() => pilotIconStatic = new List<Sprite?>(pilotIcon);
 
-    protected internal override void Start() => bossKillsToSendServer = new List<string>();
+    protected override void Start() => bossKillsToSendServer = new List<string>();
 
     public static void storeBossKill(BossKill bosskill)
     {

@@ -27,7 +27,7 @@ public sealed class CanvasError : Component
     // be dismissed; registered chains come after it.
     readonly List<Action> listeners = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         listeners.Add(hide);
         buttonLabel = NetUi.ReadButtonLabel(this);

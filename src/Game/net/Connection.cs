@@ -45,12 +45,12 @@ public class Connection : Component
     // The report is built once per flight: a retry must send the very text the server may already have paid.
     string? endGameBody;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (SceneManager.GetActiveScene().name == "mainMenu") StartCoroutine(sdfijsdofi());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!DeveloperKeys) return;
         if (Input.GetKeyDown(KeyCode.R)) StartCoroutine(getInfo(false));
@@ -264,7 +264,7 @@ public class Connection : Component
     }
 
     /// <summary>Sends a session request and opens its reply; <paramref name="opened"/> receives it.</summary>
-    protected IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened)
+    public IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened)
     {
         var request = makeEncryptRequest(data, ConnectConst.ENCRYPTED_FIELD, endpoint);
         if (request != null) yield return request;

@@ -18,9 +18,9 @@ public sealed class GameStats : Component
     /// <summary>Whether the flight is in its Play state; the flight's state machine plugs itself in.</summary>
     public static Func<bool>? isPlaying;
 
-    protected internal override void Start() => resetNumbers();
+    protected override void Start() => resetNumbers();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isPlaying?.Invoke() == true) timeInPlayMode += Time.deltaTime;
         duration += Time.deltaTime;

@@ -1,0 +1,50 @@
+namespace Starveil.Game.Net;
+
+/// <summary>What the server link shows: the error dialog, texts of the text table, the pilot-name popup.</summary>
+public static class NetUi
+{
+    /// <summary>Key to text of the device language; the text table plugs itself in.</summary>
+    public static Func<string, string> TextSource = key => key;
+
+    /// <summary>Reloads the text table for the device language; the text table plugs itself in.</summary>
+    public static Action? TextReload;
+
+    /// <summary>Plays a named sound; the sound controller plugs itself in.</summary>
+    public static Action<string>? SoundSink;
+
+    public static void PlaySound(string name) => SoundSink?.Invoke(name);
+
+    public static string Text(string key) => TextSource(key);
+
+    public static void ReloadTexts() => TextReload?.Invoke();
+
+    /// <summary>The scene's error dialog, found by its object name.</summary>
+    public static CanvasError? ErrorDialog() =>
+        GameObject.FindIncludingInactive(CanvasError.ObjectName)?.GetComponent<CanvasError>();
+
+    /// <summary>Shows the error dialog; without one in the scene the failure goes to the log.</summary>
+    public static void ShowError(string header, string description)
+    {
+        var dialog = ErrorDialog();
+        if (dialog != null) dialog.show(header, description);
+        else Debug.LogError($"{header}: {description}");
+    }
+
+    /// <summary>The name popup: visible, interactable and blocking input.</summary>
+    public static void ShowNamePopup()
+    {
+        var popup = GameObject.FindIncludingInactive("PopupCanvasName");
+        if (popup == null) { Debug.LogWarning("No pilot name popup in this scene"); return; }
+        popup.SetActive(true);
+    }
+
+    /// <summary>The pilot name typed in the popup ("NewNameText").</summary>
+    public static string TypedPilotName() =>
+        GameObject.FindObjectOfType<NewPlayerFunction>(includeInactive: true)?.typedName ?? "";
+
+    internal static string ReadButtonLabel(CanvasError dialog) => "";
+
+    internal static void Render(CanvasError dialog)
+    {
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Net;
+
+/// <summary>The pilot-name popup: checks the typed name and runs the registration chain.</summary>
+public sealed class NewPlayerFunction : Component
+{
+    public const int MinNameLength = 2;
+    public const int MaxNameLength = 8;
+
+    public Connection? co;
+
+    /// <summary>The name typed in the popup's label.</summary>
+    public string typedName = "";
+
+    /// <summary>Alpha of the "InvalidName" flash.</summary>
+    public float invalidNameAlpha { get; private set; }
+
+    /// <summary>2 to 8 characters, counted as typed (no trimming).</summary>
+    public static bool isValidName(string? name) => name is { Length: >= MinNameLength and <= MaxNameLength };
+
+    /// <summary>The popup's confirm button.</summary>
+    public void NewPLayer()
+    {
+        if (!isValidName(typedName))
+        {
+            StopAllCoroutines();
+            StartCoroutine(invalidName());
+            return;
+        }
+        NetUi.PlaySound("nameValidation");
+        StartCoroutine(NewPlayerCO());
+    }
+
+    public IEnumerator NewPlayerCO()
+    {
+        var connection = co ?? throw new InvalidOperationException("The name popup has no Connection");
+        LoadingScript.show();
+        yield return connection.newPlayer();
+        yield return connection.newPlayer2(typedName);
+        yield return connection.connect();
+        yield return connection.getInfo(true);
+        LoadingScript.hide();
+        Destroy(gameObject);
+    }
+
+    public IEnumerator invalidName()
+    {
+        SetFlash(1f);
+        yield return new WaitForSeconds(1f);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += Time.deltaTime / 0.5f;
+            SetFlash(Mathf.SmoothStep(1f, 0f, t));
+            yield return null;
+        }
+        SetFlash(0f);
+    }
+
+    void SetFlash(float alpha) => invalidNameAlpha = alpha;
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Starveil.Protocol;
+
+namespace Starveil.Game.Net;
+
+/// <summary>
+/// Gets a flight ready without the hangar, for the desktop command line: makes sure the pilot exists (registering
+/// <see cref="pilotName"/> on first use), opens a session, copies the pilot's flight bar into the loadout keys,
+/// picks a module pilot (one sharing "item_SM01", else the lowest module index), sends the real flight request
+/// and stores "SEED". Then <see cref="isDone"/> is true and <see cref="done"/> is raised; <see cref="succeeded"/>
+/// tells whether the seed is stored (a failure went through the error dialog or the log).
+/// <code>
+/// var quick = camera.AddComponent&lt;QuickFlight&gt;();
+/// quick.connection = camera.GetComponent&lt;Connection&gt;();
+/// quick.pilotName = "ACE";
+/// quick.done += q =&gt; { if (q.succeeded) SceneManager.LoadScene("playScene"); };
+/// </code>
+/// </summary>
+public sealed class QuickFlight : Component
+{
+    public const int PreferredModule = 9; // "item_SM01"
+    public const int FlightBarSlots = 4;
+
+    public Connection? connection;
+    public string pilotName = "PILOT";
+
+    public bool isDone { get; private set; }
+    public bool succeeded { get; private set; }
+    public float seed { get; private set; }
+    public string pickedPilotId { get; private set; } = "";
+    public string pickedPilotName { get; private set; } = "";
+    public int pickedModule { get; private set; } = -1;
+
+    public event Action<QuickFlight>? done;
+
+    protected override void Start() => StartCoroutine(run());
+
+    IEnumerator run()
+    {
+        var work = StartCoroutine(prepare());
+        yield return new WaitUntil(() => work.isDone);
+        isDone = true;
+        if (!succeeded) Debug.LogError("Quick flight: the flight could not be prepared");
+        done?.Invoke(this);
+    }
+
+    IEnumerator prepare()
+    {
+        var co = connection ?? GetComponent<Connection>() ?? throw new InvalidOperationException("QuickFlight needs a Connection");
+        if (!PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY))
+        {
+            if (!NewPlayerFunction.isValidName(pilotName)) throw new ArgumentException($"A pilot name has 2 to 8 characters: \"{pilotName}\"");
+            yield return co.newPlayer();
+            yield return co.newPlayer2(pilotName);
+        }
+        yield return co.connect();
+        yield return co.getInfo(false);
+        storeFlightBar(co.lastInfo![ConnectConst.PLAYER_JSON][ConnectConst.LOADOUT_JSON]);
+
+        JsonNode? pilots = null;
+        yield return co.sessionRequest(ConnectConst.Endpoint.GET_PILOTS_MODULE_SELECTION, RequestBodies.GET_PILOTS_MODULE_SELECTION, r => pilots = r);
+        var pick = pickPilot(pilots![ConnectConst.MODULE_FRIEND_PILOTS_JSON], pilots[ConnectConst.MODULE_RANDOM_PILOTS_JSON])
+                   ?? throw new InvalidOperationException("No pilot shares a module");
+        pickedPilotId = pick[ConnectConst.USER_ID_JSON].Value;
+        pickedPilotName = pick[ConnectConst.PLAYER_NAME_JSON].Value;
+        pickedModule = pick[ConnectConst.MODULE_SHARED_JSON].GetInt();
+        PlayerPrefs.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, pickedModule);
+
+        yield return co.sendGameRequestCo(pickedPilotId, pickedPilotName, 0);
+        seed = PlayerPrefs.GetFloat(PrefsConst.SEED);
+        succeeded = true;
+    }
+
+    /// <summary>Friends first, then random pilots: the first sharing "item_SM01", else the first with the lowest module index.</summary>
+    public static JsonNode? pickPilot(JsonNode friends, JsonNode randomPilots)
+    {
+        JsonNode? lowest = null;
+        foreach (var pilot in friends.Concat(randomPilots))
+        {
+            int module = pilot[ConnectConst.MODULE_SHARED_JSON].AsInt;
+            if (!ItemCatalogue.isModule(module)) continue;
+            if (module == PreferredModule) return pilot;
+            if (lowest == null || module < lowest[ConnectConst.MODULE_SHARED_JSON].AsInt) lowest = pilot;
+        }
+        return lowest;
+    }
+
+    /// <summary>The first four loadout entries into the flight's loadout keys; -1 marks an empty slot.</summary>
+    public static void storeFlightBar(JsonNode loadout)
+    {
+        for (int slot = 0; slot < FlightBarSlots; slot++)
+        {
+            var entry = loadout[slot];
+            bool empty = entry.IsAbsent;
+            PlayerPrefs.SetInt(PrefsConst.LOADOUT_INDEX_ + slot, empty ? -1 : entry[ConnectConst.ITEM_JSON].GetInt());
+            PlayerPrefs.SetInt(PrefsConst.LOADOUT_QUANTITY_ + slot, empty ? -1 : entry[ConnectConst.QUANTITY_JSON].GetInt());
+        }
+    }
+}

@@ -1,0 +1,2 @@
+// The game's state is class-wide, as in the flight itself; tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

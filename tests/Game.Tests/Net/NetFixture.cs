@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Starveil.Engine;
+using Starveil.Game.Net;
+using Starveil.Game.Shell;
+using Starveil.Protocol;
+using Starveil.Protocol.CryptoLibrary;
+
+namespace Starveil.Game.Tests.Net;
+
+/// <summary>A form post as the fake server received it.</summary>
+public sealed record FakeRequest(string Endpoint, IReadOnlyList<KeyValuePair<string, string>> Fields)
+{
+    public string this[string name] => Fields.First(f => f.Key == name).Value;
+    public IEnumerable<string> Names => Fields.Select(f => f.Key);
+}
+
+/// <summary>An HTTP server on 127.0.0.1 that answers form posts from a handler, for cases the real server cannot produce.</summary>
+public sealed class FakeServer : IDisposable
+{
+    readonly HttpListener listener = new();
+    public string BaseUrl { get; }
+    public Func<FakeRequest, (int status, string body)> Handler = _ => (200, "{}");
+    public ConcurrentQueue<FakeRequest> Received { get; } = new();
+
+    public FakeServer()
+    {
+        BaseUrl = $"http://127.0.0.1:{FreePort()}/";
+        listener.Prefixes.Add(BaseUrl);
+        listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync();
+            var fields = body.Split('&', StringSplitOptions.RemoveEmptyEntries).Select(p =>
+            {
+                var kv = p.Split('=', 2);
+                return new KeyValuePair<string, string>(WebUtility.UrlDecode(kv[0]), WebUtility.UrlDecode(kv.Length > 1 ? kv[1] : ""));
+            }).ToList();
+            var request = new FakeRequest(ctx.Request.Url!.AbsolutePath.Split('/').Last(), fields);
+            Received.Enqueue(request);
+            var (status, reply) = Handler(request);
+            ctx.Response.StatusCode = status;
+            var bytes = Encoding.UTF8.GetBytes(reply);
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.OutputStream.WriteAsync(bytes);
+            ctx.Response.Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+    }
+}
+
+/// <summary>A headless host with "Main Camera" carrying a Connection, the error dialog, and test secrets installed.</summary>
+public abstract class NetTest : IDisposable
+{
+    public static readonly AppSecrets Secrets = new(
+        "00112233445566778899aabbccddeeff", "0f1e2d3c4b5a69788796a5b4c3d2e1f0",
+        "aaaaaaaabbbbbbbbccccccccdddddddd", "1234567890abcdef1234567890abcdef");
+
+    protected const string Salt = "5a175a175a175a175a175a175a175a17";
+
+    protected readonly GameHost host;
+    protected readonly GameObject camera;
+    protected readonly Connection connection;
+    protected readonly CanvasError dialog;
+
+    protected NetTest(string scene = "playScene")
+    {
+        host = new GameHost();
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        Secret.Use(Secrets);
+        Connection.BaseUrlOverride = null;
+        Connection.DeveloperKeys = false;
+        NetUi.TextSource = key => "<" + key + ">";
+        LoadingScript.hide();
+        SceneManager.Register(scene, () => { });
+        host.World.LoadSceneNow(scene);
+        camera = new GameObject("Main Camera");
+        connection = AddConnection(camera);
+        dialog = new GameObject(CanvasError.ObjectName).AddComponent<CanvasError>();
+        Debug.Clear();
+    }
+
+    protected virtual Connection AddConnection(GameObject cam) => cam.AddComponent<Connection>();
+
+    /// <summary>Steps frames (letting the thread pool deliver replies) until the routine ends.</summary>
+    protected void RunToEnd(Coroutine routine, int seconds = 20) =>
+        Assert.True(Pump(() => routine.isDone, seconds), "the routine did not end in time");
+
+    protected bool Pump(Func<bool> condition, int seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>A registered pilot in session: public id "PUB", private key "PRIV", the test salt and <paramref name="sessionKey"/>.</summary>
+    protected static void StoreSession(string sessionKey = "K1")
+    {
+        PlayerPrefs.SetString(PrefsConst.USER_ID, "PUB");
+        PlayerPrefs.SetString(PrefsConst.PRIVATE_KEY, "PRIV");
+        PlayerPrefs.SetString(PrefsConst.SALT_DECRYPT, Salt);
+        PlayerPrefs.SetString(PrefsConst.SESSION_KEY, sessionKey);
+    }
+
+    /// <summary>A session reply body sealed under <paramref name="key"/> + the test salt.</summary>
+    protected static string SealedReply(string key, string json) =>
+        "{\"encrypted\":\"" + AES256.Encrypt(json, key + Salt) + "\"}";
+
+    public virtual void Dispose()
+    {
+        Connection.BaseUrlOverride = null;
+        host.Dispose();
+    }
+}
