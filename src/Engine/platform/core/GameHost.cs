@@ -100,7 +100,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Application.isQuitting = true;
-        try { World.DestroyAll(); }
+        try
+        {
+            PlayerPrefs.FlushIfDirty();
+            World.DestroyAll();
+        }
         finally
         {
             if (echo != null) Debug.Sinks.Remove(echo);

@@ -1,0 +1,115 @@
+namespace Starveil.Game.Flight;
+
+/// <summary>Stops its object's animator outside play; registered for the pause broadcasts.</summary>
+public sealed class AnimationPause : Component
+{
+    public bool animateStarted;
+    public bool animateGameOver;
+    Animator? animator;
+    bool registered;
+
+    protected internal override void Start()
+    {
+        if (SceneManager.GetActiveScene().name != "playScene")
+        {
+            Destroy(gameObject);
+            return;
+        }
+        PlaySceneScript.pausableGo.Add(gameObject);
+        registered = true;
+        animator = GetComponent<Animator>();
+        if (animator == null) return;
+        if (PlaySceneScript.state != PlaySceneScript.State.Play) animator.enabled = false;
+        if (animateGameOver && PlaySceneScript.state == PlaySceneScript.State.Explosion) animator.enabled = true;
+        if (animateStarted && PlaySceneScript.state == PlaySceneScript.State.Started) animator.enabled = true;
+    }
+
+    public void pause() { if (animator != null) animator.enabled = false; }
+    public void unpause() { if (animator != null) animator.enabled = true; }
+
+    protected internal override void OnDestroy()
+    {
+        if (registered) PlaySceneScript.pausableGo.Remove(gameObject);
+    }
+
+    public void DestroyEndAnimation() => Destroy(gameObject);
+}
+
+/// <summary>Reads the customisation panel's horizontal position, the one number the pause overlays follow.</summary>
+public static class PausePanel
+{
+    public static RectTransform? Find() => GameObject.FindIncludingInactive("PanelContentScroll")?.transform as RectTransform;
+
+    public static float X(RectTransform? panel) => panel?.anchoredPosition.X ?? 0f;
+
+    /// <summary>1 with the panel centred, 0 once it is 800 units away.</summary>
+    public static float Fade(RectTransform? panel) => 1f - MathF.Abs(X(panel)) / 800f;
+}
+
+public sealed class TextResumeJoystick : Component
+{
+    CanvasGroup? group;
+    RectTransform? panel;
+
+    protected internal override void Start()
+    {
+        group = GetComponent<CanvasGroup>();
+        panel = PausePanel.Find();
+    }
+
+    protected internal override void Update()
+    {
+        if (group == null) return;
+        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 0f : PausePanel.Fade(panel);
+    }
+}
+
+public sealed class HideableCanvas : Component
+{
+    CanvasGroup? group;
+    RectTransform? panel;
+
+    protected internal override void Start()
+    {
+        group = GetComponent<CanvasGroup>();
+        panel = PausePanel.Find();
+    }
+
+    protected internal override void Update()
+    {
+        if (group == null) return;
+        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 1f : PausePanel.Fade(panel);
+    }
+}
+
+public sealed class hideableObject : Component
+{
+    SpriteRenderer? sprite;
+    RectTransform? panel;
+
+    protected internal override void Start()
+    {
+        sprite = GetComponent<SpriteRenderer>();
+        panel = PausePanel.Find();
+    }
+
+    protected internal override void Update()
+    {
+        if (sprite == null) return;
+        var c = sprite.color;
+        c.a = PlaySceneScript.state == PlaySceneScript.State.Play ? 1f : PausePanel.Fade(panel);
+        sprite.color = c;
+    }
+}
+
+public sealed class DropZoneItem : Component
+{
+    Image? image;
+
+    protected internal override void Start() => image = GetComponent<Image>();
+
+    protected internal override void Update()
+    {
+        if (image != null) image.enabled = PlaySceneScript.state == PlaySceneScript.State.Pause;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using Starveil.Game.Flight;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Hangar;
+
+/// <summary>
+/// The flight pause panel's swipe between the centre and the two weapon screens, with a wide threshold to
+/// leave the pause and a narrow one to come back (the hysteresis holds a weapon screen until it is near centre).
+/// </summary>
+public sealed class ScrollRectSnap : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public bool dragging;
+    public float speedReposition = 5f;
+    public RectTransform? thisRectTransform;
+
+    protected internal override void Awake() => thisRectTransform ??= transform as RectTransform;
+
+    protected internal override void Update()
+    {
+        if (thisRectTransform == null) return;
+        float x = thisRectTransform.anchoredPosition.X;
+        speedReposition = x > -100 && x < 100 ? 10f : 5f;
+        if (dragging) return;
+        float target, limit;
+        switch (PlaySceneScript.state)
+        {
+            case PlaySceneScript.State.CustoLeft or PlaySceneScript.State.CustoRight:
+                target = x > 700 ? GlobalVariables.positionLoadoutLeft : x < -700 ? GlobalVariables.positionLoadoutRight : 0;
+                limit = 50;
+                break;
+            case PlaySceneScript.State.Pause:
+                target = x > 100 ? GlobalVariables.positionLoadoutLeft : x < -100 ? GlobalVariables.positionLoadoutRight : 0;
+                limit = 750;
+                break;
+            default:
+                return;
+        }
+        x = Mathf.LerpUnclamped(x, target, Mathf.Clamp01(Time.deltaTime * speedReposition));
+        thisRectTransform.anchoredPosition = new Vector2(x, 0);
+        PlaySceneScript.state = x > limit ? PlaySceneScript.State.CustoLeft
+            : x < -limit ? PlaySceneScript.State.CustoRight
+            : PlaySceneScript.State.Pause;
+    }
+
+    public void onDrag()
+    {
+        dragging = true;
+        if (PlaySceneScript.state != PlaySceneScript.State.Play) SoundController.playSound("swipeMenu");
+    }
+
+    public void endDrag() => dragging = false;
+
+    public void hideDesc()
+    {
+        var desc = GameObject.FindIncludingInactive("PanelDescItem")?.GetComponent<CanvasGroup>();
+        if (desc != null) desc.alpha = 0;
+    }
+
+    public void OnBeginDrag(PointerEventData e) { hideDesc(); onDrag(); }
+    public void OnDrag(PointerEventData e) { }
+    public void OnEndDrag(PointerEventData e) => endDrag();
+}
+
+/// <summary>No scrolling while the flight runs (or while the first tutorial hint waits for its gesture).</summary>
+public sealed class DisableScrollRectOnPlay : Component
+{
+    public ScrollRect? s;
+    public GameObject? tutoRaiseFinger;
+
+    protected internal override void Awake() => s ??= GetComponent<ScrollRect>();
+
+    protected internal override void Update()
+    {
+        if (s == null) return;
+        var st = PlaySceneScript.state;
+        bool tutorialHolds = tutoRaiseFinger != null && !tutoRaiseFinger.isDestroyed && !PlayerPrefs.GetBool("TUTO_1");
+        s.enabled = !(st is PlaySceneScript.State.Play or PlaySceneScript.State.Explosion || tutorialHolds);
+    }
+}
+
+/// <summary>A panel that fades in over the others and out again.</summary>
+public class showCanvasGroup : Component
+{
+    public CanvasGroup? canvasGroup;
+    public List<Image> imageToHide = new();
+    public List<CanvasGroup> canvasGroupToHide = new();
+    public float showSpeed = 0.05f;
+    Coroutine? fade;
+
+    public void show()
+    {
+        if (canvasGroup != null) { canvasGroup.alpha = 1; canvasGroup.blocksRaycasts = true; canvasGroup.interactable = true; }
+        foreach (var g in canvasGroupToHide) { g.blocksRaycasts = false; g.interactable = false; }
+        if (fade != null) StopCoroutine(fade);
+        fade = StartCoroutine(Fade(1, 0));
+        showToOverride();
+    }
+
+    public void hide()
+    {
+        if (canvasGroup != null) { canvasGroup.blocksRaycasts = false; canvasGroup.interactable = false; }
+        foreach (var g in canvasGroupToHide) { g.blocksRaycasts = true; g.interactable = true; }
+        if (fade != null) StopCoroutine(fade);
+        fade = StartCoroutine(Fade(0, 1));
+        hideToOverride();
+    }
+
+    public virtual void showToOverride() { }
+    public virtual void hideToOverride() { }
+
+    IEnumerator Fade(float panelTarget, float othersTarget)
+    {
+        float t = 0;
+        while (t < 1)
+        {
+            t += Time.deltaTime / showSpeed;
+            float s = Mathf.SmoothStep(0, 1, t);
+            foreach (var img in imageToHide)
+            {
+                var target = img.color; target.a = othersTarget;
+                img.color = Color.Lerp(img.color, target, s);
+            }
+            if (canvasGroup != null) canvasGroup.alpha = Mathf.Lerp(canvasGroup.alpha, panelTarget, s);
+            foreach (var g in canvasGroupToHide) g.alpha = Mathf.Lerp(g.alpha, othersTarget, s);
+            yield return null;
+        }
+    }
+}
+
+public sealed class ChangeText : Component
+{
+    public Text? text;
+
+    protected internal override void Awake() => text ??= GetComponent<Text>();
+
+    public void changeText(string newText) { if (text != null) text.text = newText; }
+
+    public void changeTextLocalization(string key) => changeText(Localization.Get(key));
+}

@@ -1,0 +1,69 @@
+namespace Starveil.Game.Shell;
+
+/// <summary>
+/// The one key-to-text table, chosen at start-up by the device language: French on French devices,
+/// English everywhere else. It lives across scene loads.
+/// </summary>
+public sealed class Localization : Component
+{
+    public static Localization? instance;
+    public Dictionary<string, string> texts = new();
+
+    /// <summary>Overrides the device language ("en" or "fr"); the command line sets it.</summary>
+    public static string? LanguageOverride;
+
+    protected internal override void Awake()
+    {
+        if (instance != null && !instance.isDestroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(gameObject);
+        setLanguageTexts();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void setLanguageTexts()
+    {
+        var table = IsFrench() ? FrenchTexts.Table : EnglishTexts.Table;
+        texts = new Dictionary<string, string>(table);
+    }
+
+    static bool IsFrench()
+    {
+        if (LanguageOverride != null) return LanguageOverride.StartsWith("fr", StringComparison.OrdinalIgnoreCase);
+        return Device.systemLanguage == SystemLanguage.French;
+    }
+
+    /// <summary>The text of a key in the current language; the key itself when missing (and logged).</summary>
+    public static string Get(string key)
+    {
+        if (instance != null && instance.texts.TryGetValue(key, out var t)) return t;
+        Debug.LogError($"Missing text \"{key}\"");
+        return key;
+    }
+}
+
+/// <summary>Fills its label from the text table when created; an empty key means the object's name.</summary>
+public sealed class LocalizationText : Component
+{
+    public string textKey = "";
+
+    protected internal override void Start()
+    {
+        var key = textKey.Length == 0 ? gameObject.name : textKey;
+        if (Localization.instance == null || !Localization.instance.texts.TryGetValue(key, out var text))
+        {
+            Debug.Log("[LocalizationText] " + key + " n'as pas était trouvé");
+            return;
+        }
+        var label = GetComponent<Text>();
+        if (label != null) label.text = text;
+    }
+}

@@ -1,0 +1,27 @@
+using Starveil.Engine;
+using Starveil.Game.Flight;
+
+namespace Starveil.Game.Tests.Flight;
+
+/// <summary>A headless host with an empty "playScene" and the flight's state object.</summary>
+public abstract class FlightTest : IDisposable
+{
+    protected readonly GameHost host;
+    protected ScriptedInput Pointer => host.Scripted!;
+
+    protected FlightTest()
+    {
+        host = new GameHost();
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        SceneManager.Register("playScene", () => { });
+        host.World.LoadSceneNow("playScene");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        cam.AddComponent<PlaySceneScript>();
+    }
+
+    protected static GameObject Make(string name, Transform? parent = null) => new(name, parent);
+
+    public void Dispose() => host.Dispose();
+}
