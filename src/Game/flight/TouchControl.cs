@@ -211,7 +211,8 @@ public sealed class PauseToZoomed : Component
     protected internal override void Update()
     {
         if (boxCollider == null || !boxCollider.enabled) return;
-        var cam = Camera.main;
+        // The ship is drawn by the pause camera while the pause screen shows.
+        var cam = GameObject.Find("PauseCamera")?.GetComponent<Camera>() is { enabled: true } pc ? pc : Camera.main;
         if (cam == null) return;
         foreach (var t in Input.touches)
         {
