@@ -16,6 +16,7 @@ public static class GameContent
     static readonly (string name, Action build)[] scenes =
     [
         (Gallery.SceneName, Gallery.Build),
+        (PlayScene.Name, PlayScene.Build),
     ];
 
     public static IEnumerable<string> SceneNames => scenes.Select(s => s.name);

@@ -11,7 +11,7 @@ public sealed class PauseViewCamera : Component
     Transform? ship;
     PlayerShip? shipView;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cam = GetComponent<Camera>();
         var s = GameObject.Find("PlayerShip");
@@ -19,7 +19,7 @@ public sealed class PauseViewCamera : Component
         shipView = s?.GetComponent<PlayerShip>();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (cam == null || ship == null) return;
         var state = PlaySceneScript.state;

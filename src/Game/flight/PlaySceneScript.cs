@@ -11,7 +11,7 @@ public sealed class PlaySceneScript : Component
     public static State state;
     public static List<GameObject> pausableGo = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         state = State.Started;
         pausableGo = new List<GameObject>();

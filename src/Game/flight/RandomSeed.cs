@@ -65,7 +65,7 @@ public sealed class RandomSeed : Component
     /// <summary>Fixes the clock-seeded stream for reproducible runs (command line, tests, benchmarks); null keeps the clock.</summary>
     public static int? FixedClockSeed;
 
-    protected internal override void Awake() => Reseed();
+    protected override void Awake() => Reseed();
 
     /// <summary>Seeds the five flight streams from "SEED" × 1000000, truncated in single precision.</summary>
     public static int Reseed()
@@ -144,7 +144,7 @@ public sealed class PoolScript : Component
     public GameObject? criticalHit;
     public static ArrayObjectPooling? criticalHitPool;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (criticalHit != null) criticalHitPool = new ArrayObjectPooling(criticalHit, "CriticalHit", 30);
     }

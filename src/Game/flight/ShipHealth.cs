@@ -22,7 +22,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
     public Component? gameOver;
     public HpBarUI? hpBarUI;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         vibrateDisabled = PlayerPrefs.GetBool("VibrateDisabled");
         hitboxCollider ??= GetComponent<Collider2D>();
@@ -31,7 +31,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
         PlaySceneScript.pausableGo.Add(gameObject);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (hitboxCollider != null)
             hitboxCollider.enabled = PlaySceneScript.state == PlaySceneScript.State.Play && !haveShield;
@@ -104,7 +104,7 @@ public sealed class HpBarUI : Component
     public Transform? redScreenOnHitTransform;
     public CanvasGroup? redScreenPermanent;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         hitboxHpBar ??= GameObject.Find("Hitbox")?.GetComponent<HitboxHpBar>();
         lifeBarImage = GameObject.FindIncludingInactive("ColorLifeBar")?.GetComponent<Image>();
@@ -165,7 +165,7 @@ public sealed class CollisionwithShip : Component
 {
     public float damage = 40f;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         var n = other.gameObject.name;
         if (n == "Hitbox" || n.Contains("Shield")) other.gameObject.SendMessage("takeDamage", damage);
@@ -177,7 +177,7 @@ public sealed class DestroyOnAsteroidHit : Component
 {
     public bool isThisGoInvincible;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.gameObject.name.Contains("Asteroid")) return;
         var victim = isThisGoInvincible ? other.gameObject : gameObject;

@@ -12,7 +12,7 @@ public abstract class TriggerMethod : Component
 
     public abstract void triggerMethod();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (n < numberOfTrigger) return;
         n = 0;
@@ -58,7 +58,7 @@ public sealed class EnemyLifeTrigger : Component
     /// <summary>Reads hit points from any life holder exposing a public "hp" field.</summary>
     public static Func<Component, float>? HpReader;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (life == null || HpReader == null) return;
         if (HpReader(life) >= lifeThreasold) return;
@@ -72,26 +72,26 @@ public sealed class OnDestroyTriggerMethod : Component
     public bool onParent;
     public TriggerMethod? triggerMethod;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (onParent) triggerMethod = transform.parent?.gameObject.GetComponent<TriggerMethod>();
     }
 
-    protected internal override void OnDestroy() => triggerMethod?.trigger();
+    protected override void OnDestroy() => triggerMethod?.trigger();
 }
 
 public sealed class OnDestroyPlayAnim : Component
 {
     public Animator? animator;
     public string animName = "";
-    protected internal override void OnDestroy() { if (animator != null && !animator.isDestroyed) animator.Play(animName); }
+    protected override void OnDestroy() { if (animator != null && !animator.isDestroyed) animator.Play(animName); }
 }
 
 public sealed class OnDestroyTriggerAnim : Component
 {
     public Animator? animator;
     public string trigger = "";
-    protected internal override void OnDestroy() { if (animator != null && !animator.isDestroyed) animator.SetTrigger(trigger); }
+    protected override void OnDestroy() { if (animator != null && !animator.isDestroyed) animator.SetTrigger(trigger); }
 }
 
 public sealed class OnDestroyShowText : Component
@@ -102,7 +102,7 @@ public sealed class OnDestroyShowText : Component
     /// <summary>The floating-number display; the enemies code plugs it in.</summary>
     public static Action<string, Vector3, Color>? Show;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Application.isQuitting) return;
         Show?.Invoke(stringToDisplay, transform.position, color);
@@ -113,7 +113,7 @@ public sealed class OnDestroySpawn : Component
 {
     public List<GameObject> toSpawn = new();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Application.isQuitting || toSpawn.Count == 0) return;
         var t = toSpawn[RandomSeed.Range(0, toSpawn.Count)];
@@ -126,7 +126,7 @@ public sealed class OnDestroySpawnOnPlayerShip : Component
     public GameObject? go;
     public Vector3 offset;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Application.isQuitting || go == null || PlaySceneScript.state == PlaySceneScript.State.Explosion) return;
         var scene = SceneManager.GetActiveScene().name;
@@ -145,7 +145,7 @@ public sealed class DestroyFunction : Component
 
 public sealed class destroyIfPlayScene : Component
 {
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlaySceneScript.IsFlightScene) Destroy(gameObject);
     }
@@ -153,7 +153,7 @@ public sealed class destroyIfPlayScene : Component
 
 public sealed class DestroyIfTuto : Component
 {
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!PlayerPrefs.GetBool("TUTO_1")) Destroy(gameObject);
     }
@@ -163,7 +163,7 @@ public sealed class InstantiateOnStart : Component
 {
     public GameObject? go;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (go == null || PlaySceneScript.state == PlaySceneScript.State.Explosion || !PlaySceneScript.IsFlightScene) return;
         Instantiate(go, go.transform.position, go.transform.rotationZ);
@@ -175,7 +175,7 @@ public sealed class RandomSpriteOnStart : Component
     public List<Sprite> sprites = new();
     public bool attachPolygonCollider;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var r = GetComponent<SpriteRenderer>();
         if (r != null && sprites.Count > 0) r.sprite = sprites[RandomSeed.Range(0, sprites.Count)];
@@ -187,7 +187,7 @@ public sealed class RandomScaleAtStart : Component
 {
     public float minScale = 0.2f, maxScale = 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         float s = RandomSeed.RangeDouble(minScale, maxScale);
         transform.localScale = new Vector3(s, s, 1);
@@ -198,7 +198,7 @@ public sealed class RandomRotationOnStart : Component
 {
     public float minRotation = 0, maxRotation = 361;
 
-    protected internal override void Awake() => transform.localRotationZ += RandomSeed.RangeDouble(minRotation, maxRotation);
+    protected override void Awake() => transform.localRotationZ += RandomSeed.RangeDouble(minRotation, maxRotation);
 }
 
 public sealed class RandomVelocityOnStart : Component
@@ -206,13 +206,13 @@ public sealed class RandomVelocityOnStart : Component
     public float speedMinX = 20, speedMaxX = 30, speedMinY = 20, speedMaxY = 30;
     public float speedX, speedY;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         speedX = RandomSeed.RangeDouble(speedMinX, speedMaxX);
         speedY = RandomSeed.RangeDouble(speedMinY, speedMaxY);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (PlaySceneScript.state is not (PlaySceneScript.State.Started or PlaySceneScript.State.Play)) return;
         transform.position += new Vector3(speedX, speedY, 0) * Time.deltaTime;
@@ -226,13 +226,13 @@ public sealed class RotationCycle : Component
     public bool cycle = true, increase = true, randomSpeed, randomIncrease;
     public float actualDegree;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (randomIncrease) increase = EngineRandom.value < 0.5f;
         if (randomSpeed) rotationSpeed = EngineRandom.Range(rotationSpeed, rotationSpeedMax);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (PlaySceneScript.state != PlaySceneScript.State.Play) return;
         actualDegree += (increase ? 1 : -1) * Time.deltaTime * rotationSpeed;
@@ -248,14 +248,14 @@ public sealed class RotationCycle : Component
 public sealed class startAnimRandomFrame : Component
 {
     public string animName = "";
-    protected internal override void Start() => GetComponent<Animator>()?.Play(animName, -1, RandomSeed.NextDouble());
+    protected override void Start() => GetComponent<Animator>()?.Play(animName, -1, RandomSeed.NextDouble());
 }
 
 public sealed class RandomAnimation : Component
 {
     public List<string> animationsName = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (animationsName.Count > 0) GetComponent<Animator>()?.Play(animationsName[RandomSeed.Range(0, animationsName.Count)]);
     }
@@ -268,7 +268,7 @@ public sealed class RandomAudioClip : Component
     public AudioSource? source;
     public List<AudioClip> audios = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (source == null || audios.Count == 0) return;
         source.clip = audios[RandomSeed.Range(0, audios.Count)];
@@ -279,13 +279,13 @@ public sealed class RandomAudioClip : Component
 public sealed class AnimationSpeedOnStart : Component
 {
     public float animspeed = 1.5f;
-    protected internal override void Start() { var a = GetComponent<Animator>(); if (a != null) a.speed = animspeed; }
+    protected override void Start() { var a = GetComponent<Animator>(); if (a != null) a.speed = animspeed; }
 }
 
 /// <summary>Developer keys: A and Z fit the first upgrade on the left and right weapon.</summary>
 public sealed class test : Component
 {
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.A)) MainCamera.Get<ITurretSetter>()?.setTurret("left", 1);
         if (Input.GetKeyDown(KeyCode.Z)) MainCamera.Get<ITurretSetter>()?.setTurret("right", 1);

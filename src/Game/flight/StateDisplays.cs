@@ -8,7 +8,7 @@ public sealed class AnimationPause : Component
     Animator? animator;
     bool registered;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (SceneManager.GetActiveScene().name != "playScene")
         {
@@ -27,7 +27,7 @@ public sealed class AnimationPause : Component
     public void pause() { if (animator != null) animator.enabled = false; }
     public void unpause() { if (animator != null) animator.enabled = true; }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (registered) PlaySceneScript.pausableGo.Remove(gameObject);
     }
@@ -51,13 +51,13 @@ public sealed class TextResumeJoystick : Component
     CanvasGroup? group;
     RectTransform? panel;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         group = GetComponent<CanvasGroup>();
         panel = PausePanel.Find();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (group == null) return;
         group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 0f : PausePanel.Fade(panel);
@@ -69,13 +69,13 @@ public sealed class HideableCanvas : Component
     CanvasGroup? group;
     RectTransform? panel;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         group = GetComponent<CanvasGroup>();
         panel = PausePanel.Find();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (group == null) return;
         group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 1f : PausePanel.Fade(panel);
@@ -87,13 +87,13 @@ public sealed class hideableObject : Component
     SpriteRenderer? sprite;
     RectTransform? panel;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sprite = GetComponent<SpriteRenderer>();
         panel = PausePanel.Find();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (sprite == null) return;
         var c = sprite.color;
@@ -106,9 +106,9 @@ public sealed class DropZoneItem : Component
 {
     Image? image;
 
-    protected internal override void Start() => image = GetComponent<Image>();
+    protected override void Start() => image = GetComponent<Image>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (image != null) image.enabled = PlaySceneScript.state == PlaySceneScript.State.Pause;
     }

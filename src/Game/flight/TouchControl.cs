@@ -23,7 +23,7 @@ public sealed class JoystickPlayToPause : Component
     public GameObject? mvtChest;
     public CanvasGroup? pausescreen;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         pauseCanvasGroup = FindGroup("CanvasPauseScreen");
         resumeTextCanvasGroup = FindGroup("CanvasJoystickHoldToPlay");
@@ -38,7 +38,7 @@ public sealed class JoystickPlayToPause : Component
 
     static CanvasGroup? FindGroup(string name) => GameObject.FindIncludingInactive(name)?.GetComponent<CanvasGroup>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (col != null) col.enabled = MathF.Abs(PausePanel.X(rect)) <= 1f;
 
@@ -156,13 +156,13 @@ public sealed class FollowJoystick : Component
     public Transform? joystickTransform;
     public RectTransform? rect;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         joystickTransform = GameObject.Find("Joystick")?.transform;
         rect = PausePanel.Find();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (joystickTransform == null) return;
         var state = PlaySceneScript.state;
@@ -194,7 +194,7 @@ public sealed class PauseToZoomed : Component
     public Vector3 scaleAfterSizeUp = GlobalVariables.scaleAfterSizeUp;
     public Vector3 positionAfterSizeUp = GlobalVariables.positionAfterSizeUp;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         shipTransform = GameObject.Find("PlayerShip")?.transform;
         var joystick = GameObject.Find("Joystick");
@@ -208,21 +208,31 @@ public sealed class PauseToZoomed : Component
     public void pause() { if (boxCollider != null) boxCollider.enabled = true; }
     public void unpause() { if (boxCollider != null) boxCollider.enabled = false; }
 
-    protected internal override void Update()
+    Vector2? pressedAt;
+
+    /// <summary>A tap is a press and release on the area that did not become a swipe of the panel.</summary>
+    protected override void Update()
     {
-        if (boxCollider == null || !boxCollider.enabled) return;
+        if (boxCollider == null || !boxCollider.enabled) { pressedAt = null; return; }
         // The ship is drawn by the pause camera while the pause screen shows.
         var cam = GameObject.Find("PauseCamera")?.GetComponent<Camera>() is { enabled: true } pc ? pc : Camera.main;
         if (cam == null) return;
         foreach (var t in Input.touches)
         {
-            if (t.phase != TouchPhase.Began) continue;
-            var w = cam.ScreenToWorldPoint(new Vector3(t.position.X, t.position.Y, 10));
-            if (boxCollider.OverlapPoint(new Vector2(w.X, w.Y)) && !PointerOverBlockingUi(t.position)) { tap(); break; }
+            if (t.phase == TouchPhase.Began && Over(cam, t.position)) pressedAt = t.position;
+            else if (t.phase == TouchPhase.Ended && pressedAt is { } p)
+            {
+                pressedAt = null;
+                if (Vector2.Distance(p, t.position) < 20f && Over(cam, t.position)) { tap(); break; }
+            }
         }
     }
 
-    static bool PointerOverBlockingUi(Vector2 screen) => EventSystem.current?.IsPointerOverGameObject(screen) ?? false;
+    bool Over(Camera cam, Vector2 screen)
+    {
+        var w = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10));
+        return boxCollider!.OverlapPoint(new Vector2(w.X, w.Y));
+    }
 
     /// <summary>A tap on the area: ignored while a zoom runs.</summary>
     public void tap()
@@ -281,14 +291,14 @@ public sealed class PlayerShip : Component
     public Vector3 leftPositionAfterSizeUp = GlobalVariables.leftPositionAfterSizeUp;
     public Vector3 rightPositionAfterSizeUp = GlobalVariables.rightPositionAfterSizeUp;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rect = PausePanel.Find();
         positionBeforeSizeUp = transform.position;
         scaleBeforeSizeUp = transform.localScale;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var state = PlaySceneScript.state;
         if (state == PlaySceneScript.State.Play) { positionBeforeSizeUp = transform.position; return; }
@@ -312,7 +322,7 @@ public sealed class CameraFollow : Component
     public Transform? follow;
     public float xMax = 4f, camXMin = -1f, camXMax = 1f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (follow == null || PlaySceneScript.state != PlaySceneScript.State.Play) return;
         var f = follow.position;
@@ -325,7 +335,7 @@ public sealed class CameraFollow : Component
 /// <summary>Bars above and below on screens narrower than 9:16.</summary>
 public sealed class ControllingCameraAspectScript : Component
 {
-    protected internal override void Start() => Apply(GetComponent<Camera>(), Screen.width, Screen.height);
+    protected override void Start() => Apply(GetComponent<Camera>(), Screen.width, Screen.height);
 
     public static void Apply(Camera? cam, int width, int height)
     {
@@ -339,7 +349,7 @@ public sealed class ControllingCameraAspectScript : Component
 
 public sealed class CameraSortModeStart : Component
 {
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var cam = GetComponent<Camera>();
         if (cam != null) cam.transparencySortMode = TransparencySortMode.Orthographic;
@@ -352,12 +362,12 @@ public sealed class FollowGO : Component
     public string goName = "";
     public float speed = 0.4f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (goToFollow == null && goName.Length > 0) goToFollow = GameObject.Find(goName);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (goToFollow == null || goToFollow.isDestroyed || PlaySceneScript.state != PlaySceneScript.State.Play) return;
         var t = goToFollow.transform.position;
@@ -369,7 +379,7 @@ public sealed class SameRotation : Component
 {
     public Transform? trans;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (trans != null) transform.rotationZ = trans.rotationZ;
     }

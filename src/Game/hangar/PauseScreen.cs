@@ -14,9 +14,9 @@ public sealed class ScrollRectSnap : Component, IBeginDragHandler, IDragHandler,
     public float speedReposition = 5f;
     public RectTransform? thisRectTransform;
 
-    protected internal override void Awake() => thisRectTransform ??= transform as RectTransform;
+    protected override void Awake() => thisRectTransform ??= transform as RectTransform;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (thisRectTransform == null) return;
         float x = thisRectTransform.anchoredPosition.X;
@@ -38,10 +38,14 @@ public sealed class ScrollRectSnap : Component, IBeginDragHandler, IDragHandler,
         }
         x = Mathf.LerpUnclamped(x, target, Mathf.Clamp01(Time.deltaTime * speedReposition));
         thisRectTransform.anchoredPosition = new Vector2(x, 0);
-        PlaySceneScript.state = x > limit ? PlaySceneScript.State.CustoLeft
-            : x < -limit ? PlaySceneScript.State.CustoRight
-            : PlaySceneScript.State.Pause;
+        PlaySceneScript.state = StateAt(limit, x);
     }
+
+    /// <summary>The pause leaves for a weapon screen past 750; a weapon screen returns to the pause within 50.</summary>
+    public static float LimitFor(PlaySceneScript.State state) => state == PlaySceneScript.State.Pause ? 750 : 50;
+
+    public static PlaySceneScript.State StateAt(float limit, float x) =>
+        x > limit ? PlaySceneScript.State.CustoLeft : x < -limit ? PlaySceneScript.State.CustoRight : PlaySceneScript.State.Pause;
 
     public void onDrag()
     {
@@ -68,9 +72,9 @@ public sealed class DisableScrollRectOnPlay : Component
     public ScrollRect? s;
     public GameObject? tutoRaiseFinger;
 
-    protected internal override void Awake() => s ??= GetComponent<ScrollRect>();
+    protected override void Awake() => s ??= GetComponent<ScrollRect>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (s == null) return;
         var st = PlaySceneScript.state;
@@ -132,7 +136,7 @@ public sealed class ChangeText : Component
 {
     public Text? text;
 
-    protected internal override void Awake() => text ??= GetComponent<Text>();
+    protected override void Awake() => text ??= GetComponent<Text>();
 
     public void changeText(string newText) { if (text != null) text.text = newText; }
 

@@ -12,7 +12,7 @@ public sealed class Localization : Component
     /// <summary>Overrides the device language ("en" or "fr"); the command line sets it.</summary>
     public static string? LanguageOverride;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !instance.isDestroyed)
         {
@@ -24,7 +24,7 @@ public sealed class Localization : Component
         setLanguageTexts();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
@@ -55,7 +55,7 @@ public sealed class LocalizationText : Component
 {
     public string textKey = "";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var key = textKey.Length == 0 ? gameObject.name : textKey;
         if (Localization.instance == null || !Localization.instance.texts.TryGetValue(key, out var text))

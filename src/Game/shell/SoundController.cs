@@ -16,7 +16,7 @@ public sealed class SoundController : Component
     /// <summary>Names played recently, newest last (tests and the gallery read it).</summary>
     public static readonly List<string> Played = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mixer = audioMixer;
         provider = MainCameraProvider();

@@ -6,7 +6,7 @@ public sealed class Tuto01 : Component
     public bool showed;
     public CanvasGroup? group;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         group ??= GetComponent<CanvasGroup>();
     }

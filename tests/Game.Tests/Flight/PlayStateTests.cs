@@ -43,38 +43,40 @@ public class PlayStateTests : FlightTest
         Assert.Empty(PlaySceneScript.pausableGo);
     }
 
+    [Theory]
+    [InlineData(State.Pause, 760f, State.CustoLeft)]
+    [InlineData(State.Pause, 740f, State.Pause)]
+    [InlineData(State.Pause, -760f, State.CustoRight)]
+    [InlineData(State.CustoLeft, 60f, State.CustoLeft)]
+    [InlineData(State.CustoLeft, 40f, State.Pause)]
+    [InlineData(State.CustoRight, -60f, State.CustoRight)]
+    [InlineData(State.CustoRight, 60f, State.CustoLeft)]
+    public void Pause_panel_thresholds_form_a_hysteresis(State from, float x, State expected)
+    {
+        Assert.Equal(expected, ScrollRectSnap.StateAt(ScrollRectSnap.LimitFor(from), x));
+    }
+
     [Fact]
-    public void Pause_panel_hysteresis_holds_a_weapon_screen_until_near_the_centre()
+    public void Released_panel_slides_out_to_a_weapon_screen_and_back_to_the_centre()
     {
         var panel = new GameObject("PanelContentScroll", null, ui: true);
         var rect = (RectTransform)panel.transform;
-        var snap = panel.AddComponent<ScrollRectSnap>();
+        panel.AddComponent<ScrollRectSnap>();
         PlaySceneScript.state = State.Pause;
-        host.Step();
 
-        snap.dragging = true;
-        rect.anchoredPosition = new Vector2(760, 0);
-        snap.dragging = false;
-        host.Step();
-        Assert.Equal(State.CustoLeft, PlaySceneScript.state);
-
-        // Back near the centre: 60 keeps the weapon screen, 40 returns to the pause.
-        snap.dragging = true;
-        host.Step();
-        rect.anchoredPosition = new Vector2(60, 0);
-        snap.dragging = false;
-        host.Step();
-        Assert.Equal(State.CustoLeft, PlaySceneScript.state);
-        host.RunUntil(() => rect.anchoredPosition.X <= 50, 120);
-        host.Step();
-        Assert.Equal(State.Pause, PlaySceneScript.state);
-
-        // A release at 120 slides all the way out, changing state only past 750.
         rect.anchoredPosition = new Vector2(120, 0);
         host.Step();
         Assert.Equal(State.Pause, PlaySceneScript.state);
         Assert.True(host.RunUntil(() => PlaySceneScript.state == State.CustoLeft, 300));
         Assert.True(rect.anchoredPosition.X > 750);
+        host.RunFrames(300);
+        Assert.Equal(800f, rect.anchoredPosition.X, 0);
+
+        rect.anchoredPosition = new Vector2(650, 0);
+        host.Step();
+        Assert.Equal(State.CustoLeft, PlaySceneScript.state);
+        Assert.True(host.RunUntil(() => PlaySceneScript.state == State.Pause, 300));
+        Assert.True(rect.anchoredPosition.X <= 50);
     }
 
     [Fact]

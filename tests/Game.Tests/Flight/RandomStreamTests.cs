@@ -15,12 +15,53 @@ public class RandomStreamTests : FlightTest
     }
 
     [Fact]
-    public void Generator_matches_the_published_subtractive_sequence()
+    public void Generator_matches_the_published_ran3_sequence()
     {
-        // The framework's seeded generator implements the same published algorithm.
         var ours = new SubtractiveRandom(500000);
-        var reference = new System.Random(500000);
-        for (int i = 0; i < 2000; i++) Assert.Equal(reference.NextDouble(), ours.NextDouble(), 12);
+        var reference = new Ran3(500000);
+        for (int i = 0; i < 2000; i++) Assert.Equal(reference.Next(), ours.NextDouble());
+    }
+
+    /// <summary>ran3 as printed in Numerical Recipes, transcribed literally as an independent reference.</summary>
+    sealed class Ran3
+    {
+        const int MBIG = 2147483647, MSEED = 161803398, MZ = 0;
+        readonly int[] ma = new int[56];
+        int inext, inextp;
+
+        public Ran3(int idum)
+        {
+            int mj = MSEED - Math.Abs(idum);
+            mj %= MBIG;
+            ma[55] = mj;
+            int mk = 1;
+            for (int i = 1; i <= 54; i++)
+            {
+                int ii = (21 * i) % 55;
+                ma[ii] = mk;
+                mk = mj - mk;
+                if (mk < MZ) mk += MBIG;
+                mj = ma[ii];
+            }
+            for (int k = 1; k <= 4; k++)
+                for (int i = 1; i <= 55; i++)
+                {
+                    ma[i] -= ma[1 + (i + 30) % 55];
+                    if (ma[i] < MZ) ma[i] += MBIG;
+                }
+            inext = 0;
+            inextp = 31;
+        }
+
+        public double Next()
+        {
+            if (++inext == 56) inext = 1;
+            if (++inextp == 56) inextp = 1;
+            int mj = ma[inext] - ma[inextp];
+            if (mj < MZ) mj += MBIG;
+            ma[inext] = mj;
+            return mj / (double)MBIG;
+        }
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public static class PlayScene
         scroll.content = (RectTransform)content.transform;
         scroll.horizontal = true;
         scroll.vertical = false;
-        scroll.movementType = MovementType.Unrestricted;
+        scroll.movementType = ScrollRect.MovementType.Unrestricted;
         scroll.inertia = false;
         viewport.AddComponent<DisableScrollRectOnPlay>().s = scroll;
         var snap = viewport.AddComponent<ScrollRectSnap>();
