@@ -47,6 +47,22 @@ public class SoundEffectTests
     }
 
     [Fact]
+    public void Layers_start_at_their_delay_and_the_mix_peaks_at_the_effect_peak()
+    {
+        var blip = new SfxParams { Wave = WaveShape.Sine, Frequency = 500, Sustain = 0.05, Decay = 0.05, Volume = 0.5 };
+        var fx = new SoundEffect(0.7, new SfxLayer(blip), new SfxLayer(blip with { Frequency = 800, Volume = 1 }, 0.3));
+        var pcm = fx.Render(44100);
+
+        Assert.Equal((int)Math.Round((0.3 + blip.Duration) * 44100), pcm.Length, 1.0);
+        Assert.Equal(0.7, pcm.Max(v => Math.Abs((double)v)), 3);
+        // Silence between the first layer's end and the second one's start; the louder second layer holds the peak.
+        Assert.All(pcm[(int)(0.11 * 44100)..(int)(0.3 * 44100)], v => Assert.Equal(0f, v));
+        Assert.True(pcm[..(int)(0.3 * 44100)].Max(v => Math.Abs(v)) < 0.4f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SoundEffect(0.5, new SfxLayer(blip, -0.1)));
+        Assert.Throws<ArgumentException>(() => new SoundEffect(0.5));
+    }
+
+    [Fact]
     public void Unknown_name_fails_naming_it()
     {
         var ex = Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("enemyExplosion6"));
