@@ -223,6 +223,20 @@ public class StateMachineTests : AnimationTest
     }
 
     [Fact]
+    public void Nothing_animates_from_the_call_to_Destroy_on()
+    {
+        var clip = new AnimationClip("walk", 1f).Curve("", "position.x", (0f, 0f), (1f, 1f));
+        var (go, anim, _) = Animated(Single(clip));
+        host.RunFrames(10);
+        GameObject.Destroy(anim);
+        go.transform.localPosition = new Vector3(-5, 0, 0); // code takes over at once
+        host.Step();
+        Assert.Equal(-5f, go.transform.localPosition.X);
+        Assert.Null(go.GetComponent<Animator>());
+        Assert.Equal(0, host.World.GetSystem<AnimationSystem>().ActiveCount);
+    }
+
+    [Fact]
     public void Swapping_the_controller_starts_its_default_state_with_its_defaults()
     {
         var (go, anim, _) = Animated(Turret());

@@ -280,6 +280,8 @@ public sealed class Animator : Component
     /// <summary>Advances by one frame of <paramref name="dt"/> seconds: events, transitions, then curves.</summary>
     internal void Advance(float dt)
     {
+        // from Destroy on, neither the animator nor its object animates (game code may already move it)
+        if (destroyPending || gameObject.isDestroying) return;
         var c = Compile();
         if (c == null) return;
         if (state < 0)
