@@ -337,20 +337,36 @@ internal static class RebelArt
     private static void LargeBody(SKCanvas c, Faction f, int model)
     {
         const float cx = 75;
-        foreach (var s in new[] { -1f, 1f })
-            Engine(c, cx + s * 22, 24, 10, f);
+        int engines = model is 2 or 4 ? 3 : 2;
+        for (int i = 0; i < engines; i++)
+        {
+            float x = cx + (engines == 2 ? (i == 0 ? -24 : 24) : (i - 1) * 30);
+            Engine(c, x, 24, 9, f);
+        }
+        // Engine block.
+        using var block = MirrorSmooth(cx, 0.2f, 0, 18, 50, 20, 56, 52, 40, 62, 0, 64);
+        Hull(c, block, 2.5f);
         if (model == 3)
         {
-            // Twin-hull variant.
+            // Outrigger pods on both flanks.
             foreach (var s in new[] { -1f, 1f })
             {
-                using var side = MirrorSmooth(cx + s * 34, 0.3f, 0, 30, 14, 40, 16, 170, 10, 220, 0, 232);
-                Hull(c, side, 2.5f);
+                using var pod = MirrorSmooth(cx + s * 58, 0.35f, 0, 120, 13, 132, 13, 200, 0, 216);
+                Hull(c, pod, 2);
+                Light(c, cx + s * 58, 212, 5, f.Glow);
             }
         }
-        using var body = MirrorSmooth(cx, 0.22f, 0, 6, 34, 14, 48, 60, 52, 150, 40, 212, 18, 248, 0, 256);
+        using var body = MirrorSmooth(cx, 0.2f, 0, 30, 40, 40, 54, 80, 52, 150, 38, 210, 16, 246, 0, 256);
         Hull(c, body, 3);
-        // Propeller nacelle sockets (the propellers are drawn as their own sprites over them).
+        // Faction shoulder plates and a keel stripe.
+        foreach (var s in new[] { -1f, 1f })
+        {
+            using var shoulder = Rounded([new(cx + s * 20, 46), new(cx + s * 48, 58), new(cx + s * 50, 132), new(cx + s * 36, 150), new(cx + s * 22, 120)], 0.18f);
+            Panel(c, shoulder, f, 2);
+        }
+        using var keel = MirrorSmooth(cx, 0.2f, 0, 120, 9, 130, 9, 220, 0, 236);
+        Panel(c, keel, f, 1.5f);
+        // Propeller nacelle sockets (the propellers are their own sprites, drawn over these).
         foreach (var s in new[] { -1f, 1f })
         {
             using var socket = Circle(cx + s * 44, 96, 15);
@@ -358,28 +374,25 @@ internal static class RebelArt
             using var hole = Circle(cx + s * 44, 96, 9);
             FillPath(c, hole, MetalDark.Darker(0.4f));
         }
-        using var plate = MirrorSmooth(cx, 0.25f, 0, 24, 28, 30, 34, 74, 26, 120, 0, 130);
-        Panel(c, plate, f, 2);
-        if (model >= 2)
+        if (model is 2 or 4)
         {
-            // Extra armour bands.
             for (int i = 0; i < (model == 4 ? 3 : 2); i++)
             {
-                using var band = MirrorSmooth(cx, 0.25f, 0, 140 + i * 22, 42, 142 + i * 22, 40, 154 + i * 22, 0, 156 + i * 22);
-                Panel(c, band, f, 1.2f);
+                using var band = MirrorSmooth(cx, 0.25f, 0, 156 + i * 18, 34, 158 + i * 18, 31, 168 + i * 18, 0, 170 + i * 18);
+                Hull(c, band, 1.2f);
             }
         }
-        using var stripe = Mirror(cx, 4, 130, 4, 226, 0, 234);
-        FillPath(c, stripe, f.Main);
-        using var bridge = MirrorSmooth(cx, 0.35f, 0, 46, 14, 56, 14, 84, 0, 94);
+        using var tower = MirrorSmooth(cx, 0.3f, 0, 50, 18, 58, 20, 96, 0, 108);
+        Hull(c, tower, 2);
+        using var bridge = MirrorSmooth(cx, 0.35f, 0, 62, 11, 70, 11, 92, 0, 100);
         Cockpit(c, bridge, f);
         if (model == 4)
         {
             foreach (var s in new[] { -1f, 1f })
-                Gun(c, cx + s * 30, 200, 5, 34, f);
+                Gun(c, cx + s * 24, 206, 5, 30, f);
         }
         foreach (var s in new[] { -1f, 1f })
-            Light(c, cx + s * 40, 190, 4, f.Glow);
+            Light(c, cx + s * 44, 180, 4, f.Glow);
         Light(c, cx, 244, 5, f.Glow);
     }
 
