@@ -1,3 +1,5 @@
+using Starveil.Game.Flight;
+
 namespace Starveil.Game.Results;
 
 /// <summary>
@@ -15,10 +17,14 @@ public sealed class GameStats : Component
     public static string loadout = "[]";
     public static float timeInPlayMode, duration;
 
-    /// <summary>Whether the flight is in its Play state; the flight's state machine plugs itself in.</summary>
-    public static Func<bool>? isPlaying;
+    /// <summary>Whether the flight is in its Play state.</summary>
+    public static Func<bool>? isPlaying = static () => PlaySceneScript.state == PlaySceneScript.State.Play;
 
-    protected override void Start() => resetNumbers();
+    protected override void Awake()
+    {
+        resetNumbers();
+        GameStatsLink.DamageTaken = static d => damageTaken += d;
+    }
 
     protected override void Update()
     {
@@ -35,5 +41,13 @@ public sealed class GameStats : Component
         nbWave = score = credits = 0;
         leftTurretUsed = rightTurretUsed = 0;
         timeInPlayMode = duration = 0f;
+    }
+
+    /// <summary>Counts a kill by the enemy's name: "Small", else "Medium", else large.</summary>
+    public static void CountKill(string enemyName)
+    {
+        if (enemyName.Contains("Small")) nbKilledSmall++;
+        else if (enemyName.Contains("Medium")) nbKilledMedium++;
+        else nbKilledLarge++;
     }
 }
