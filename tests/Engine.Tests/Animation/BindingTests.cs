@@ -144,6 +144,26 @@ public class BindingTests : AnimationTest
     }
 
     [Fact]
+    public void UI_rectangles_animate_their_anchored_position_and_size_in_real_time()
+    {
+        var panel = new GameObject("Panel", null, ui: true);
+        var clip = new AnimationClip("slide", 1f)
+            .Curve("", "anchoredPosition.x", (0f, -800f), (1f, 0f))
+            .Curve("", "sizeDelta.y", (0f, 100f), (1f, 150f))
+            .Curve("Label", "anchoredPosition.y", (0f, 1f));
+        new GameObject("Label", panel.transform);   // a plain transform: reported, not written
+        var anim = panel.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Single(clip);
+        anim.updateMode = AnimatorUpdateMode.UnscaledTime;
+        Time.timeScale = 0f;                          // the game is paused; the menu still slides
+        host.RunFrames(31);
+        var rect = (RectTransform)panel.transform;
+        Assert.Equal(-400f, rect.anchoredPosition.X, 2);
+        Assert.Equal(125f, rect.sizeDelta.Y, 2);
+        Assert.Contains(Logged(LogLevel.Error), e => e.Text.Contains("not a UI rectangle") && e.Text.Contains("\"Label\""));
+    }
+
+    [Fact]
     public void A_template_copy_animates_its_own_slots()
     {
         var template = GameObject.NewTemplate("Mvt");

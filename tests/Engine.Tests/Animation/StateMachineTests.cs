@@ -84,6 +84,26 @@ public class StateMachineTests : AnimationTest
         Assert.Equal("Done", StateOf(anim));
     }
 
+    [Fact]
+    public void A_looping_state_entered_by_a_transition_meets_an_exit_time_at_its_start_point()
+    {
+        var c = new AnimatorController("c");
+        c.AddTrigger("go");
+        var idle = c.AddState("Idle", null);
+        var spin = c.AddState("Spin", new AnimationClip("spin", 1f, loop: true).Event(0.9f, "ping"));
+        var next = c.AddState("Next", null);
+        idle.AddTransition(spin).WhenTrigger("go").StartingAt(0.25f);
+        spin.AddTransition(next, exitTime: 0.25f);
+        var (_, anim, sink) = Animated(c);
+        host.Step();
+        anim.SetTrigger("go");
+        host.Step();
+        Assert.Equal("Spin", StateOf(anim));
+        host.Step();                    // its start point is the exit point: no wait for a whole loop
+        Assert.Equal("Next", StateOf(anim));
+        Assert.Empty(sink.calls);
+    }
+
     public static TheoryData<AnimatorConditionMode, int, int, bool> IntCases => new()
     {
         { AnimatorConditionMode.Equals, 2, 2, true },

@@ -78,6 +78,7 @@ public sealed class Animator : Component
     int state = -1;
     double time;            // seconds in the current state
     bool entering;          // the state started and has not been sampled yet
+    bool fresh;             // no transition check has seen the state yet (its start counts for exit times)
     int serial;             // changes whenever the state is replaced, so event loops can tell
     int resumeAfter = -1;   // frozen by this event (index): the events after it at the same time are still due
     long resumeLoop;
@@ -267,6 +268,7 @@ public sealed class Animator : Component
         state = s;
         time = normalizedTime * LengthOf(c.states[s]);
         entering = true;
+        fresh = true;
         serial++;
         resumeAfter = -1;
         var b = s < bound.Length ? bound[s] : null;
@@ -293,7 +295,7 @@ public sealed class Animator : Component
         var st = c.states[state];
         double len = LengthOf(st);
         double prev = time;
-        bool justEntered = entering;
+        bool justEntered = fresh;
         if (entering)
         {
             entering = false;
@@ -306,6 +308,7 @@ public sealed class Animator : Component
             if (step > 0 && !FireEvents(st, prev, time, inclusive: false)) return;
         }
 
+        fresh = false;
         if (TryTransition(c, prev / len, time / len, justEntered, st.clip?.isLooping ?? false))
         {
             st = c.states[state];
