@@ -25,14 +25,52 @@ internal sealed class FontSet : IDisposable
         return cps.ToArray();
     }
 
-    public FontSet(string fontDir)
+    /// <summary>A face rasterised on the CPU, waiting for its atlas upload on the GL thread.</summary>
+    public sealed unsafe class Rasterised
+    {
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required int Count;
+        public required MipChain Atlas;
+    }
+
+    /// <summary>Rasterises the two faces (any thread); null when the font files are missing.</summary>
+    public static (Rasterised regular, Rasterised bold)? Rasterise(string fontDir)
     {
         var cps = Codepoints();
         string reg = Path.Combine(fontDir, "Exo2_400Regular.ttf"), bold = Path.Combine(fontDir, "Exo2_700Bold.ttf");
-        if (File.Exists(reg) && File.Exists(bold))
+        if (!File.Exists(reg) || !File.Exists(bold)) return null;
+        var faces = new Rasterised[2];
+        Parallel.For(0, 2, i => faces[i] = Rasterise(i == 0 ? reg : bold, cps));
+        return (faces[0], faces[1]);
+    }
+
+    static unsafe Rasterised Rasterise(string path, int[] cps)
+    {
+        var file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* f = file)
+        fixed (int* c = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(f, file.Length, BaseSize, c, cps.Length, FontType.Default);
+        Rectangle* recs;
+        var img = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, Padding, 0);
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var px = new byte[img.Width * img.Height * 4];
+        new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Gpu.Premultiply(px);
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = cps.Length, Atlas = Gpu.BuildMips(px, img.Width, img.Height) };
+    }
+
+    const int Padding = 4;
+
+    /// <summary>Uploads the rasterised faces; falls back to Raylib's built-in font when there are none.</summary>
+    public FontSet((Rasterised regular, Rasterised bold)? faces, string fontDir)
+    {
+        if (faces is { } f)
         {
-            Regular = Load(reg, cps);
-            Bold = Load(bold, cps);
+            Regular = Upload(f.regular);
+            Bold = Upload(f.bold);
             Loaded = true;
         }
         else
@@ -42,21 +80,15 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    static unsafe Font Load(string path, int[] cps)
+    static unsafe Font Upload(Rasterised r) => new()
     {
-        var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        // Premultiply the atlas like every other texture, then mipmap it for clean downscaling.
-        var img = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
-        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.ImageAlphaPremultiply(ref img);
-        var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        Raylib_cs.Raylib.UnloadImage(img);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib_cs.Raylib.UnloadTexture(font.Texture);
-        font.Texture = tex;
-        return font;
-    }
+        BaseSize = BaseSize,
+        GlyphCount = r.Count,
+        GlyphPadding = Padding,
+        Glyphs = r.Glyphs,
+        Recs = r.Recs,
+        Texture = Gpu.Upload(r.Atlas),
+    };
 
     public Font Face(bool bold) => bold ? Bold : Regular;
 

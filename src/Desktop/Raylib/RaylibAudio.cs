@@ -24,6 +24,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         // A missing device is normal (servers, CI): say it once, in our words.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietAlsa();
         Raylib_cs.Raylib.InitAudioDevice();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
@@ -32,6 +33,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         return new RaylibAudio();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void IgnoreAlsa(nint file, int line, nint function, int err, nint fmt) { }
+
+    /// <summary>ALSA prints a page of errors to stderr when a machine has no sound card; the one log line is enough.</summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsa); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     RaylibAudio()

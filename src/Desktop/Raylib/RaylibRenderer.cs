@@ -24,13 +24,13 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>Makes the GPU objects; needs the window open.</summary>
-    public void Init(string fontDir)
+    public void Init(string fontDir, Task<(FontSet.Rasterised, FontSet.Rasterised)?>? fonts = null)
     {
         glow = Gpu.MakeGlow();
         white = Gpu.MakeWhite();
         Hsl = new HslShader();
         if (!Hsl.Valid) Debug.LogWarning("The hue/saturation/lightness shader did not compile; shifted sprites draw unshifted");
-        Fonts = new FontSet(fontDir);
+        Fonts = new FontSet(fonts != null ? fonts.Result : FontSet.Rasterise(fontDir), fontDir);
         World = new WorldPass(Textures, Hsl, glow, white);
         Ui = new UiPass(Textures, Fonts, white);
     }

@@ -18,12 +18,16 @@ internal sealed class WindowRun : IDesktopRun
     readonly RaylibInput input = new();
     RaylibAudio? audio;
     Task<PaintedArt>? painting;
+    Task<(FontSet.Rasterised, FontSet.Rasterised)?>? fonts;
     bool windowOpen;
 
     public GameHost CreateHost(LaunchOptions o)
     {
         // Painting needs no window; it overlaps the window and GL start-up.
         painting = Task.Run(PaintedArt.PaintAll);
+        fonts = Task.Run(() => FontSet.Rasterise(FontDir));
+        // The effects synthesise next; both are ready before the scene loads.
+        painting.ContinueWith(_ => Starveil.Game.Shell.SoundClips.Warm());
         return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = input, Renderer = renderer, RandomSeed = o.Seed });
     }
 
@@ -41,20 +45,26 @@ internal sealed class WindowRun : IDesktopRun
 
     public void Prepare(GameHost host)
     {
+        var sw = Stopwatch.StartNew();
         OpenWindow();
+        double window = sw.Elapsed.TotalSeconds;
         windowOpen = true;
         Application.isWindowed = true;
         Clipboard.Use(new RaylibClipboard());
-        renderer.Init(FontDir);
+        renderer.Init(FontDir, fonts);
+        double init = sw.Elapsed.TotalSeconds;
         var art = painting!.Result;
+        double waited = sw.Elapsed.TotalSeconds;
         art.UploadTo(renderer.Textures);
-        Debug.Log($"Art: {art.Count} sprites painted in {art.Seconds:0.000} s");
+        double upload = sw.Elapsed.TotalSeconds;
         audio = RaylibAudio.TryStart();
         if (audio != null) Audio.Use(audio);
         renderer.FirstFrameShown = () =>
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown");
+            Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown " +
+                $"(window {window:0.000} s, shaders and fonts {init - window:0.000} s, {art.Count} sprites painted in {art.Seconds:0.000} s " +
+                $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s)");
         };
     }
 

@@ -1,8 +1,9 @@
 namespace Starveil.Game.Shell;
 
 /// <summary>
-/// Plays named effects and drives the mixer. One controller per scene; its class-wide fields point at the
-/// current scene's provider, sources and mixer. With none of them (tests, headless), calls are recorded only.
+/// The one class-wide way to play a named effect, stop the music and set a mixer parameter. One per scene;
+/// when it is created it takes the scene's provider (on "Main Camera"), the audio sources "SoundSource"
+/// and "MusicSource", and its mixer. With none of them (tests, headless fixtures) calls are only recorded.
 /// </summary>
 public sealed class SoundController : Component
 {
@@ -19,13 +20,14 @@ public sealed class SoundController : Component
     protected override void Awake()
     {
         mixer = audioMixer;
-        provider = MainCameraProvider();
+        provider = GameObject.Find("Main Camera")?.GetComponent<SoundProvider>() ?? GameObject.FindObjectOfType<SoundProvider>();
         source = GameObject.Find("SoundSource")?.GetComponent<AudioSource>();
         musicSource = GameObject.Find("MusicSource")?.GetComponent<AudioSource>();
+        if (provider == null) Debug.LogWarning("SoundController: no SoundProvider on \"Main Camera\"");
+        if (source == null) Debug.LogWarning("SoundController: no audio source \"SoundSource\"");
     }
 
-    static SoundProvider? MainCameraProvider() => GameObject.Find("Main Camera")?.GetComponent<SoundProvider>() ?? GameObject.FindObjectOfType<SoundProvider>();
-
+    /// <summary>Plays the named clip once on the sound source; sounds overlap.</summary>
     public static void playSound(string name)
     {
         Played.Add(name);
@@ -40,26 +42,5 @@ public sealed class SoundController : Component
         if (musicSource != null && !musicSource.isDestroyed) musicSource.Stop();
     }
 
-    public static void mixerSetFloat(string name, float value)
-    {
-        if (mixer != null) mixer.SetFloat(name, value);
-    }
-}
-
-/// <summary>The name-to-clip table of the scene's effects.</summary>
-public sealed class SoundProvider : Component
-{
-    public readonly Dictionary<string, AudioClip> sounds = new();
-
-    /// <summary>Builds the table; the sound pipeline plugs in how a name becomes a clip.</summary>
-    public static Func<string, AudioClip?>? ClipFactory;
-
-    public AudioClip? Get(string name)
-    {
-        if (sounds.TryGetValue(name, out var c)) return c;
-        var made = ClipFactory?.Invoke(name);
-        if (made == null) { Debug.LogWarning($"Sound \"{name}\" not found"); return null; }
-        sounds[name] = made;
-        return made;
-    }
+    public static void mixerSetFloat(string key, float value) => mixer?.SetFloat(key, value);
 }

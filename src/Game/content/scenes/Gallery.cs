@@ -1,4 +1,5 @@
 using Starveil.Game.Art;
+using Starveil.Game.Shell;
 
 namespace Starveil.Game.Content.Scenes;
 
@@ -22,6 +23,7 @@ public static class Gallery
         camera.backgroundColor = new Color(0.03f, 0.03f, 0.08f);
         cam.transform.position = new Vector3(0, 0, -10);
         var scroller = cam.AddComponent<GalleryScroll>();
+        GameAudio.AddTo(cam);
 
         var names = ArtCatalog.Names.ToList();
         float left = -(Columns - 1) * Cell / 2f;
