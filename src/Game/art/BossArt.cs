@@ -104,6 +104,10 @@ internal static class BossArt
         var b = path.Bounds;
         using (var p = Linear(b.Left, b.Top, b.Right, b.Bottom, [t.Light, t.Mid, t.Dark], [0, 0.5f, 1]))
             c.DrawPath(path, p);
+        // Big plates get machined detail; the count follows the area so density stays even.
+        float area = b.Width * b.Height;
+        if (area > 9000)
+            Greeble(c, path, (int)(b.Left * 31 + b.Top * 17 + b.Width), 1.4f, (int)Math.Min(60, area / 1800));
         Bevel(c, path, bevel, 0.55f);
     }
 

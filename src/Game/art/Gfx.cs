@@ -273,6 +273,48 @@ internal static class Gfx
         });
     }
 
+    /// <summary>
+    /// Fine surface detail inside a hull shape: panel seams, small hatches and vent grilles, so
+    /// large gradients read as machined metal rather than plastic.
+    /// </summary>
+    public static void Greeble(SKCanvas c, SKPath hull, int seed, float scale, int count)
+    {
+        var rng = new Rng(seed);
+        var b = hull.Bounds;
+        Clipped(c, hull, () =>
+        {
+            using var seam = Stroke(SKColors.Black.WithAlpha(0.32f), 1.1f * scale);
+            using var lit = Stroke(SKColors.White.WithAlpha(0.16f), 1f * scale);
+            for (int i = 0; i < count; i++)
+            {
+                float w = rng.Range(8, 26) * scale, h = rng.Range(6, 20) * scale;
+                float x = rng.Range(b.Left, b.Right - w), y = rng.Range(b.Top, b.Bottom - h);
+                switch ((int)(rng.Next() * 3))
+                {
+                    case 0:
+                        // A hatch: dark seam with a lit top-left edge.
+                        c.DrawRect(x, y, w, h, seam);
+                        c.DrawLine(x + scale, y + scale, x + w - scale, y + scale, lit);
+                        c.DrawLine(x + scale, y + scale, x + scale, y + h - scale, lit);
+                        break;
+                    case 1:
+                        // A vent grille.
+                        for (int k = 0; k < 3; k++)
+                            c.DrawLine(x, y + k * 3.2f * scale, x + w * 0.7f, y + k * 3.2f * scale, seam);
+                        break;
+                    default:
+                        // A rivet pair.
+                        using (var dot = Fill(SKColors.Black.WithAlpha(0.35f)))
+                        {
+                            c.DrawCircle(x, y, 1.3f * scale, dot);
+                            c.DrawCircle(x + w * 0.5f, y, 1.3f * scale, dot);
+                        }
+                        break;
+                }
+            }
+        });
+    }
+
     /// <summary>Deterministic pseudo-random numbers for painting (same art every run).</summary>
     public sealed class Rng(int seed)
     {

@@ -72,6 +72,9 @@ internal static class RebelArt
         var b = path.Bounds;
         using (var p = Linear(b.Left, b.Top, b.Right, b.Bottom, [MetalLight, Metal, MetalDark], [0, 0.45f, 1]))
             c.DrawPath(path, p);
+        float area = b.Width * b.Height;
+        if (area > 2500)
+            Greeble(c, path, (int)(b.Left * 31 + b.Top * 17 + b.Width), 0.8f, (int)Math.Min(40, area / 500));
         Bevel(c, path, bevel, 0.55f);
     }
 
@@ -420,13 +423,19 @@ internal static class RebelArt
     private static void LargeWeapon(SKCanvas c, Faction f)
     {
         const float cx = 30;
-        using var base0 = Circle(cx, 30, 24);
-        Hull(c, base0, 2.5f);
-        using var ring = Ring(cx, 30, 18, 12);
-        Panel(c, ring, f, 1);
         foreach (var s in new[] { -1f, 1f })
-            Gun(c, cx + s * 8, 36, 7, 58, f);
-        using var cap = Circle(cx, 30, 9);
+        {
+            using var barrel = RoundRect(cx + s * 9 - 4.5f, 34, 9, 50, 3);
+            ShadeX(c, barrel, MetalDark, MetalLight, MetalDark);
+            using var muzzle = RoundRect(cx + s * 9 - 6, 76, 12, 9, 3);
+            Hull(c, muzzle, 1.2f);
+            Light(c, cx + s * 9, 88, 6, f.Glow.WithAlpha(0.9f), 0.3f);
+        }
+        using var base0 = Regular(cx, 32, 27, 8, 22.5f);
+        Hull(c, base0, 2.5f);
+        using var ring = Ring(cx, 32, 18, 12);
+        Panel(c, ring, f, 1);
+        using var cap = Circle(cx, 32, 9);
         Cockpit(c, cap, f);
     }
 
