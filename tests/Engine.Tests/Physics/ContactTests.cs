@@ -72,7 +72,7 @@ public class ContactTests : PhysicsTest
             case "object destroyed": GameObject.Destroy(b.gameObject); break;
             case "parent destroyed": GameObject.Destroy(parent); break;
         }
-        Assert.False(a.IsTouching(b) && delay == 1);
+        Assert.Equal(delay == 2, a.IsTouching(b)); // a destroyed collider works until the flush
         var seen = new List<string>();
         for (int i = 0; i < 4; i++) seen.AddRange(Frame());
 

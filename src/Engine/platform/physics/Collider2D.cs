@@ -32,7 +32,8 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies in the shape (edges included).</summary>
     public bool OverlapPoint(Vector2 point) => Geometry.ContainsPoint(CurrentShape(), point);
 
-    /// <summary>True while a contact between the two colliders is open (as of the last contact phase).</summary>
+    /// <summary>True while a contact between the two is open: begun in a contact phase and not ended since. A collider that
+    /// leaves (disabled, deactivated) stops touching at once, though the exit hooks wait for the next contact phase.</summary>
     public bool IsTouching(Collider2D other)
     {
         var sys = gameObject.scene?.world.FindSystem<Physics2DSystem>();
