@@ -144,3 +144,30 @@ public class PointerTests : UITest
         Assert.Equal(new[] { "target.down", "target.up" }, Events("target"));
     }
 }
+
+public class WorldPointerTests : UITest
+{
+    [Fact]
+    public void A_camera_with_a_physics_raycaster_sends_pointer_events_to_colliders_behind_the_ui()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.gameObject.AddComponent<PhysicsRaycaster2D>();
+        var circle = new GameObject("circle");
+        circle.transform.position = new Vector3(0, -4, 0); // 4 units below centre: 200 px with size 8 on 800 px
+        circle.AddComponent<CircleCollider2D>().radius = 1;
+        circle.AddComponent<PointerProbe>();
+        var canvas = MakeCanvas("c");
+        Box("hud", canvas.transform, 0, 600, 200, 100);
+
+        Tap(new Vector2(225, 210));
+        Assert.Equal(new[] { "circle.enter", "circle.down", "circle.up", "circle.click1", "circle.exit" }, PointerProbe.Journal);
+        Assert.Empty(HitsAt(new Vector2(225, 400)));
+
+        // the UI is in front: a panel over the circle takes the touch first
+        Box("sheet", canvas.transform, 0, -355, 400, 200);
+        Assert.Equal(new[] { "sheet", "circle" }, HitsAt(new Vector2(225, 210)));
+        cam.GetComponent<PhysicsRaycaster2D>()!.eventMask = 0;
+        Assert.Equal(new[] { "sheet" }, HitsAt(new Vector2(225, 210)));
+    }
+}

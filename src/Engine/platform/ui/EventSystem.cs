@@ -19,10 +19,10 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Unscaled seconds between presses that still count as one multi-click.</summary>
     public float multiClickTime = 0.3f;
     /// <summary>False stops all pointer processing (the UI still draws).</summary>
-    public bool sendNavigationEvents = true;
     public bool isActive = true;
 
     readonly Dictionary<int, PointerEventData> pointers = new();
+    internal readonly List<PhysicsRaycaster2D> raycasters = new();
     readonly List<RaycastResult> hits = new();
     readonly HashSet<int> seen = new();
     readonly List<int> gone = new();
@@ -54,7 +54,7 @@ public sealed class EventSystem : EngineSystem
     {
         results.Clear();
         UIQuery.RaycastUI(world, eventData.position, results);
-        PhysicsRaycaster2D.RaycastAll(world, eventData.position, results);
+        PhysicsRaycaster2D.RaycastAll(raycasters, eventData.position, results);
         for (int i = 0; i < results.Count; i++)
         {
             var r = results[i];

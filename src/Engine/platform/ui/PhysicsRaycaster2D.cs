@@ -9,24 +9,28 @@ public sealed class PhysicsRaycaster2D : Component
     /// <summary>Layers that take pointer events (also limited by the camera's culling mask).</summary>
     public int eventMask = ~0;
 
-    /// <summary>Finds the colliders containing a world point on the given layers (the physics system's point query).</summary>
-    internal static Func<Vector2, int, Collider2D[]>? overlapPointAll;
+    protected internal override void OnEnable() => gameObject.sceneOf?.world.GetSystem<EventSystem>().raycasters.Add(this);
 
-    protected internal override void OnEnable() => gameObject.sceneOf?.world.GetSystem<EventSystem>();
+    protected internal override void OnDisable() => gameObject.sceneOf?.world.FindSystem<EventSystem>()?.raycasters.Remove(this);
 
     static readonly List<RaycastResult> worldHits = new();
 
-    internal static void RaycastAll(World world, Vector2 screen, List<RaycastResult> into)
+    static readonly List<PhysicsRaycaster2D> ordered = new();
+
+    /// <summary>Adds the world objects under the point, cameras of greater depth first.</summary>
+    internal static void RaycastAll(List<PhysicsRaycaster2D> casters, Vector2 screen, List<RaycastResult> into)
     {
-        var query = overlapPointAll;
-        if (query == null) return;
-        foreach (var cam in Camera.allCameras.Reverse())
+        if (casters.Count == 0) return;
+        ordered.Clear();
+        ordered.AddRange(casters);
+        ordered.Sort(static (a, b) => (b.GetComponent<Camera>()?.depth ?? 0).CompareTo(a.GetComponent<Camera>()?.depth ?? 0));
+        foreach (var caster in ordered)
         {
-            var caster = cam.GetComponent<PhysicsRaycaster2D>();
-            if (caster == null || !caster.isActiveAndEnabled || !cam.pixelRect.Contains(screen)) continue;
+            var cam = caster.GetComponent<Camera>();
+            if (cam == null || !cam.isActiveAndEnabled || !caster.isActiveAndEnabled || !cam.pixelRect.Contains(screen)) continue;
             var p = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
             worldHits.Clear();
-            foreach (var col in query(new Vector2(p.X, p.Y), caster.eventMask & cam.cullingMask))
+            foreach (var col in Physics2D.OverlapPointAll(new Vector2(p.X, p.Y), caster.eventMask & cam.cullingMask))
             {
                 if (col == null || !col.isActiveAndEnabled) continue;
                 var sr = col.GetComponent<SpriteRenderer>() ?? col.GetComponentInParent<SpriteRenderer>();

@@ -42,7 +42,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (!isActiveAndEnabled || content == null) return;
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.position, eventData.pressEventCamera, out pointerStartLocal);
+        // measured from the press, so the content stays under the finger once the drag threshold is passed
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.pressPosition, eventData.pressEventCamera, out pointerStartLocal);
         contentStartPosition = content.anchoredPosition;
         dragging = true;
     }

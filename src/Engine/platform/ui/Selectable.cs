@@ -87,8 +87,23 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] bool isOnFlag = true;
     public Graphic? graphic;
-    public ToggleGroup? group;
+    [SerializeField] ToggleGroup? groupRef;
     public UIEvent<bool> onValueChanged = new();
+
+    /// <summary>Joining a group while on turns the group's other toggles off.</summary>
+    public ToggleGroup? group
+    {
+        get => groupRef;
+        set
+        {
+            if (groupRef == value) return;
+            groupRef?.Unregister(this);
+            groupRef = value;
+            if (value == null || !isActiveAndEnabled) return;
+            value.Register(this);
+            if (isOnFlag) value.TurnOthersOff(this, true);
+        }
+    }
 
     public bool isOn
     {
@@ -113,13 +128,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        group?.Register(this);
+        groupRef?.Register(this);
         ShowGraphic();
     }
 
     protected internal override void OnDisable()
     {
-        group?.Unregister(this);
+        groupRef?.Unregister(this);
         base.OnDisable();
     }
 

@@ -197,10 +197,22 @@ public static class TextLayout
         void EndLine()
         {
             // trailing spaces take no room
-            while (line.runs.Count > 0 && line.runs[^1].sprite == null && line.runs[^1].text.Trim().Length == 0)
+            while (line.runs.Count > 0 && line.runs[^1].sprite == null)
             {
-                x -= line.runs[^1].width;
-                line.runs.RemoveAt(line.runs.Count - 1);
+                var last = line.runs[^1];
+                var trimmed = last.text.TrimEnd(' ', '\t');
+                if (trimmed.Length == last.text.Length) break;
+                if (trimmed.Length == 0)
+                {
+                    x -= last.width;
+                    line.runs.RemoveAt(line.runs.Count - 1);
+                    continue;
+                }
+                float w = m.Measure(trimmed, last.fontSize, last.bold, last.italic, s.font);
+                x -= last.width - w;
+                last.text = trimmed;
+                last.width = w;
+                break;
             }
             line.width = x;
             result.lines.Add(line);

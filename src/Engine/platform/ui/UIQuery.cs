@@ -117,11 +117,11 @@ public static class UIQuery
         var g = e.graphic;
         var item = new UIDrawItem
         {
-            kind = kind, graphic = g, canvas = e.sortGroup, camera = e.canvas.eventCamera,
+            kind = kind, graphic = g, canvas = e.sortGroup, camera = e.camera,
             sortingLayer = e.sortGroup.sortingLayerValue, sortingOrder = e.sortGroup.sortingCanvas.sortingOrder,
             color = color, clip = e.clip, material = g.material,
         };
-        reg.ScreenCorners(e.rect, e.canvas, item.corners);
+        reg.ScreenCorners(e.rect, e.camera, item.corners);
         var c = item.corners;
         var xAxis = c[3] - c[0];
         var yAxis = c[1] - c[0];
@@ -246,7 +246,7 @@ public static class UIQuery
             var g = e.graphic;
             if (!e.raycastable || !g.raycastTarget || !e.state.blocksRaycasts) continue;
             if (e.clip is { } clip && !clip.Contains(screenPoint)) continue;
-            var cam = e.canvas.eventCamera;
+            var cam = e.camera;
             if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(e.rect, screenPoint, cam, out var local)) continue;
             if (!e.rect.rect.Contains(local) || !g.IsRaycastLocationValid(local)) continue;
             var world3 = e.rect.TransformPoint(new Vector3(local.X, local.Y, 0));

@@ -9,7 +9,7 @@ namespace Starveil.Engine;
 internal sealed class UIRegistry : EngineSystem
 {
     readonly List<Canvas> canvases = new();
-    readonly List<Canvas> sortGroups = new();
+    readonly List<SortGroup> sortGroups = new();
     internal readonly List<UIElement> elements = new();
     readonly Vector3[] corners = new Vector3[4];
 
@@ -47,15 +47,25 @@ internal sealed class UIRegistry : EngineSystem
         elements.Clear();
         sortGroups.Clear();
         foreach (var c in canvases)
-            if (c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting) && !HiddenByAncestorCanvas(c)) sortGroups.Add(c);
+            if (c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting) && !HiddenByAncestorCanvas(c))
+            {
+                var root = c.rootCanvas;
+                var cam = c.eventCamera;
+                bool overlay = cam == null && root.renderMode != RenderMode.WorldSpace;
+                var sorting = c.sortingCanvas;
+                sortGroups.Add(new SortGroup(c, cam, overlay, overlay ? 0 : cam?.depth ?? 0, c.sortingLayerValue, sorting.sortingOrder,
+                    root.renderMode == RenderMode.ScreenSpaceCamera && cam != null ? root.planeDistance : 0));
+            }
         sortGroups.Sort(CompareGroups);
         foreach (var g in sortGroups)
         {
-            var state = CanvasGroup.StateAt(g.transform.parent);
-            Walk(g.transform, g, g, state, null, g.GetComponent<GraphicRaycaster>() is not { enabled: false });
+            var state = CanvasGroup.StateAt(g.canvas.transform.parent);
+            Walk(g.canvas.transform, g, state, null, g.canvas.GetComponent<GraphicRaycaster>() is not { enabled: false });
         }
         return elements;
     }
+
+    internal readonly record struct SortGroup(Canvas canvas, Camera? camera, bool overlay, float cameraDepth, int layer, int order, float planeDistance);
 
     static bool HiddenByAncestorCanvas(Canvas c)
     {
@@ -64,14 +74,13 @@ internal sealed class UIRegistry : EngineSystem
         return false;
     }
 
-    void Walk(Transform t, Canvas group, Canvas canvas, GroupState state, Rect? clip, bool raycastable)
+    void Walk(Transform t, SortGroup group, GroupState state, Rect? clip, bool raycastable)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroying) return;
-        if (t != group.transform && go.GetComponent<Canvas>() is { } nested)
+        if (t != group.canvas.transform && go.GetComponent<Canvas>() is { } nested)
         {
             if (!nested.enabled || nested.overrideSorting) return; // hidden, or a sort group of its own
-            canvas = nested;
             if (nested.GetComponent<GraphicRaycaster>() is { enabled: false }) raycastable = false;
         }
         var cg = go.GetComponent<CanvasGroup>();
@@ -85,7 +94,7 @@ internal sealed class UIRegistry : EngineSystem
             var rmask = go.GetComponent<RectMask2D>();
             if ((mask != null && mask.enabled) || (rmask != null && rmask.enabled))
             {
-                var r = ScreenBounds(rt, canvas);
+                var r = ScreenBounds(rt, group.camera);
                 if (rmask != null && rmask.enabled)
                 {
                     float k = r.width / MathF.Max(1e-5f, rt.rect.width);
@@ -98,31 +107,25 @@ internal sealed class UIRegistry : EngineSystem
             foreach (var c in go.AllComponents)
             {
                 if (c is not Graphic gr || !gr.enabled || gr.isDestroyed) continue;
-                elements.Add(new UIElement(gr, rt, group, canvas, state, clip, raycastable, hideOwnGraphic));
+                elements.Add(new UIElement(gr, rt, group.canvas, group.camera, state, clip, raycastable, hideOwnGraphic));
             }
         }
-        foreach (var child in t.children) Walk(child, group, canvas, state, childClip, raycastable);
+        foreach (var child in t.children) Walk(child, group, state, childClip, raycastable);
     }
 
-    static int CompareGroups(Canvas a, Canvas b)
+    static int CompareGroups(SortGroup a, SortGroup b)
     {
-        int c = a.isOverlay.CompareTo(b.isOverlay);
+        int c = a.overlay.CompareTo(b.overlay);
         if (c != 0) return c;
-        if (!a.isOverlay)
-        {
-            c = (a.eventCamera?.depth ?? 0).CompareTo(b.eventCamera?.depth ?? 0);
-            if (c != 0) return c;
-        }
-        c = a.sortingLayerValue.CompareTo(b.sortingLayerValue);
+        c = a.cameraDepth.CompareTo(b.cameraDepth);
         if (c != 0) return c;
-        c = a.sortingCanvas.sortingOrder.CompareTo(b.sortingCanvas.sortingOrder);
+        c = a.layer.CompareTo(b.layer);
         if (c != 0) return c;
-        if (!a.isOverlay && a.rootCanvas.renderMode == RenderMode.ScreenSpaceCamera && b.rootCanvas.renderMode == RenderMode.ScreenSpaceCamera)
-        {
-            c = b.rootCanvas.planeDistance.CompareTo(a.rootCanvas.planeDistance); // farther behind
-            if (c != 0) return c;
-        }
-        return CompareHierarchy(a.transform, b.transform);
+        c = a.order.CompareTo(b.order);
+        if (c != 0) return c;
+        c = b.planeDistance.CompareTo(a.planeDistance); // farther behind
+        if (c != 0) return c;
+        return CompareHierarchy(a.canvas.transform, b.canvas.transform);
     }
 
     /// <summary>Tree order: ancestors first, then siblings in order; the kept-across-loads scene after the active one.</summary>
@@ -150,18 +153,17 @@ internal sealed class UIRegistry : EngineSystem
     }
 
     /// <summary>Screen-pixel corners of a rectangle: bottom-left, top-left, top-right, bottom-right.</summary>
-    internal void ScreenCorners(RectTransform rt, Canvas canvas, Vector2[] into)
+    internal void ScreenCorners(RectTransform rt, Camera? cam, Vector2[] into)
     {
         rt.GetLocalCorners(corners);
-        var cam = canvas.eventCamera;
         for (int i = 0; i < 4; i++) into[i] = RectTransformUtility.WorldToScreenPoint(cam, rt.TransformPoint(corners[i]));
     }
 
     readonly Vector2[] tmp = new Vector2[4];
 
-    internal Rect ScreenBounds(RectTransform rt, Canvas canvas)
+    internal Rect ScreenBounds(RectTransform rt, Camera? cam)
     {
-        ScreenCorners(rt, canvas, tmp);
+        ScreenCorners(rt, cam, tmp);
         return Bounds(tmp);
     }
 
@@ -185,4 +187,4 @@ internal sealed class UIRegistry : EngineSystem
 }
 
 /// <summary>One graphic as the walk found it.</summary>
-internal readonly record struct UIElement(Graphic graphic, RectTransform rect, Canvas sortGroup, Canvas canvas, GroupState state, Rect? clip, bool raycastable, bool hidden);
+internal readonly record struct UIElement(Graphic graphic, RectTransform rect, Canvas sortGroup, Camera? camera, GroupState state, Rect? clip, bool raycastable, bool hidden);
