@@ -50,6 +50,7 @@ public static class PlayScene
         camGo.AddComponent<CameraFollow>();
         camGo.AddComponent<SoundProvider>();
         camGo.AddComponent<HpBarUI>();
+        camGo.AddComponent<FlightSummaryReporter>();
 
         var pauseGo = new GameObject("PauseCamera");
         pauseGo.transform.position = new Vector3(0, 0, -10);
