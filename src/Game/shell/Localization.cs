@@ -67,3 +67,14 @@ public sealed class LocalizationText : Component
         if (label != null) label.text = text;
     }
 }
+
+/// <summary>The objects every scene expects to find alive: the text table, created once and kept across loads.</summary>
+public static class ShellObjects
+{
+    public static void Ensure()
+    {
+        Localization.LanguageOverride ??= Launch.Language;
+        if (Localization.instance == null || Localization.instance.isDestroyed)
+            new GameObject("Localization").AddComponent<Localization>();
+    }
+}

@@ -21,6 +21,7 @@ public static class PlayScene
 
     public static void Build()
     {
+        ShellObjects.Ensure();
         var mainCam = BuildCameras();
         var ship = BuildShip();
         BuildJoystick();
@@ -28,9 +29,7 @@ public static class PlayScene
         BuildUi(mainCam);
         var follow = mainCam.gameObject.GetComponent<CameraFollow>()!;
         follow.follow = ship.transform;
-        new GameObject("SoundSource").AddComponent<AudioSource>();
-        new GameObject("MusicSource").AddComponent<AudioSource>();
-        mainCam.gameObject.AddComponent<SoundController>();
+        GameAudio.AddTo(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
     }
 
@@ -48,7 +47,6 @@ public static class PlayScene
         camGo.AddComponent<CameraSortModeStart>();
         camGo.AddComponent<ControllingCameraAspectScript>();
         camGo.AddComponent<CameraFollow>();
-        camGo.AddComponent<SoundProvider>();
         camGo.AddComponent<HpBarUI>();
         camGo.AddComponent<FlightSummaryReporter>();
 
