@@ -89,9 +89,13 @@ internal static class HangarIcons
 {
     internal static void SetPortrait(int index)
     {
+        var image = GameObject.FindIncludingInactive("PilotImage")?.GetComponent<Image>();
+        if (image != null && index < BossKilledManager.pilotIconStatic.Count) image.sprite = BossKilledManager.pilotIconStatic[index];
     }
 
     internal static void SetBossUnlocked(string bossWord)
     {
+        NetUi.SetImage(bossWord + "Icon", true);
+        NetUi.SetImage("UnlockIcon" + bossWord, false);
     }
 }

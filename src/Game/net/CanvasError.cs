@@ -12,6 +12,10 @@ public sealed class CanvasError : Component
     public const string ObjectName = "CanvasError";
     public const string ButtonLabelName = "CanvasErrorButtonTxt";
 
+    public Text? headerTxt;
+    public Text? descriptionTxt;
+    public CanvasGroup? canvas;
+
     /// <summary>The action chain the button runs; null until one is registered.</summary>
     public Action? retryAction { get; private set; }
 
@@ -27,10 +31,37 @@ public sealed class CanvasError : Component
     // be dismissed; registered chains come after it.
     readonly List<Action> listeners = new();
 
+    Button? button;
+    Text? buttonTxt;
+
     protected override void Awake()
     {
         listeners.Add(hide);
-        buttonLabel = NetUi.ReadButtonLabel(this);
+        Wire();
+    }
+
+    // Scene builders may add the dialog's children after the dialog itself.
+    protected override void Start() => Wire();
+
+    void Wire()
+    {
+        if (button == null)
+        {
+            button = GetComponentInChildren<Button>(includeInactive: true);
+            button?.onClick.AddListener(press);
+        }
+        if (buttonTxt == null)
+        {
+            buttonTxt = FindChild(transform, ButtonLabelName)?.GetComponent<Text>();
+            if (buttonTxt != null && !isQuitButton) buttonLabel = buttonTxt.text;
+        }
+    }
+
+    static GameObject? FindChild(Transform parent, string name)
+    {
+        foreach (var child in parent.GetComponentsInChildren<Transform>(includeInactive: true))
+            if (child.gameObject.name == name) return child.gameObject;
+        return null;
     }
 
     /// <summary>Shows the dialog and chooses the button's role.</summary>
@@ -55,7 +86,7 @@ public sealed class CanvasError : Component
         if (description == NetUi.Text("needUpdate")) makeQuitButton();
         headerText = header;
         descriptionText = description;
-        NetUi.Render(this);
+        Render();
     }
 
     /// <summary>Registers <paramref name="func"/> to run once when the button is pressed.</summary>
@@ -83,7 +114,7 @@ public sealed class CanvasError : Component
     public void hide()
     {
         isShown = false;
-        NetUi.Render(this);
+        Render();
     }
 
     public void quitApp()
@@ -98,6 +129,14 @@ public sealed class CanvasError : Component
     public void press()
     {
         foreach (var listener in listeners.ToArray()) listener();
+    }
+
+    void Render()
+    {
+        if (headerTxt != null) headerTxt.text = headerText;
+        if (descriptionTxt != null) descriptionTxt.text = descriptionText;
+        if (buttonTxt != null) buttonTxt.text = buttonLabel;
+        NetUi.SetGroup(canvas, isShown);
     }
 
     void makeQuitButton()

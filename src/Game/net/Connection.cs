@@ -341,6 +341,7 @@ public class Connection : Component
         ResultsView.ShowLootedItems(reply[ConnectConst.LOOTED_ITEM_JSON]);
         ResultsView.ShowRecords(ParseBool(reply[ConnectConst.WAVE_RECORD_JSON]), ParseBool(reply[ConnectConst.SCORE_RECORD_JSON]));
         ResultsView.ShowExpGained("+" + reply[ConnectConst.EXP_GAINED_JSON].Value + "XP");
+        ResultsView.ShowIronGained(reply[ConnectConst.IRON_GAINED_JSON].GetInt());
         endGameReceived?.Invoke(reply);
         NetUi.ErrorDialog()?.removeRetryAction();
     }

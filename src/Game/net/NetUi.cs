@@ -36,15 +36,26 @@ public static class NetUi
         var popup = GameObject.FindIncludingInactive("PopupCanvasName");
         if (popup == null) { Debug.LogWarning("No pilot name popup in this scene"); return; }
         popup.SetActive(true);
+        SetGroup(popup.GetComponent<CanvasGroup>(), true);
     }
 
     /// <summary>The pilot name typed in the popup ("NewNameText").</summary>
-    public static string TypedPilotName() =>
-        GameObject.FindObjectOfType<NewPlayerFunction>(includeInactive: true)?.typedName ?? "";
+    public static string TypedPilotName() => GameObject.FindIncludingInactive("NewNameText")?.GetComponent<Text>()?.text ?? "";
 
-    internal static string ReadButtonLabel(CanvasError dialog) => "";
-
-    internal static void Render(CanvasError dialog)
+    /// <summary>Shows (alpha 1, interactable, blocking) or hides (alpha 0, inert, letting touches through) a canvas group.</summary>
+    public static void SetGroup(CanvasGroup? group, bool shown)
     {
+        if (group == null) return;
+        group.alpha = shown ? 1f : 0f;
+        group.interactable = shown;
+        group.blocksRaycasts = shown;
     }
+
+    /// <summary>Switches the image of the named object on or off, when there is one.</summary>
+    public static void SetImage(string objectName, bool on)
+    {
+        var image = GameObject.FindIncludingInactive(objectName)?.GetComponent<Image>();
+        if (image != null) image.enabled = on;
+    }
+
 }

@@ -10,9 +10,10 @@ public sealed class NewPlayerFunction : Component
     public const int MaxNameLength = 8;
 
     public Connection? co;
+    /// <summary>The label holding the typed pilot name.</summary>
+    public Text? textName;
 
-    /// <summary>The name typed in the popup's label.</summary>
-    public string typedName = "";
+    public string typedName => textName?.text ?? "";
 
     /// <summary>Alpha of the "InvalidName" flash.</summary>
     public float invalidNameAlpha { get; private set; }
@@ -59,5 +60,12 @@ public sealed class NewPlayerFunction : Component
         SetFlash(0f);
     }
 
-    void SetFlash(float alpha) => invalidNameAlpha = alpha;
+    void SetFlash(float alpha)
+    {
+        invalidNameAlpha = alpha;
+        var flash = GameObject.FindIncludingInactive("InvalidName");
+        if (flash == null) return;
+        if (flash.GetComponent<CanvasGroup>() is { } group) group.alpha = alpha;
+        else if (flash.GetComponent<Graphic>() is { } graphic) graphic.color = graphic.color with { a = alpha };
+    }
 }

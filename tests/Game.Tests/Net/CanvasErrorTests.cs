@@ -27,12 +27,18 @@ public sealed class CanvasErrorTests : NetTest
         Assert.Equal(header, dialog.headerText);
         Assert.Equal(shown, dialog.descriptionText);
         Assert.Equal(quit, dialog.isQuitButton);
-        Assert.Equal(quit ? "<Error_QuitAppButton>" : "", dialog.buttonLabel);
+        Assert.Equal(quit ? "<Error_QuitAppButton>" : "OK", dialog.buttonLabel);
+        Assert.Equal((header, shown), (dialog.headerTxt!.text, dialog.descriptionTxt!.text));
+        Assert.Equal(dialog.buttonLabel, FindLabel().text);
+        Assert.Equal((1f, true, true), (dialog.canvas!.alpha, dialog.canvas.interactable, dialog.canvas.blocksRaycasts));
 
-        dialog.press();
+        ClickDialogButton();
         Assert.False(dialog.isShown);
+        Assert.Equal((0f, false, false), (dialog.canvas.alpha, dialog.canvas.interactable, dialog.canvas.blocksRaycasts));
         Assert.Equal(quit, Application.QuitRequested);
     }
+
+    Text FindLabel() => dialog.GetComponentsInChildren<Text>(true).Single(t => t.name == CanvasError.ButtonLabelName);
 
     [Fact]
     public void A_registered_retry_runs_once_per_press_and_may_register_itself_again()
@@ -46,11 +52,11 @@ public sealed class CanvasErrorTests : NetTest
         dialog.addDelegateButton(Retry);
         dialog.show("ERROR", "4043 no flight in progress");
 
-        dialog.press();
+        ClickDialogButton();
         Assert.Equal(1, runs);
         Assert.False(dialog.isShown);
         dialog.show("ERROR", "again");
-        dialog.press();
+        ClickDialogButton();
         Assert.Equal(2, runs);
     }
 
@@ -61,7 +67,7 @@ public sealed class CanvasErrorTests : NetTest
         dialog.addDelegateButton(() => runs++);
         dialog.removeRetryAction();
         dialog.show("ERROR", "4021 wrong registration token");
-        dialog.press();
+        ClickDialogButton();
         Assert.Equal(0, runs);
         Assert.False(dialog.isShown);
         Assert.NotNull(dialog.retryAction); // the chain is back to closing the dialog
@@ -73,7 +79,7 @@ public sealed class CanvasErrorTests : NetTest
         int runs = 0;
         dialog.addDelegateButton(() => runs++);
         dialog.show("ERROR", "4040 invalid session key");
-        dialog.press();
+        ClickDialogButton();
         Assert.Equal(0, runs);
         Assert.True(Application.QuitRequested);
         Assert.Contains("Quitting app", Debug.Lines);

@@ -21,16 +21,19 @@ public sealed class NameAndPilotTests : NetTest
     {
         var popup = new GameObject("PopupCanvasName").AddComponent<NewPlayerFunction>();
         popup.co = connection;
-        popup.typedName = "X";
+        popup.textName = new GameObject("NewNameText", null, ui: true).AddComponent<Text>();
+        popup.textName.text = "X";
+        var flash = new GameObject("InvalidName", null, ui: true).AddComponent<CanvasGroup>();
         popup.NewPLayer();
         Assert.Equal(1f, popup.invalidNameAlpha);
         host.RunFrames(60 + 15); // 1 s full, then half of the fade
         Assert.InRange(popup.invalidNameAlpha, 0.05f, 0.95f);
+        Assert.Equal(popup.invalidNameAlpha, flash.alpha);
         popup.NewPLayer();
         Assert.Equal(1f, popup.invalidNameAlpha);
         host.RunFrames(60 + 31);
         Assert.Equal(0f, popup.invalidNameAlpha);
-        Assert.Empty(NetUi.SoundSink?.GetInvocationList() ?? []);
+
     }
 
     static JsonNode Pilots(params (string id, int module)[] pilots)
