@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Starveil.Engine;
+using Starveil.Game.Content.UI;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
 using Starveil.Protocol;
@@ -101,25 +102,8 @@ public abstract class NetTest : IDisposable
         host.World.LoadSceneNow(scene);
         camera = new GameObject("Main Camera");
         connection = AddConnection(camera);
-        dialog = ErrorDialog();
+        dialog = ErrorDialog.Build();
         Debug.Clear();
-    }
-
-    /// <summary>The dialog as a scene builds it: a canvas group, two labels and a button with its label.</summary>
-    static CanvasError ErrorDialog()
-    {
-        var root = new GameObject(CanvasError.ObjectName, null, ui: true);
-        var group = root.AddComponent<CanvasGroup>();
-        var header = new GameObject("Header", root.transform, ui: true).AddComponent<Text>();
-        var description = new GameObject("Description", root.transform, ui: true).AddComponent<Text>();
-        var button = new GameObject("Button", root.transform, ui: true);
-        button.AddComponent<Image>();
-        button.AddComponent<Button>();
-        new GameObject(CanvasError.ButtonLabelName, button.transform, ui: true).AddComponent<Text>().text = "OK";
-        var dialog = root.AddComponent<CanvasError>();
-        (dialog.headerTxt, dialog.descriptionTxt, dialog.canvas) = (header, description, group);
-        NetUi.SetGroup(group, false);
-        return dialog;
     }
 
     /// <summary>A click on the dialog's button.</summary>
