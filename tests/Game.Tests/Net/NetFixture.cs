@@ -1,13 +1,11 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Starveil.Engine;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
 using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;
+using Starveil.Tests.Shared;
 
 namespace Starveil.Game.Tests.Net;
 
@@ -18,61 +16,24 @@ public sealed record FakeRequest(string Endpoint, IReadOnlyList<KeyValuePair<str
     public IEnumerable<string> Names => Fields.Select(f => f.Key);
 }
 
-/// <summary>An HTTP server on 127.0.0.1 that answers form posts from a handler, for cases the real server cannot produce.</summary>
+/// <summary>A server on 127.0.0.1 that answers form posts from a handler, for cases the real server cannot produce.</summary>
 public sealed class FakeServer : IDisposable
 {
-    readonly HttpListener listener = new();
-    public string BaseUrl { get; }
+    readonly LoopbackHttpServer http;
     public Func<FakeRequest, (int status, string body)> Handler = _ => (200, "{}");
     public ConcurrentQueue<FakeRequest> Received { get; } = new();
+    public string BaseUrl => http.BaseUrl;
 
-    public FakeServer()
+    public FakeServer() => http = new LoopbackHttpServer((endpoint, body) =>
     {
-        BaseUrl = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
-        _ = Task.Run(Serve);
-    }
+        var request = new FakeRequest(endpoint, LoopbackHttpServer.FormFields(body));
+        Received.Enqueue(request);
+        return Task.FromResult(Handler(request));
+    });
 
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => LoopbackHttpServer.FreePort();
 
-    async Task Serve()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
-            var fields = body.Split('&', StringSplitOptions.RemoveEmptyEntries).Select(p =>
-            {
-                var kv = p.Split('=', 2);
-                return new KeyValuePair<string, string>(WebUtility.UrlDecode(kv[0]), WebUtility.UrlDecode(kv.Length > 1 ? kv[1] : ""));
-            }).ToList();
-            var request = new FakeRequest(ctx.Request.Url!.AbsolutePath.Split('/').Last(), fields);
-            Received.Enqueue(request);
-            var (status, reply) = Handler(request);
-            ctx.Response.StatusCode = status;
-            var bytes = Encoding.UTF8.GetBytes(reply);
-            ctx.Response.ContentType = "application/json";
-            await ctx.Response.OutputStream.WriteAsync(bytes);
-            ctx.Response.Close();
-        }
-    }
-
-    public void Dispose()
-    {
-        listener.Stop();
-        listener.Close();
-    }
+    public void Dispose() => http.Dispose();
 }
 
 /// <summary>A headless host with "Main Camera" carrying a Connection, the error dialog, and test secrets installed.</summary>
