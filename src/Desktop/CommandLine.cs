@@ -11,7 +11,7 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     /// <summary>"en" or "fr"; null keeps the system language.</summary>
     public string? Language { get; init; }
-    public int? Seed { get; init; }
+    public float? Seed { get; init; }
     public bool Autopilot { get; init; }
     public string? ServerUrl { get; init; }
     public bool BenchRender { get; init; }
@@ -97,8 +97,9 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (error != null) break;
-                    if (int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, null, out int seed)) o = o with { Seed = seed };
-                    else error = $"--seed wants an integer, not \"{v}\"";
+                    if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float seed) && float.IsFinite(seed))
+                        o = o with { Seed = seed };
+                    else error = $"--seed wants a number such as 0.5, not \"{v}\"";
                     break;
                 }
                 case "--screenshot":

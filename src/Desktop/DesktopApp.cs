@@ -76,6 +76,7 @@ public static class DesktopApp
                     }
                     Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     run.Prepare(host);
+                    FlightLaunch.BeforeFirstScene();
                     host.World.LoadSceneNow(scene);
                     scene = SceneManager.GetActiveScene().name;
                     run.Loop(host, o);
@@ -118,7 +119,7 @@ internal interface IDesktopRun
 internal sealed class HeadlessRun : IDesktopRun
 {
     public GameHost CreateHost(LaunchOptions o) =>
-        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = o.Seed });
+        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = o.Autopilot ? new Autopilot() : null });
 
     public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });
 

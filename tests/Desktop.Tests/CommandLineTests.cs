@@ -10,6 +10,7 @@ public class CommandLineTests
         { "--scene gallery", new LaunchOptions { Scene = "gallery" } },
         { "--scene=playScene --frames=5", new LaunchOptions { Scene = "playScene", Frames = 5 } },
         { "--headless --frames 120 --seed -42", new LaunchOptions { Headless = true, Frames = 120, Seed = -42 } },
+        { "--seed 0.5", new LaunchOptions { Seed = 0.5f } },
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
@@ -34,7 +35,8 @@ public class CommandLineTests
     [InlineData("--frames -3", "--frames wants")]
     [InlineData("--frames ten", "--frames wants")]
     [InlineData("--frames 99999999999", "--frames wants")]
-    [InlineData("--seed 1.5", "--seed wants an integer")]
+    [InlineData("--seed half", "--seed wants a number")]
+    [InlineData("--seed NaN", "--seed wants a number")]
     [InlineData("--lang de", "--lang wants en or fr")]
     [InlineData("--server ftp://host", "--server wants")]
     [InlineData("--server not-a-url", "--server wants")]

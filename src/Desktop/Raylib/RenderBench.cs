@@ -20,7 +20,7 @@ internal static class RenderBench
 
     public static int Run(LaunchOptions o)
     {
-        var host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = o.Seed ?? 1 });
+        var host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = 1 });
         var renderer = new RaylibRenderer();
         try
         {
@@ -32,7 +32,7 @@ internal static class RenderBench
             art.UploadTo(renderer.Textures);
 
             var names = art.Sprites.Select(s => s.Name).ToArray();
-            var rng = new Random(o.Seed ?? 1);
+            var rng = new Random(1);
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };
             var camera = cam.AddComponent<Camera>();
             camera.orthographicSize = 8f;

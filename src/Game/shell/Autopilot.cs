@@ -12,10 +12,18 @@ public sealed class Autopilot : IInputBackend
     /// <summary>Objects to steer away from; later subsystems plug in their enemy bullets.</summary>
     public static Func<IEnumerable<Vector3>>? Threats;
 
+    readonly IInputBackend? inner;
+
+    /// <summary>Takes over the pointer; keys and the rest still come from <paramref name="inner"/>.</summary>
+    public Autopilot(IInputBackend? inner = null) => this.inner = inner;
+
     public bool Released { get; private set; }
 
     public void Poll(InputFrame frame)
     {
+        inner?.Poll(frame);
+        frame.touches.Clear();
+        frame.mouseHeld = false;
         var cam = Camera.main;
         var joystick = GameObject.Find("Joystick");
         if (cam == null || joystick == null || Released) return;
@@ -64,5 +72,11 @@ public static class FlightLaunch
         int derived = RandomSeed.FlightSeed(seed);
         RandomSeed.FixedClockSeed = derived ^ 0x5EED;
         EngineRandom.InitState(derived ^ 0x0E61);
+    }
+
+    /// <summary>Called by the host after content registration, before the first scene loads.</summary>
+    public static void BeforeFirstScene()
+    {
+        if (Launch.Seed is float s) ApplySeed(s);
     }
 }

@@ -6,7 +6,11 @@ namespace Starveil.Game.Shell;
 /// </summary>
 public static class Launch
 {
-    public static int? Seed { get; set; }
+    /// <summary>The flight seed as the server would hand it out (for example 0.5); null keeps clock seeds.</summary>
+    public static float? Seed { get; set; }
+
+    /// <summary>The engine generator's seed derived from <see cref="Seed"/>.</summary>
+    public static int? EngineSeed => Seed is float s ? Flight.RandomSeed.FlightSeed(s) ^ 0x0E61 : null;
     public static bool Autopilot { get; set; }
     /// <summary>Game server to talk to; null starts the embedded one.</summary>
     public static string? ServerUrl { get; set; }
