@@ -52,26 +52,30 @@ internal static class RenderBench
             }
             host.Step(); // start hooks, one frame
 
-            // The bare loop draws exactly what the scene pass drew, in the order it drew it.
-            var bare = BareList(renderers, camera, renderer.Textures);
-
-            var sceneTimes = Measure(() => renderer.World!.Draw(host.World));
-            int drawn = renderer.World!.LastDrawCount;
-            var bareTimes = Measure(() =>
+            // Full size, then shrunk to a couple of pixels each: software GL spends most of the first case
+            // filling pixels, so the second shows what the scene graph adds to issuing the draws.
+            foreach (var (label, shrink) in new[] { ("30 px sprites", 1f), ("2 px sprites", 0.07f) })
             {
-                foreach (var b in bare) Raylib_cs.Raylib.DrawTexturePro(b.tex, b.src, b.dst, b.origin, b.rot, b.tint);
-            });
-            var prepTimes = new double[Frames];
-            for (int f = 0; f < Frames; f++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                renderer.World!.Prepare(host.World);
-                prepTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (shrink != 1f)
+                    foreach (var r in renderers) r.transform.localScale *= shrink;
+                var bare = BareList(renderers, camera, renderer.Textures);
+                // Frames alternate between the two, so both see the same machine load.
+                var (sceneTimes, bareTimes) = Measure(() => renderer.World!.Draw(host.World), () =>
+                {
+                    foreach (var b in bare) Raylib_cs.Raylib.DrawTexturePro(b.tex, b.src, b.dst, b.origin, b.rot, b.tint);
+                });
+                int drawn = renderer.World!.LastDrawCount;
+                var prepTimes = new double[Frames];
+                for (int f = 0; f < Frames; f++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    renderer.World!.Prepare(host.World);
+                    prepTimes[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                double sceneMs = Median(sceneTimes), bareMs = Median(bareTimes), prepMs = Median(prepTimes);
+                Debug.Log($"bench-render ({label}): {Sprites} sprites ({drawn} drawn), median of {Frames} frames, CPU time from begin of frame to flushed batch: " +
+                    $"scene graph {sceneMs:0.000} ms, bare Raylib {bareMs:0.000} ms, ratio {sceneMs / bareMs:0.00}; gathering and sorting the renderers {prepMs:0.000} ms of it");
             }
-            double sceneMs = Median(sceneTimes), bareMs = Median(bareTimes), prepMs = Median(prepTimes);
-            Debug.Log($"bench-render: {Sprites} sprites ({drawn} drawn), median of {Frames} frames, CPU time per frame from begin to flushed batch");
-            Debug.Log($"bench-render: scene graph {sceneMs:0.000} ms, bare Raylib {bareMs:0.000} ms, ratio {sceneMs / bareMs:0.00}; of the scene graph's time, {prepMs:0.000} ms gathers and sorts the renderers");
-            FlushLine($"bench-render scene={sceneMs:0.000}ms bare={bareMs:0.000}ms ratio={sceneMs / bareMs:0.00} gather+sort={prepMs:0.000}ms sprites={Sprites} frames={Frames}");
             return 0;
         }
         finally
@@ -81,8 +85,6 @@ internal static class RenderBench
             if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
         }
     }
-
-    static void FlushLine(string s) { Console.Out.WriteLine(s); Console.Out.Flush(); }
 
     record struct Bare(Raylib_cs.Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rot, RColor tint);
 
@@ -105,23 +107,30 @@ internal static class RenderBench
         return list;
     }
 
-    static double[] Measure(Action draw)
+    static (double[] a, double[] b) Measure(Action drawA, Action drawB)
     {
-        var times = new double[Frames];
+        var a = new double[Frames];
+        var b = new double[Frames];
         for (int f = -Warmup; f < Frames; f++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(RColor.Black);
-            Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-            draw();
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            long t1 = Stopwatch.GetTimestamp();
-            Raylib_cs.Raylib.EndDrawing();
-            if (f >= 0) times[f] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            double ta = Frame(drawA), tb = Frame(drawB);
+            if (f >= 0) { a[f] = ta; b[f] = tb; }
         }
-        return times;
+        return (a, b);
+    }
+
+    static double Frame(Action draw)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RColor.Black);
+        Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        draw();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
     }
 
     static double Median(double[] xs)
