@@ -34,7 +34,7 @@ public static class CommandLine
     public const string Usage = """
         usage: Starveil [options]
           --scene NAME        start in that scene (for example gallery, mainMenu, playScene)
-          --seed S            flight seed (integer); also fixes the engine's generators
+          --seed S            flight seed (a number such as 0.5); also fixes the engine's generators
           --headless          no window, no audio device: fixed 1/60 s frames as fast as possible
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as PNG (window mode)
