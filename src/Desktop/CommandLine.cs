@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
     public string? ServerUrl { get; init; }
     public bool BenchRender { get; init; }
+    /// <summary>A flight view to drive to with real input (play, pause, zoom, left, right), for screenshots.</summary>
+    public string? View { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or an error to print with the usage.</summary>
@@ -34,11 +36,13 @@ public static class CommandLine
     public const string Usage = """
         usage: Starveil [options]
           --scene NAME        start in that scene (for example gallery, mainMenu, playScene)
-          --seed S            flight seed (a number such as 0.5); also fixes the engine's generators
+          --seed S            flight seed as the server hands it out (for example 0.5); also fixes the
+                              clock-seeded stream and the engine's generator, so runs repeat
           --headless          no window, no audio device: fixed 1/60 s frames as fast as possible
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as PNG (window mode)
           --autopilot         a scripted pilot flies
+          --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
           --data-dir DIR      where preferences, the database and the log live
           --server URL        talk to that game server (http:// or https://) instead of the embedded one
           --lang en|fr        override the system language
@@ -115,6 +119,14 @@ public static class CommandLine
                     var v = Value();
                     if (error == null && v.Trim().Length == 0) error = "--data-dir needs a folder";
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--view":
+                {
+                    var v = Value();
+                    if (error == null && !Starveil.Game.Shell.ViewScript.Views.Contains(v))
+                        error = $"--view wants one of {string.Join(", ", Starveil.Game.Shell.ViewScript.Views)}, not \"{v}\"";
+                    o = o with { View = v };
                     break;
                 }
                 case "--lang":

@@ -119,7 +119,7 @@ internal interface IDesktopRun
 internal sealed class HeadlessRun : IDesktopRun
 {
     public GameHost CreateHost(LaunchOptions o) =>
-        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = o.Autopilot ? new Autopilot() : null });
+        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null) });
 
     public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });
 

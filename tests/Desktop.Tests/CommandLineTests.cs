@@ -11,6 +11,7 @@ public class CommandLineTests
         { "--scene=playScene --frames=5", new LaunchOptions { Scene = "playScene", Frames = 5 } },
         { "--headless --frames 120 --seed -42", new LaunchOptions { Headless = true, Frames = 120, Seed = -42 } },
         { "--seed 0.5", new LaunchOptions { Seed = 0.5f } },
+        { "--view zoom --lang fr", new LaunchOptions { View = "zoom", Language = "fr" } },
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
@@ -36,6 +37,7 @@ public class CommandLineTests
     [InlineData("--frames ten", "--frames wants")]
     [InlineData("--frames 99999999999", "--frames wants")]
     [InlineData("--seed half", "--seed wants a number")]
+    [InlineData("--view sideways", "--view wants one of")]
     [InlineData("--seed NaN", "--seed wants a number")]
     [InlineData("--lang de", "--lang wants en or fr")]
     [InlineData("--server ftp://host", "--server wants")]
@@ -63,7 +65,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render" })
+        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

@@ -29,7 +29,7 @@ internal sealed class WindowRun : IDesktopRun
         fonts = Task.Run(() => FontSet.Rasterise(FontDir));
         // The effects synthesise next; both are ready before the scene loads.
         painting.ContinueWith(_ => Starveil.Game.Shell.SoundClips.Warm());
-        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = o.Autopilot ? new Autopilot(input) : input, Renderer = renderer, RandomSeed = Launch.EngineSeed });
+        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = renderer, RandomSeed = Launch.EngineSeed });
     }
 
     public static void OpenWindow(string title = "Starveil")

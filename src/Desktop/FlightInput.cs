@@ -1,0 +1,13 @@
+using Starveil.Engine;
+using Starveil.Game.Shell;
+
+namespace Starveil.Desktop;
+
+/// <summary>Who holds the pointer: a scripted view, the autopilot, or the player.</summary>
+internal static class FlightInput
+{
+    public static IInputBackend? For(LaunchOptions o, IInputBackend? device) =>
+        o.View != null ? new ViewScript(o.View, device)
+        : o.Autopilot ? new Autopilot(device)
+        : device;
+}
