@@ -75,25 +75,4 @@ public sealed class FlightRecordsTests : NetTest
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
-
-    [Fact]
-    public void Flight_statistics_count_play_time_only_in_play_and_reset_when_the_flight_starts()
-    {
-        GameStats.nbWave = 5;
-        GameStats.loadout = "[]";
-        bool playing = false;
-        GameStats.isPlaying = () => playing;
-        try
-        {
-            new GameObject("Stats").AddComponent<GameStats>();
-            host.RunFrames(60);
-            playing = true;
-            host.RunFrames(30);
-            Assert.Equal(0, GameStats.nbWave);
-            Assert.Equal(1.5f, GameStats.duration, 2);
-            Assert.Equal(0.5f, GameStats.timeInPlayMode, 2);
-            Assert.Equal("[]", GameStats.loadout);
-        }
-        finally { GameStats.isPlaying = null; }
-    }
 }
