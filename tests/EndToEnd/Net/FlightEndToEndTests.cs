@@ -85,7 +85,7 @@ public sealed class FlightEndToEndTests : ClientTest
         Pump(() => reply != null);
 
         Assert.Equal(1230 / 10 + 5 * 7, reply!["ironGained"].GetInt());
-        Assert.Equal(2, reply["lootedItem"].Count);
+        Assert.Equal(2, reply["lootedItem"].Sum(e => e["quantity"].GetInt())); // one item per chest picked up
         Assert.Equal("true", reply["waveRecord"].Value);
         Assert.Equal(ironBefore + 158, Stored().Iron);
         Assert.Equal(["BERSERK_KILLED"], Stored().BossKills);
