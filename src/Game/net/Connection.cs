@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Starveil.Game.Flight;
 using Starveil.Game.Results;
 using Starveil.Game.Shell;
 using Starveil.Protocol;
@@ -63,7 +64,7 @@ public class Connection : Component
         PlayerPrefs.DeleteAll();
         PlayerPrefs.SetString(PrefsConst.LANGUAGE, "EN");
         PlayerPrefs.SetInt(PrefsConst.LAST_MUSIC_INDEX, -1);
-        NetUi.ReloadTexts();
+        Localization.instance?.setLanguageTexts();
         StartCoroutine(sdfijsdofi());
     }
 
@@ -297,23 +298,23 @@ public class Connection : Component
     // ---------------------------------------------------------------- flight
 
     /// <summary>Shows the loading overlay and sends the flight request; the flight scene loads on its reply.</summary>
-    public void sendGameRequestAndLoadScene(string playerUsedId, string playerUsedName, int gameType)
+    public void sendGameRequestAndLoadScene(string playerUsedId, string playerUsedName, GameType gameType)
     {
         LoadingScript.show();
         StartCoroutine(sendGameRequestAndLoadSceneCo(playerUsedId, playerUsedName, gameType));
     }
 
-    public IEnumerator sendGameRequestAndLoadSceneCo(string playerUsedI, string playerUsedName, int gameType)
+    public IEnumerator sendGameRequestAndLoadSceneCo(string playerUsedI, string playerUsedName, GameType gameType)
     {
         yield return sendGameRequestCo(playerUsedI, playerUsedName, gameType);
         LoadingScript.loadScene("playscene");
     }
 
     /// <summary>The flight request alone: stores the flight's seed and the pilot whose module flies along.</summary>
-    public IEnumerator sendGameRequestCo(string playerUsedId, string playerUsedName, int gameType)
+    public IEnumerator sendGameRequestCo(string playerUsedId, string playerUsedName, GameType gameType)
     {
         JsonNode? reply = null;
-        var body = playerUsedId + ";" + gameType.ToString(CultureInfo.InvariantCulture);
+        var body = playerUsedId + ";" + gameType.index.ToString(CultureInfo.InvariantCulture);
         yield return sessionRequest(ConnectConst.Endpoint.SEND_GAME_REQUEST, body, r => reply = r);
         if (reply == null) yield break;
         var seed = float.Parse(reply[ConnectConst.SEED_JSON].Value, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -1,22 +1,11 @@
+using Starveil.Game.Shell;
+
 namespace Starveil.Game.Net;
 
 /// <summary>What the server link shows: the error dialog, texts of the text table, the pilot-name popup.</summary>
 public static class NetUi
 {
-    /// <summary>Key to text of the device language; the text table plugs itself in.</summary>
-    public static Func<string, string> TextSource = key => key;
-
-    /// <summary>Reloads the text table for the device language; the text table plugs itself in.</summary>
-    public static Action? TextReload;
-
-    /// <summary>Plays a named sound; the sound controller plugs itself in.</summary>
-    public static Action<string>? SoundSink;
-
-    public static void PlaySound(string name) => SoundSink?.Invoke(name);
-
-    public static string Text(string key) => TextSource(key);
-
-    public static void ReloadTexts() => TextReload?.Invoke();
+    public static string Text(string key) => Localization.Get(key);
 
     /// <summary>The scene's error dialog, found by its object name.</summary>
     public static CanvasError? ErrorDialog() =>

@@ -30,7 +30,7 @@ public sealed class NewPlayerFunction : Component
             StartCoroutine(invalidName());
             return;
         }
-        NetUi.PlaySound("nameValidation");
+        SoundController.playSound("nameValidation");
         StartCoroutine(NewPlayerCO());
     }
 

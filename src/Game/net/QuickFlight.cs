@@ -1,4 +1,5 @@
 using System.Collections;
+using Starveil.Game.Flight;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Net;
@@ -66,7 +67,7 @@ public sealed class QuickFlight : Component
         pickedModule = pick[ConnectConst.MODULE_SHARED_JSON].GetInt();
         PlayerPrefs.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, pickedModule);
 
-        yield return co.sendGameRequestCo(pickedPilotId, pickedPilotName, 0);
+        yield return co.sendGameRequestCo(pickedPilotId, pickedPilotName, GameTypes.firstLevel);
         seed = PlayerPrefs.GetFloat(PrefsConst.SEED);
         succeeded = true;
     }

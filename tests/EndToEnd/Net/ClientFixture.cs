@@ -20,6 +20,9 @@ public abstract class ClientTest : IAsyncLifetime
         "6d1f0e5a9c3b47d28e0a1b2c3d4e5f60", "a0b1c2d3e4f5061728394a5b6c7d8e9f",
         "0f0e0d0c0b0a09080706050403020100", "c0ffee00c0ffee00c0ffee00c0ffee00");
 
+    /// <summary>A text of the English table, the language the tests run in.</summary>
+    protected static string En(string key) => EnglishTexts.Table[key];
+
     protected RunningServer server = null!;
     protected GameHost host = null!;
     protected Connection connection = null!;
@@ -52,9 +55,10 @@ public abstract class ClientTest : IAsyncLifetime
         PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "client", "prefs.dat")));
         Secret.Use(Secrets);
         Connection.BaseUrlOverride = server.BaseUrl;
-        NetUi.TextSource = key => "<" + key + ">";
+        Localization.LanguageOverride = "en";
         LoadingScript.hide();
         LoadScene("playScene");
+        new GameObject("Localization").AddComponent<Localization>();
     }
 
     /// <summary>Loads a scene built by <see cref="BuildScene"/> and finds its Connection and dialog.</summary>

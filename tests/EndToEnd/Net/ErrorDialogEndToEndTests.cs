@@ -52,7 +52,7 @@ public sealed class ErrorDialogEndToEndTests : ClientTest
         Assert.Equal("ERROR", dialog.headerText);
         Assert.StartsWith(code + " ", dialog.descriptionText);
         Assert.Equal(quit, dialog.isQuitButton);
-        Assert.Equal(quit, dialog.descriptionText.EndsWith("\n<Error_AppRestartRequired>"));
+        Assert.Equal(quit, dialog.descriptionText.EndsWith("\n" + En("Error_AppRestartRequired")));
         Assert.Contains(Debug.Lines, l => l.Contains("CONNECTION ERROR : " + code));
 
         dialog.press();
@@ -94,8 +94,8 @@ public sealed class RateLimitEndToEndTests : ClientTest
 
         Assert.True(last!.abandoned);
         Assert.Contains("429", dialog.headerText);
-        Assert.Equal("<Error_TooManyRequest>", dialog.descriptionText);
+        Assert.Equal(En("Error_TooManyRequest"), dialog.descriptionText);
         Assert.True(dialog.isQuitButton);
-        Assert.Equal("<Error_QuitAppButton>", dialog.buttonLabel);
+        Assert.Equal(En("Error_QuitAppButton"), dialog.buttonLabel);
     }
 }

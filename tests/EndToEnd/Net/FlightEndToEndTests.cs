@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Starveil.Engine;
+using Starveil.Game.Flight;
 using Starveil.Game.Net;
 using Starveil.Game.Results;
 using Starveil.Game.Shell;
@@ -65,7 +66,7 @@ public sealed class FlightEndToEndTests : ClientTest
         var moduleOwner = Read(tx => tx.PilotsFrom(1, 1)[0]);
         LoadScene("mainMenu");
         Pump(() => connection.lastInfo != null && !LoadingScript.isShown); // the hangar start opens a new session first
-        connection.sendGameRequestAndLoadScene(moduleOwner.PublicId, moduleOwner.Name, 0);
+        connection.sendGameRequestAndLoadScene(moduleOwner.PublicId, moduleOwner.Name, GameTypes.firstLevel);
         Assert.True(LoadingScript.isShown);
         Pump(() => SceneManager.GetActiveScene().name == "playScene");
 

@@ -33,6 +33,7 @@ public sealed class SessionEndToEndTests : ClientTest
         Pump(() => popup.isDestroyed);
 
         Assert.False(LoadingScript.isShown);
+        Assert.Contains("nameValidation", SoundController.Played);
         var stored = Stored();
         Assert.Equal("ACE", stored.Name);
         Assert.Equal(stored.PrivateKey, PlayerPrefs.GetString("userId"));
@@ -56,6 +57,45 @@ public sealed class SessionEndToEndTests : ClientTest
         Assert.Equal(Stored().SessionKeys[^1].Key, SessionKey);
         Assert.False(dialog.isShown);
         Assert.Null(GameObject.Find("NewPlayerFunction"));
+    }
+
+    void Press(KeyCode key)
+    {
+        host.Scripted!.Keys.Add(key);
+        host.Step();
+        host.Scripted.Keys.Remove(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void Developer_keys_work_only_when_turned_on()
+    {
+        Register();
+        LoadScene("mainMenu");
+        Pump(() => connection.lastInfo != null && !LoadingScript.isShown);
+        var popupGroup = GameObject.Find("PopupCanvasName")!.GetComponent<CanvasGroup>()!;
+
+        Press(KeyCode.N);
+        Press(KeyCode.T);
+        Assert.True(PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY));
+        Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+
+        Connection.DeveloperKeys = true;
+        try
+        {
+            var key = SessionKey;
+            Press(KeyCode.R);
+            Pump(() => SessionKey != key);
+            Press(KeyCode.T);
+            Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+            Press(KeyCode.N);
+            Assert.False(PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY));
+            Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+            Assert.Equal("EN", PlayerPrefs.GetString(PrefsConst.LANGUAGE));
+            Assert.Equal(-1, PlayerPrefs.GetInt(PrefsConst.LAST_MUSIC_INDEX));
+            Assert.Equal(1f, popupGroup.alpha);
+        }
+        finally { Connection.DeveloperKeys = false; }
     }
 
     [Fact]

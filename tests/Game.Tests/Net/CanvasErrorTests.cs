@@ -9,10 +9,10 @@ public sealed class CanvasErrorTests : NetTest
     {
         // header, description → shown description, quit button
         { "ERROR", "4022 registration repeated", "4022 registration repeated", false },
-        { "ERROR", "4040 invalid session key", "4040 invalid session key\n<Error_AppRestartRequired>", true },
-        { "ERROR", "4600 unexpected server error", "4600 unexpected server error\n<Error_AppRestartRequired>", true },
-        { "HTTP/1.1 429 Too Many Requests", "SOMETHING UNEXPECTED HAPPENED", "<Error_TooManyRequest>", true },
-        { "ERROR", "<needUpdate>", "<needUpdate>", true },
+        { "ERROR", "4040 invalid session key", "4040 invalid session key\n" + En("Error_AppRestartRequired"), true },
+        { "ERROR", "4600 unexpected server error", "4600 unexpected server error\n" + En("Error_AppRestartRequired"), true },
+        { "HTTP/1.1 429 Too Many Requests", "SOMETHING UNEXPECTED HAPPENED", En("Error_TooManyRequest"), true },
+        { "ERROR", En("needUpdate"), En("needUpdate"), true },
         // Offline: the code checks never turn the button into quit.
         { "Cannot resolve destination host", "4040 429", "4040 429", false },
         { "Cannot resolve destination host 429", "SOMETHING UNEXPECTED HAPPENED", "SOMETHING UNEXPECTED HAPPENED", false },
@@ -27,7 +27,7 @@ public sealed class CanvasErrorTests : NetTest
         Assert.Equal(header, dialog.headerText);
         Assert.Equal(shown, dialog.descriptionText);
         Assert.Equal(quit, dialog.isQuitButton);
-        Assert.Equal(quit ? "<Error_QuitAppButton>" : "OK", dialog.buttonLabel);
+        Assert.Equal(quit ? En("Error_QuitAppButton") : "OK", dialog.buttonLabel);
         Assert.Equal((header, shown), (dialog.headerTxt!.text, dialog.descriptionTxt!.text));
         Assert.Equal(dialog.buttonLabel, FindLabel().text);
         Assert.Equal((1f, true, true), (dialog.canvas!.alpha, dialog.canvas.interactable, dialog.canvas.blocksRaycasts));

@@ -43,6 +43,9 @@ public abstract class NetTest : IDisposable
         "00112233445566778899aabbccddeeff", "0f1e2d3c4b5a69788796a5b4c3d2e1f0",
         "aaaaaaaabbbbbbbbccccccccdddddddd", "1234567890abcdef1234567890abcdef");
 
+    /// <summary>A text of the English table, the language the tests run in.</summary>
+    protected static string En(string key) => EnglishTexts.Table[key];
+
     protected const string Salt = "5a175a175a175a175a175a175a175a17";
 
     protected readonly GameHost host;
@@ -57,10 +60,11 @@ public abstract class NetTest : IDisposable
         Secret.Use(Secrets);
         Connection.BaseUrlOverride = null;
         Connection.DeveloperKeys = false;
-        NetUi.TextSource = key => "<" + key + ">";
+        Localization.LanguageOverride = "en";
         LoadingScript.hide();
         SceneManager.Register(scene, () => { });
         host.World.LoadSceneNow(scene);
+        new GameObject("Localization").AddComponent<Localization>();
         camera = new GameObject("Main Camera");
         connection = AddConnection(camera);
         dialog = ErrorDialog.Build();

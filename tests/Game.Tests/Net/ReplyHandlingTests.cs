@@ -27,10 +27,10 @@ public sealed class ReplyHandlingTests : NetTest
         { 200, "<html>gateway</html>", "ERROR", "CONNECTION NO RESPONSE", false },
         { 200, "[1,2]", "ERROR", "CONNECTION NO RESPONSE", false },
         { 200, "{\"error\":\"4022 registration repeated\"}", "ERROR", "4022 registration repeated", false },
-        { 200, "{\"error\":\"4040 invalid session key\"}", "ERROR", "4040 invalid session key\n<Error_AppRestartRequired>", true },
-        { 200, "{\"error\":\"4600 unexpected server error\"}", "ERROR", "4600 unexpected server error\n<Error_AppRestartRequired>", true },
+        { 200, "{\"error\":\"4040 invalid session key\"}", "ERROR", "4040 invalid session key\n" + En("Error_AppRestartRequired"), true },
+        { 200, "{\"error\":\"4600 unexpected server error\"}", "ERROR", "4600 unexpected server error\n" + En("Error_AppRestartRequired"), true },
         { 500, "oops", "HTTP/1.1 500 Internal Server Error", "SOMETHING UNEXPECTED HAPPENED", false },
-        { 429, "{\"error\":\"429 too many requests\"}", "HTTP/1.1 429 Too Many Requests", "<Error_TooManyRequest>", true },
+        { 429, "{\"error\":\"429 too many requests\"}", "HTTP/1.1 429 Too Many Requests", En("Error_TooManyRequest"), true },
     };
 
     [Theory]
