@@ -132,21 +132,24 @@ public static class PlayScene
         // HUD: life bar and red overlays
         var hud = Ui.Canvas("CanvasHud", 10);
         var permanent = Ui.Stretch(hud.transform, "RedScreenPermanent");
-        Ui.Image(permanent, "RedVignette", new Color(1, 0.1f, 0.1f, 0.6f));
+        Ui.Image(permanent, "RedVignette", new Color(1, 1, 1, 0.7f));
         Ui.Group(permanent, 0, false);
         var flash = Ui.Stretch(hud.transform, "RedScreenOnHit");
         Ui.Group(flash, 0, false);
-        foreach (var (n, anchor) in new[] { ("RedTop", new Vector2(0.5f, 1)), ("RedBottom", new Vector2(0.5f, 0)) })
+        // The flash's children are scaled by the hit: the weaker the ship, the further the red reaches in.
+        foreach (var (n, anchor, sprite) in new[] { ("RedTop", new Vector2(0.5f, 1), "RedEdgeTop"), ("RedBottom", new Vector2(0.5f, 0), "RedEdgeBottom") })
         {
-            var part = Ui.Rect(flash.transform, n, anchor, Vector2.Zero, new Vector2(800, 500));
-            Ui.Image(part, "RedVignette", new Color(1, 0.15f, 0.15f, 0.8f));
+            var part = Ui.Rect(flash.transform, n, anchor, Vector2.Zero, new Vector2(3400, 1100));
+            ((RectTransform)part.transform).pivot = anchor;
+            Ui.Image(part, sprite, Color.white);
         }
 
         var sliderGo = Ui.Rect(hud.transform, "SliderLifeBar", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(600, 26));
-        Ui.Image(sliderGo, "LifeBarBack", Color.FromBytes(20, 30, 50, 220));
+        Ui.Image(sliderGo, "LifeBarBackground", Color.white).type = ImageType.Sliced;
         var fillArea = Ui.Stretch(sliderGo.transform, "FillArea");
         var fill = Ui.Stretch(fillArea.transform, "ColorLifeBar");
         var fillImage = Ui.Image(fill, "LifeBarFill", Color.FromBytes(156, 248, 183));
+        fillImage.type = ImageType.Sliced;
         var slider = sliderGo.AddComponent<Slider>();
         slider.fillRect = (RectTransform)fill.transform;
         slider.minValue = 0;
@@ -185,9 +188,9 @@ public static class PlayScene
         var title = Ui.Rect(centre.transform, "TextPause", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 90));
         Ui.Label(title, "PAUSE", 64, TextAnchor.MiddleCenter, Color.white, bold: true);
         var itemBar = Ui.Rect(centre.transform, "ItemBarPlace", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(720, 170));
-        Ui.Image(itemBar, "PanelFrame", Ui.PanelBlue);
+        Ui.Image(itemBar, "Panel", Color.white).type = ImageType.Sliced;
         var drop = Ui.Rect(centre.transform, "DropZoneItem", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(320, 320));
-        Ui.Image(drop, "DropZoneRing", new Color(0.35f, 0.85f, 1f, 0.5f)).enabled = false;
+        Ui.Image(drop, "DropCircle", new Color(1, 1, 1, 0.8f)).enabled = false;
         drop.AddComponent<DropZoneItem>();
         var dropText = Ui.Rect(drop.transform, "TextDropHere", new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 50));
         Ui.Label(dropText, "DROP HERE", 30, TextAnchor.MiddleCenter, Ui.Cyan).gameObject.AddComponent<LocalizationText>();
@@ -200,7 +203,7 @@ public static class PlayScene
             var head = Ui.Rect(side.transform, name + "Title", new Vector2(0.5f, 1), new Vector2(x < 0 ? -150 : 150, -120), new Vector2(460, 80));
             Ui.Label(head, label, 44, TextAnchor.MiddleCenter, Ui.Cyan, bold: true);
             var frame = Ui.Rect(side.transform, name + "Frame", new Vector2(0.5f, 0.5f), new Vector2(x < 0 ? -170 : 170, -40), new Vector2(440, 1000));
-            Ui.Image(frame, "PanelFrame", Ui.PanelBlue);
+            Ui.Image(frame, "Panel", Color.white).type = ImageType.Sliced;
         }
 
         // "Hold to play" hint, shown outside play.
