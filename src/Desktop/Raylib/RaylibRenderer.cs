@@ -32,7 +32,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!Hsl.Valid) Debug.LogWarning("The hue/saturation/lightness shader did not compile; shifted sprites draw unshifted");
         Fonts = new FontSet(fonts != null ? fonts.Result : FontSet.Rasterise(fontDir), fontDir);
         World = new WorldPass(Textures, Hsl, glow, white);
-        Ui = new UiPass(Textures, Fonts, white);
+        Ui = new UiPass(Textures, Fonts, Hsl, white);
+        Text.measurer = new FontMeasurer(Fonts);
     }
 
     /// <summary>Saves the next frame drawn to <paramref name="path"/> (PNG).</summary>
@@ -88,6 +89,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        Text.measurer = new ApproximateTextMeasurer();
         Textures.Dispose();
         Fonts?.Dispose();
         Hsl?.Dispose();

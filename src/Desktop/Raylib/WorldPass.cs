@@ -275,8 +275,8 @@ internal sealed class WorldPass
     void DrawStrip()
     {
         if (strip.Count < 2) return;
-        Rlgl.SetTexture(white.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(white.Id);
         for (int i = 0; i + 1 < strip.Count; i++)
         {
             var (a, wa, ca) = strip[i];

@@ -27,9 +27,20 @@ public static class GameContent
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
     }
 
+    /// <summary>
+    /// Interface art is defined in canvas units (one texture pixel each); the engine's sprites, like the
+    /// UI toolkit, count 100 canvas units to the world unit, so those sizes are divided by 100.
+    /// </summary>
     public static void RegisterSprites()
     {
         foreach (var d in ArtCatalog.All)
-            Sprite.Register(new Sprite(d.Name, d.WorldWidth, d.WorldHeight, new Vector2(d.Pivot.X, d.Pivot.Y)) { pixelsPerUnit = d.PixelsPerUnit });
+        {
+            float k = d.PixelsPerUnit == 1 ? 1f / Image.ReferencePixelsPerUnit : 1f;
+            Sprite.Register(new Sprite(d.Name, d.WorldWidth * k, d.WorldHeight * k, new Vector2(d.Pivot.X, d.Pivot.Y))
+            {
+                pixelsPerUnit = d.PixelsPerUnit / k,
+                border = new Vector4(d.Border.Left, d.Border.Bottom, d.Border.Right, d.Border.Top),
+            });
+        }
     }
 }

@@ -1,0 +1,76 @@
+using Starveil.Engine;
+using Starveil.Game.Art;
+using Starveil.Game.Content;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Tests.Content;
+
+[Collection(WorldCollection.Name)]
+public sealed class GalleryTests : IDisposable
+{
+    readonly GameHost host = new();
+    readonly HeadlessAudio audio = new();
+
+    public GalleryTests()
+    {
+        Audio.Use(audio);
+        GameContent.Register();
+        host.World.LoadSceneNow("gallery");
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    Rect ScreenRectOf(string objectName)
+    {
+        var items = new List<UIDrawItem>();
+        UIQuery.CollectDrawables(host.World, items);
+        return items.First(i => i.graphic.gameObject.name == objectName).screenRect;
+    }
+
+    void Click(Vector2 p)
+    {
+        host.Scripted!.Press(p.X, p.Y);
+        host.Step();
+        host.Scripted.Release();
+        host.Step();
+    }
+
+    [Fact]
+    public void EachSoundButtonPlaysItsEffect()
+    {
+        foreach (var name in new[] { "gameLaunch", "enemyExplosion3", "weaponUpgrade" })
+        {
+            var r = ScreenRectOf("Sound " + name);
+            Click(r.center);
+            Assert.Equal(name, SoundController.Played[^1]);
+            Assert.Equal(name, audio.Started.Last());
+        }
+    }
+
+    [Fact]
+    public void ShowsEverySpriteWithItsName()
+    {
+        var labels = GameObject.FindObjectsOfType<Text>().Select(t => t.text).ToHashSet();
+        var images = GameObject.FindObjectsOfType<Image>().Where(i => i.sprite != null).Select(i => i.sprite!.name).ToHashSet();
+        foreach (var def in ArtCatalog.All)
+        {
+            Assert.Contains(def.Name, labels);
+            Assert.Contains(def.Name, images);
+        }
+    }
+
+    [Fact]
+    public void DraggingScrollsDownToTheSprites()
+    {
+        var before = ScreenRectOf(ArtCatalog.All[^1].Name);
+        var s = host.Scripted!;
+        s.Press(225, 300);
+        host.Step();
+        for (int i = 0; i < 10; i++) { s.MoveTo(225, 300 + 40 * (i + 1)); host.Step(); }
+        s.Release();
+        host.RunFrames(5);
+        var after = ScreenRectOf(ArtCatalog.All[^1].Name);
+        Assert.True(after.y > before.y + 300, $"content moved up by {after.y - before.y}");
+    }
+}
