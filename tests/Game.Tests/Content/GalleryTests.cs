@@ -6,20 +6,14 @@ using Starveil.Game.Shell;
 namespace Starveil.Game.Tests.Content;
 
 [Collection(WorldCollection.Name)]
-public sealed class GalleryTests : IDisposable
+public sealed class GalleryTests : HostedTest
 {
-    readonly GameHost host = new();
-    readonly HeadlessAudio audio = new();
-
     public GalleryTests()
     {
-        Audio.Use(audio);
         GameContent.Register();
         host.World.LoadSceneNow("gallery");
         host.Step();
     }
-
-    public void Dispose() => host.Dispose();
 
     Rect ScreenRectOf(string objectName)
     {

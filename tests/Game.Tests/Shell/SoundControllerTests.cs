@@ -5,23 +5,19 @@ using Starveil.Game.Sound;
 namespace Starveil.Game.Tests.Shell;
 
 [Collection(WorldCollection.Name)]
-public sealed class SoundControllerTests : IDisposable
+public sealed class SoundControllerTests : HostedTest
 {
-    readonly GameHost host = new();
-    readonly HeadlessAudio audio = new();
-
     public SoundControllerTests()
     {
-        Audio.Use(audio);
         GameAudio.Reset();
         var cam = new GameObject("Main Camera");
         GameAudio.AddTo(cam);
         host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        host.Dispose();
+        base.Dispose();
         GameAudio.Reset();
     }
 
