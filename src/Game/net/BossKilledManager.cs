@@ -32,7 +32,12 @@ public sealed class BossKilledManager : Component
 
     protected override void Awake() => pilotIconStatic = new List<Sprite?>(pilotIcon);
 
-    protected override void Start() => bossKillsToSendServer = new List<string>();
+    protected override void Start()
+    {
+        // A scene builder sets the portraits after the component is created.
+        pilotIconStatic = new List<Sprite?>(pilotIcon);
+        bossKillsToSendServer = new List<string>();
+    }
 
     public static void storeBossKill(BossKill bosskill)
     {

@@ -22,11 +22,11 @@ public static class ServerAddress
     /// </summary>
     public static string Resolve(string endpointOrUrl)
     {
-        if (!endpointOrUrl.Contains("://")) return Endpoint(endpointOrUrl);
+        var rest = endpointOrUrl;
         var host = ConnectConst.HOST;
-        if (host.Length > 0 && Current != host && endpointOrUrl.StartsWith(host, StringComparison.Ordinal))
-            return Current + endpointOrUrl[host.Length..];
-        return endpointOrUrl;
+        if (host.Length > 0 && rest.StartsWith(host, StringComparison.Ordinal)) rest = rest[host.Length..];
+        if (rest.StartsWith(ConnectConst.API, StringComparison.Ordinal)) rest = rest[ConnectConst.API.Length..];
+        return rest.Contains("://") ? rest : Endpoint(rest);
     }
 
     /// <summary>Null when <paramref name="baseUrl"/> may be used; otherwise why not, in words for the log and the dialog.</summary>

@@ -95,5 +95,7 @@ public sealed class NameAndPilotTests : NetTest
             Assert.Equal("https://build.example.com/api/getInfo", ServerAddress.Resolve(ConnectConst.GET_INFO));
         }
         finally { ConnectConst.setHost(""); }
+        Connection.BaseUrlOverride = "http://127.0.0.1:9/";
+        Assert.Equal("http://127.0.0.1:9/api/sellItem", ServerAddress.Resolve(ConnectConst.SELL_ITEM));
     }
 }
