@@ -181,7 +181,7 @@ public sealed class DestroyOnAsteroidHit : Component
     {
         if (!other.gameObject.name.Contains("Asteroid")) return;
         var victim = isThisGoInvincible ? other.gameObject : gameObject;
-        victim.SendMessage("spawnExplosion", SendMessageOptions.DontRequireReceiver);
+        victim.GetComponent<Starveil.Game.Enemies.BasicEnemyLife>()?.spawnExplosion();
         Destroy(victim);
     }
 }

@@ -1,3 +1,4 @@
+using Starveil.Game.Enemies;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Flight;
@@ -22,8 +23,8 @@ public abstract class TriggerMethod : Component
 
 public sealed class ActivateEnemyLifeTriggerListener : TriggerMethod
 {
-    public Component? life;
-    public override void triggerMethod() => life?.SendMessage("activate", SendMessageOptions.DontRequireReceiver);
+    public BasicEnemyLife? life;
+    public override void triggerMethod() { if (life != null) life.isActivated = true; }
 }
 
 public sealed class EnableScriptTrigger : TriggerMethod
@@ -44,24 +45,20 @@ public sealed class TriggerDestroySpawnExplosion : TriggerMethod
         var p = transform.position;
         foreach (var d in debris)
             Instantiate(d, p + new Vector3(EngineRandom.Range(-1f, 1f), EngineRandom.Range(-1f, 1f), 0), 0f);
-        SendMessage("die", SendMessageOptions.DontRequireReceiver);
+        GetComponent<BasicEnemyLife>()?.die();
     }
 }
 
 /// <summary>Fires its triggers once, when its enemy's hit points drop below a threshold.</summary>
 public sealed class EnemyLifeTrigger : Component
 {
-    public Component? life;
+    public BasicEnemyLife? life;
     public float lifeThreasold;
     public List<TriggerMethod> triggers = new();
 
-    /// <summary>Reads hit points from any life holder exposing a public "hp" field.</summary>
-    public static Func<Component, float>? HpReader;
-
     protected override void Update()
     {
-        if (life == null || HpReader == null) return;
-        if (HpReader(life) >= lifeThreasold) return;
+        if (life == null || life.hp >= lifeThreasold) return;
         foreach (var t in triggers) t?.trigger();
         Destroy(this);
     }
@@ -99,13 +96,10 @@ public sealed class OnDestroyShowText : Component
     public string stringToDisplay = "+1 ITEM";
     public Color color = Color.white;
 
-    /// <summary>The floating-number display; the enemies code plugs it in.</summary>
-    public static Action<string, Vector3, Color>? Show;
-
     protected override void OnDestroy()
     {
         if (Application.isQuitting) return;
-        Show?.Invoke(stringToDisplay, transform.position, color);
+        displayNumber.Current?.showDamage(stringToDisplay, transform.position, false, color);
     }
 }
 

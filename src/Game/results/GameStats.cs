@@ -43,11 +43,4 @@ public sealed class GameStats : Component
         timeInPlayMode = duration = 0f;
     }
 
-    /// <summary>Counts a kill by the enemy's name: "Small", else "Medium", else large.</summary>
-    public static void CountKill(string enemyName)
-    {
-        if (enemyName.Contains("Small")) nbKilledSmall++;
-        else if (enemyName.Contains("Medium")) nbKilledMedium++;
-        else nbKilledLarge++;
-    }
 }
