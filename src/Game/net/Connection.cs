@@ -338,13 +338,19 @@ public class Connection : Component
         JsonNode? reply = null;
         yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r);
         if (reply == null) yield break;
+        applyEndGameReply(reply);
+        NetUi.ErrorDialog()?.removeRetryAction();
+    }
+
+    /// <summary>Fills the results screens from an opened end-of-flight reply.</summary>
+    public void applyEndGameReply(JsonNode reply)
+    {
         lastEndGameReply = reply;
         ResultsView.ShowLootedItems(reply[ConnectConst.LOOTED_ITEM_JSON]);
         ResultsView.ShowRecords(ParseBool(reply[ConnectConst.WAVE_RECORD_JSON]), ParseBool(reply[ConnectConst.SCORE_RECORD_JSON]));
         ResultsView.ShowExpGained("+" + reply[ConnectConst.EXP_GAINED_JSON].Value + "XP");
         ResultsView.ShowIronGained(reply[ConnectConst.IRON_GAINED_JSON].GetInt());
         endGameReceived?.Invoke(reply);
-        NetUi.ErrorDialog()?.removeRetryAction();
     }
 
     /// <summary>The 17 report values joined by ";", numbers culture-free (a French device must not send "12,5").</summary>

@@ -15,6 +15,7 @@ internal static class ResultsView
         {
             var icon = CreateItemIcon(entry[ConnectConst.ITEM_JSON].GetInt());
             if (icon == null || content == null) continue;
+            icon.SendMessage("addQuantity", entry[ConnectConst.QUANTITY_JSON].AsInt, SendMessageOptions.DontRequireReceiver);
             icon.transform.SetParent(content.transform, false);
             icon.transform.localPosition = Vector3.Zero;
             icon.transform.localScale = new Vector3(IconScale, IconScale, IconScale);

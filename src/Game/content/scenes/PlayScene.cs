@@ -30,6 +30,7 @@ public static class PlayScene
         var follow = mainCam.gameObject.GetComponent<CameraFollow>()!;
         follow.follow = ship.transform;
         GameAudio.AddTo(mainCam.gameObject);
+        Results.ResultsScreens.Build(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
     }
 
