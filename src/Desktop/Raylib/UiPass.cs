@@ -17,6 +17,7 @@ namespace Starveil.Desktop.Raylib;
 internal sealed class UiPass
 {
     readonly TextureStore textures;
+    readonly LiveTextureCache live_ = new();
     readonly FontSet fonts;
     readonly HslShader? hsl;
     readonly Texture2D white;
@@ -145,7 +146,8 @@ internal sealed class UiPass
     void DrawRaw(UIDrawItem item)
     {
         Texture2D tex = white;
-        if (item.textureKey != null && !textures.TryGet(item.textureKey, out tex)) tex = white;
+        if (item.textureKey != null && LiveTextures.TryGet(item.textureKey, out var live)) tex = live_.Get(item.textureKey, live);
+        else if (item.textureKey != null && !textures.TryGet(item.textureKey, out tex)) tex = white;
         Quad(tex, item, 0, 0, item.screenRect.width, item.screenRect.height, item.uv, Gpu.Premultiplied(item.color));
     }
 

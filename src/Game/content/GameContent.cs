@@ -17,6 +17,8 @@ public static class GameContent
     [
         (Gallery.SceneName, Gallery.Build),
         (PlayScene.Name, PlayScene.Build),
+        (StartupScenes.Startup, StartupScenes.BuildStartup),
+        (StartupScenes.Cutscene, StartupScenes.BuildCutscene),
     ];
 
     public static IEnumerable<string> SceneNames => scenes.Select(s => s.name);

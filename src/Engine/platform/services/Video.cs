@@ -35,7 +35,7 @@ public sealed class VideoClip
 }
 
 /// <summary>The picture of a video player, painted on demand when its frame changed.</summary>
-public sealed class VideoTexture
+public sealed class VideoTexture : ILiveTexture
 {
     readonly VideoPlayer player;
     long paintedFrame = -1;
