@@ -45,6 +45,32 @@ public class DrawListTests : UITest
     }
 
     [Fact]
+    public void Turned_and_scaled_elements_report_their_true_corners()
+    {
+        var canvas = MakeCanvas("c");
+        var holder = Box("holder", canvas.transform, 50, 20, 10, 10, image: false);
+        holder.localEulerAngles = new Vector3(0, 0, 30);
+        holder.localScale = new Vector3(1.5f, 1.5f, 1);
+        var e = Box("e", holder, 30, -10, 80, 40);
+        e.pivot = new Vector2(0.2f, 0.7f);
+        e.localEulerAngles = new Vector3(0, 0, 60);
+
+        var item = Draw().Single();
+        var world = new Vector3[4];
+        e.GetWorldCorners(world);
+        for (int i = 0; i < 4; i++)
+        {
+            Near(world[i].X, item.corners[i].X, 0.01f);
+            Near(world[i].Y, item.corners[i].Y, 0.01f);
+        }
+        Near(90, item.rotation, 0.01f);
+        // the turned element is hit inside its true shape only
+        var centre = (item.corners[0] + item.corners[2]) / 2;
+        Assert.Equal(new[] { "e" }, HitsAt(centre));
+        Assert.Empty(HitsAt(item.corners[0] + (item.corners[0] - centre) * 0.1f));
+    }
+
+    [Fact]
     public void Masks_give_clip_rectangles_and_fills_trim_the_drawn_part()
     {
         var canvas = MakeCanvas("c");

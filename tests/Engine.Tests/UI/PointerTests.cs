@@ -142,6 +142,13 @@ public class PointerTests : UITest
         Pointer.Touches.Clear(); // the backend lost the finger: released without a click
         host.Step();
         Assert.Equal(new[] { "target.down", "target.up" }, Events("target"));
+
+        // a tap pressed and lifted between two frames still clicks
+        PointerProbe.Journal.Clear();
+        Pointer.Touches.Add(new Touch { fingerId = 4, position = start, phase = TouchPhase.Ended });
+        host.Step();
+        Pointer.Touches.Clear();
+        Assert.Equal(new[] { "target.down", "target.up", "target.click1" }, Events("target"));
     }
 }
 

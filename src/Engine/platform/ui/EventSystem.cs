@@ -120,7 +120,9 @@ public sealed class EventSystem : EngineSystem
     {
         var p = Pointer(touch.fingerId);
         p.Reset();
-        bool began = touch.phase == TouchPhase.Began || !p.pressed && touch.phase is TouchPhase.Moved or TouchPhase.Stationary;
+        if (touch.phase == TouchPhase.Began && p.pressed) Release(p, cancelled: true); // its end was never seen
+        // a finger first seen mid-touch (or pressed and lifted within one frame) presses where it is
+        bool began = touch.phase == TouchPhase.Began || (!p.pressed && touch.phase != TouchPhase.Canceled);
         p.delta = began ? Vector2.Zero : touch.position - p.position;
         p.position = touch.position;
         p.pointerCurrentRaycast = FirstHit(p);

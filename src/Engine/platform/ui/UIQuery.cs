@@ -65,6 +65,14 @@ public sealed class UIDrawItem
     public string? font;
 
     public bool isRadialFill => kind == UIDrawKind.Image && imageType == ImageType.Filled && fillMethod >= FillMethod.Radial90;
+
+    internal void Reset()
+    {
+        camera = null; sortingLayer = sortingOrder = 0; screenRect = default; rotation = 0; pixelsPerUnit = 1;
+        clip = null; material = null; sprite = null; imageType = ImageType.Simple; uv = new Rect(0, 0, 1, 1);
+        sliceBorder = default; fillCenter = true; fillMethod = FillMethod.Horizontal; fillAmount = 1; fillOrigin = 0;
+        fillClockwise = true; textureKey = null; runs.Clear(); font = null;
+    }
 }
 
 /// <summary>The UI as data: what to draw, and what lies under a screen point.</summary>
@@ -72,11 +80,17 @@ public static class UIQuery
 {
     static readonly List<Vector2> offsets = new();
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with every visible element, back to front.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> with every visible element, back to front. The items already in the list
+    /// are reused for the new ones, so a caller that keeps one list allocates nothing in a steady frame
+    /// (and must not hold on to items across calls).
+    /// </summary>
     public static void CollectDrawables(World world, List<UIDrawItem> into)
     {
-        into.Clear();
         var reg = world.GetSystem<UIRegistry>();
+        foreach (var old in into) reg.drawPool.Push(old);
+        into.Clear();
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
         foreach (var e in reg.Collect())
         {
             if (e.hidden) continue;
@@ -91,13 +105,18 @@ public static class UIQuery
             color.a *= alpha;
             if (color.a <= 0) continue;
 
+            // nothing to draw outside the screen or the clip rectangle
+            var bounds = e.quad.Bounds;
+            if (!bounds.Overlaps(e.clip ?? screen) || !bounds.Overlaps(screen)) continue;
+
             offsets.Clear();
-            foreach (var c in g.gameObject.AllComponents)
-                if (c is Shadow sh && sh.enabled) sh.Offsets(offsets);
+            var comps = g.gameObject.components;
+            for (int ci = 0; ci < comps.Count; ci++)
+                if (comps[ci] is Shadow { enabled: true } s) s.Offsets(offsets);
             int shadowIndex = 0;
-            foreach (var c in g.gameObject.AllComponents)
+            for (int ci = 0; ci < comps.Count && offsets.Count > 0; ci++)
             {
-                if (c is not Shadow sh || !sh.enabled) continue;
+                if (comps[ci] is not Shadow sh || !sh.enabled) continue;
                 int n = sh is Outline ? 4 : 1;
                 for (int k = 0; k < n; k++, shadowIndex++)
                 {
@@ -108,21 +127,19 @@ public static class UIQuery
             }
             into.Add(Build(reg, e, kind.Value, color, Vector2.Zero, shadow: false));
             if (g is Text t && t.GetComponentInParent<InputField>() is { } field && field.textComponent == t && field.CaretVisible)
-                into.Add(Caret(into[^1], t, field, alpha));
+                into.Add(Caret(reg, into[^1], t, field, alpha));
         }
     }
 
     static UIDrawItem Build(UIRegistry reg, UIElement e, UIDrawKind kind, Color color, Vector2 offset, bool shadow)
     {
         var g = e.graphic;
-        var item = new UIDrawItem
-        {
-            kind = kind, graphic = g, canvas = e.sortGroup, camera = e.camera,
-            sortingLayer = e.sortGroup.sortingLayerValue, sortingOrder = e.sortGroup.sortingCanvas.sortingOrder,
-            color = color, clip = e.clip, material = g.material,
-        };
-        reg.ScreenCorners(e.rect, e.camera, item.corners);
+        var item = Rent(reg);
+        item.kind = kind; item.graphic = g; item.canvas = e.sortGroup; item.camera = e.camera;
+        item.sortingLayer = e.sortGroup.sortingLayerValue; item.sortingOrder = e.sortGroup.sortingCanvas.sortingOrder;
+        item.color = color; item.clip = e.clip; item.material = g.material;
         var c = item.corners;
+        c[0] = e.quad.c0; c[1] = e.quad.c1; c[2] = e.quad.c2; c[3] = e.quad.c3;
         var xAxis = c[3] - c[0];
         var yAxis = c[1] - c[0];
         var local = e.rect.rect;
@@ -213,14 +230,19 @@ public static class UIQuery
             }
     }
 
-    static UIDrawItem Caret(UIDrawItem textItem, Text t, InputField field, float groupAlpha)
+    static UIDrawItem Rent(UIRegistry reg)
     {
-        var item = new UIDrawItem
-        {
-            kind = UIDrawKind.Caret, graphic = t, canvas = textItem.canvas, camera = textItem.camera,
-            sortingLayer = textItem.sortingLayer, sortingOrder = textItem.sortingOrder, clip = textItem.clip,
-            pixelsPerUnit = textItem.pixelsPerUnit, color = field.caretColor,
-        };
+        if (!reg.drawPool.TryPop(out var item)) return new UIDrawItem();
+        item.Reset();
+        return item;
+    }
+
+    static UIDrawItem Caret(UIRegistry reg, UIDrawItem textItem, Text t, InputField field, float groupAlpha)
+    {
+        var item = Rent(reg);
+        item.kind = UIDrawKind.Caret; item.graphic = t; item.canvas = textItem.canvas; item.camera = textItem.camera;
+        item.sortingLayer = textItem.sortingLayer; item.sortingOrder = textItem.sortingOrder; item.clip = textItem.clip;
+        item.pixelsPerUnit = textItem.pixelsPerUnit; item.color = field.caretColor;
         item.color.a *= groupAlpha;
         var (x, top, h) = field.CaretPlace(t);
         float k = textItem.pixelsPerUnit;
@@ -246,9 +268,10 @@ public static class UIQuery
             var g = e.graphic;
             if (!e.raycastable || !g.raycastTarget || !e.state.blocksRaycasts) continue;
             if (e.clip is { } clip && !clip.Contains(screenPoint)) continue;
+            if (!e.quad.Contains(screenPoint)) continue;
             var cam = e.camera;
             if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(e.rect, screenPoint, cam, out var local)) continue;
-            if (!e.rect.rect.Contains(local) || !g.IsRaycastLocationValid(local)) continue;
+            if (!g.IsRaycastLocationValid(local)) continue;
             var world3 = e.rect.TransformPoint(new Vector3(local.X, local.Y, 0));
             into.Add(new RaycastResult
             {

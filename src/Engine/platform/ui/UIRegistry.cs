@@ -11,7 +11,7 @@ internal sealed class UIRegistry : EngineSystem
     readonly List<Canvas> canvases = new();
     readonly List<SortGroup> sortGroups = new();
     internal readonly List<UIElement> elements = new();
-    readonly Vector3[] corners = new Vector3[4];
+    internal readonly Stack<UIDrawItem> drawPool = new();
 
     public override FramePhase Phase => FramePhase.EndOfFrame;
     public override void Run() { }
@@ -56,11 +56,12 @@ internal sealed class UIRegistry : EngineSystem
                 sortGroups.Add(new SortGroup(c, cam, overlay, overlay ? 0 : cam?.depth ?? 0, c.sortingLayerValue, sorting.sortingOrder,
                     root.renderMode == RenderMode.ScreenSpaceCamera && cam != null ? root.planeDistance : 0));
             }
-        sortGroups.Sort(CompareGroups);
+        sortGroups.Sort(groupOrder);
         foreach (var g in sortGroups)
         {
             var state = CanvasGroup.StateAt(g.canvas.transform.parent);
-            Walk(g.canvas.transform, g, state, null, g.canvas.GetComponent<GraphicRaycaster>() is not { enabled: false });
+            var parentToWorld = g.canvas.transform.parent is { } p ? Affine.Of(p) : Affine.Identity;
+            Walk(g.canvas.transform, g, state, null, g.canvas.GetComponent<GraphicRaycaster>() is not { enabled: false }, parentToWorld);
         }
         return elements;
     }
@@ -74,10 +75,11 @@ internal sealed class UIRegistry : EngineSystem
         return false;
     }
 
-    void Walk(Transform t, SortGroup group, GroupState state, Rect? clip, bool raycastable)
+    void Walk(Transform t, SortGroup group, GroupState state, Rect? clip, bool raycastable, Affine parentToWorld)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroying) return;
+        var toWorld = parentToWorld.Then(t);
         if (t != group.canvas.transform && go.GetComponent<Canvas>() is { } nested)
         {
             if (!nested.enabled || nested.overrideSorting) return; // hidden, or a sort group of its own
@@ -92,26 +94,36 @@ internal sealed class UIRegistry : EngineSystem
         {
             var mask = go.GetComponent<Mask>();
             var rmask = go.GetComponent<RectMask2D>();
-            if ((mask != null && mask.enabled) || (rmask != null && rmask.enabled))
+            bool clips = (mask != null && mask.enabled) || (rmask != null && rmask.enabled);
+            bool hasGraphic = false;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { enabled: true, isDestroyed: false }) { hasGraphic = true; break; }
+            if (clips || hasGraphic)
             {
-                var r = ScreenBounds(rt, group.camera);
-                if (rmask != null && rmask.enabled)
+                var quad = ScreenQuad(rt, toWorld, group.camera);
+                if (clips)
                 {
-                    float k = r.width / MathF.Max(1e-5f, rt.rect.width);
-                    var p = rmask.padding * k;
-                    r = new Rect(r.x + p.X, r.y + p.Y, MathF.Max(0, r.width - p.X - p.Z), MathF.Max(0, r.height - p.Y - p.W));
+                    var r = quad.Bounds;
+                    if (rmask != null && rmask.enabled)
+                    {
+                        float k = r.width / MathF.Max(1e-5f, rt.rect.width);
+                        var p = rmask.padding * k;
+                        r = new Rect(r.x + p.X, r.y + p.Y, MathF.Max(0, r.width - p.X - p.Z), MathF.Max(0, r.height - p.Y - p.W));
+                    }
+                    childClip = clip is { } outer ? Intersect(outer, r) : r;
+                    hideOwnGraphic = mask != null && mask.enabled && !mask.showMaskGraphic;
                 }
-                childClip = clip is { } outer ? Intersect(outer, r) : r;
-                hideOwnGraphic = mask != null && mask.enabled && !mask.showMaskGraphic;
-            }
-            foreach (var c in go.AllComponents)
-            {
-                if (c is not Graphic gr || !gr.enabled || gr.isDestroyed) continue;
-                elements.Add(new UIElement(gr, rt, group.canvas, group.camera, state, clip, raycastable, hideOwnGraphic));
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Graphic { enabled: true, isDestroyed: false } gr)
+                        elements.Add(new UIElement(gr, rt, group.canvas, group.camera, state, clip, raycastable, hideOwnGraphic, quad));
             }
         }
-        foreach (var child in t.children) Walk(child, group, state, childClip, raycastable);
+        var children = t.childList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], group, state, childClip, raycastable, toWorld);
     }
+
+    static readonly Comparison<SortGroup> groupOrder = CompareGroups;
 
     static int CompareGroups(SortGroup a, SortGroup b)
     {
@@ -153,29 +165,14 @@ internal sealed class UIRegistry : EngineSystem
     }
 
     /// <summary>Screen-pixel corners of a rectangle: bottom-left, top-left, top-right, bottom-right.</summary>
-    internal void ScreenCorners(RectTransform rt, Camera? cam, Vector2[] into)
+    internal static ScreenQuad ScreenQuad(RectTransform rt, in Affine toWorld, Camera? cam)
     {
-        rt.GetLocalCorners(corners);
-        for (int i = 0; i < 4; i++) into[i] = RectTransformUtility.WorldToScreenPoint(cam, rt.TransformPoint(corners[i]));
-    }
-
-    readonly Vector2[] tmp = new Vector2[4];
-
-    internal Rect ScreenBounds(RectTransform rt, Camera? cam)
-    {
-        ScreenCorners(rt, cam, tmp);
-        return Bounds(tmp);
-    }
-
-    internal static Rect Bounds(Vector2[] pts)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in pts)
-        {
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        var r = rt.rect;
+        return new ScreenQuad(
+            RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(r.xMin, r.yMin)),
+            RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(r.xMin, r.yMax)),
+            RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(r.xMax, r.yMax)),
+            RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(r.xMax, r.yMin)));
     }
 
     internal static Rect Intersect(Rect a, Rect b)
@@ -187,4 +184,53 @@ internal sealed class UIRegistry : EngineSystem
 }
 
 /// <summary>One graphic as the walk found it.</summary>
-internal readonly record struct UIElement(Graphic graphic, RectTransform rect, Canvas sortGroup, Camera? camera, GroupState state, Rect? clip, bool raycastable, bool hidden);
+internal readonly record struct UIElement(Graphic graphic, RectTransform rect, Canvas sortGroup, Camera? camera, GroupState state, Rect? clip, bool raycastable, bool hidden, ScreenQuad quad);
+
+/// <summary>A rectangle's corners on screen: bottom-left, top-left, top-right, bottom-right.</summary>
+internal readonly record struct ScreenQuad(Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3)
+{
+    public Rect Bounds
+    {
+        get
+        {
+            float x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)), x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+            float y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y)), y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>True when the point is inside or on the edge (either winding, so mirrored elements hit too).</summary>
+    public bool Contains(Vector2 p)
+    {
+        float a = Cross(c0, c1, p), b = Cross(c1, c2, p), c = Cross(c2, c3, p), d = Cross(c3, c0, p);
+        const float eps = -1e-3f;
+        return (a >= eps && b >= eps && c >= eps && d >= eps) || (a <= -eps && b <= -eps && c <= -eps && d <= -eps);
+    }
+
+    static float Cross(Vector2 o, Vector2 e, Vector2 p) => (e.X - o.X) * (p.Y - o.Y) - (e.Y - o.Y) * (p.X - o.X);
+}
+
+/// <summary>A transform's local-to-world mapping (z turns, x/y scale, translation), composed once per walk level.</summary>
+internal readonly struct Affine(float m00, float m01, float m10, float m11, float tx, float ty, float zs, float tz)
+{
+    public static Affine Identity => new(1, 0, 0, 1, 0, 0, 1, 0);
+
+    /// <summary>This mapping followed (inside) by <paramref name="t"/>'s local placement.</summary>
+    public Affine Then(Transform t)
+    {
+        float rad = t.localEulerAngles.Z * Mathf.Deg2Rad;
+        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        var sc = t.localScale;
+        float l00 = c * sc.X, l01 = -s * sc.Y, l10 = s * sc.X, l11 = c * sc.Y;
+        var lp = t.localPosition;
+        return new Affine(
+            m00 * l00 + m01 * l10, m00 * l01 + m01 * l11,
+            m10 * l00 + m11 * l10, m10 * l01 + m11 * l11,
+            m00 * lp.X + m01 * lp.Y + tx, m10 * lp.X + m11 * lp.Y + ty,
+            zs * sc.Z, zs * lp.Z + tz);
+    }
+
+    public static Affine Of(Transform t) => t.parent == null ? Identity.Then(t) : Of(t.parent).Then(t);
+
+    public Vector3 Apply(float x, float y) => new(m00 * x + m01 * y + tx, m10 * x + m11 * y + ty, tz);
+}
