@@ -60,9 +60,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     unsafe void Feed()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long written = 0;
         while (running)
         {
-            if (!Raylib_cs.Raylib.IsAudioStreamProcessed(stream)) { Thread.Sleep(2); continue; }
+            // Never run ahead of the wall clock by more than a few blocks: some devices (null sinks,
+            // file outputs) take any amount at once and would have the feeder spin.
+            bool ahead = written > clock.Elapsed.TotalSeconds * SampleRate + 4 * BlockFrames;
+            if (ahead || !Raylib_cs.Raylib.IsAudioStreamProcessed(stream)) { Thread.Sleep(2); continue; }
+            written += BlockFrames;
             mixer.Mix(block);
             for (int i = 0; i < block.Length; i++)
             {
