@@ -39,7 +39,7 @@ public static class Gallery
         scroll.content = crt;
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
-        scroll.scrollSensitivity = 60;
+        scroll.scrollSensitivity = 8; // the toolkit moves 20 units per notch and unit of sensitivity
 
         float y = Margin;
         y = Texts(content.transform, y);
