@@ -33,37 +33,6 @@ internal sealed class WorldPass
         }
     }
 
-    /// <summary>A camera's projection worked out once per frame.</summary>
-    struct View
-    {
-        public Vector3 pos;
-        public float rot, cos, sin, orthoPpu, tanHalf, near;
-        public bool ortho;
-        public Starveil.Engine.Rect px;
-        public int mask;
-        public float screenH;
-
-        /// <summary>World point to Raylib window coordinates (top left, y down) and pixels per world unit there.</summary>
-        public readonly bool Project(Vector3 w, out Vector2 screen, out float ppu)
-        {
-            float dist = w.Z - pos.Z;
-            if (ortho) ppu = orthoPpu;
-            else
-            {
-                if (dist < near) { screen = default; ppu = 0; return false; }
-                ppu = px.height / (2f * dist * tanHalf);
-            }
-            float dx = w.X - pos.X, dy = w.Y - pos.Y;
-            float rx = dx * cos + dy * sin, ry = -dx * sin + dy * cos;
-            screen = new Vector2(px.x + px.width * 0.5f + rx * ppu, screenH - (px.y + px.height * 0.5f + ry * ppu));
-            return true;
-        }
-
-        public readonly bool Visible(Vector2 s, float radius) =>
-            s.X + radius >= px.x && s.X - radius <= px.x + px.width &&
-            s.Y + radius >= screenH - px.y - px.height && s.Y - radius <= screenH - px.y;
-    }
-
     static readonly ItemOrder order = new();
     readonly TextureStore textures;
     readonly HslShader? hsl;
@@ -102,7 +71,7 @@ internal sealed class WorldPass
         int screenH = Screen.height;
         foreach (var cam in cameras)
         {
-            var v = MakeView(cam, screenH);
+            var v = CameraView.Of(cam, screenH);
             if (v.px.width <= 0 || v.px.height <= 0) continue;
             Raylib_cs.Raylib.BeginScissorMode((int)v.px.x, (int)(screenH - v.px.y - v.px.height), (int)MathF.Ceiling(v.px.width), (int)MathF.Ceiling(v.px.height));
             if (cam.clearFlags == CameraClearFlags.SolidColor)
@@ -159,28 +128,7 @@ internal sealed class WorldPass
         count++;
     }
 
-    static View MakeView(Camera cam, int screenH)
-    {
-        var t = cam.transform;
-        float rot = t.rotationZ * Mathf.Deg2Rad;
-        var px = cam.pixelRect;
-        return new View
-        {
-            pos = t.position,
-            rot = t.rotationZ,
-            cos = MathF.Cos(rot),
-            sin = MathF.Sin(rot),
-            ortho = cam.orthographic,
-            orthoPpu = px.height / (2f * MathF.Max(1e-4f, cam.orthographicSize)),
-            tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad),
-            near = MathF.Max(1e-3f, cam.nearClipPlane),
-            px = px,
-            mask = cam.cullingMask,
-            screenH = screenH,
-        };
-    }
-
-    bool DrawSprite(SpriteRenderer sr, in View v)
+    bool DrawSprite(SpriteRenderer sr, in CameraView v)
     {
         var sprite = sr.sprite!;
         var c = sr.color;
@@ -215,7 +163,7 @@ internal sealed class WorldPass
         return true;
     }
 
-    int DrawParticles(ParticleSystem ps, in View v)
+    int DrawParticles(ParticleSystem ps, in CameraView v)
     {
         Texture2D tex = glow;
         bool additive = true;
@@ -239,7 +187,7 @@ internal sealed class WorldPass
 
     readonly List<(Vector2 pos, float width, RColor color)> strip = new();
 
-    void DrawTrail(TrailRenderer tr, in View v)
+    void DrawTrail(TrailRenderer tr, in CameraView v)
     {
         strip.Clear();
         double now = Time.timeAsDouble;
@@ -257,7 +205,7 @@ internal sealed class WorldPass
         DrawStrip();
     }
 
-    void DrawLine(LineRenderer lr, in View v)
+    void DrawLine(LineRenderer lr, in CameraView v)
     {
         strip.Clear();
         int n = lr.positions.Count;
@@ -300,7 +248,7 @@ internal sealed class WorldPass
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawLight(Light l, in View v)
+    void DrawLight(Light l, in CameraView v)
     {
         if (!v.Project(l.transform.position, out var s, out float ppu)) return;
         float size = l.range * 2f * ppu;
@@ -309,3 +257,56 @@ internal sealed class WorldPass
             new Vector2(size / 2, size / 2), 0, Gpu.Additive(l.color, l.intensity * 0.6f));
     }
 }
+
+/// <summary>A camera's projection worked out once per frame.</summary>
+internal struct CameraView
+{
+    public Vector3 pos;
+    public float rot, cos, sin, orthoPpu, tanHalf, near;
+    public bool ortho;
+    public Starveil.Engine.Rect px;
+    public int mask;
+    public float screenH;
+
+    /// <summary>World point to Raylib window coordinates (top left, y down) and pixels per world unit there.</summary>
+    public readonly bool Project(Vector3 w, out Vector2 screen, out float ppu)
+    {
+        float dist = w.Z - pos.Z;
+        if (ortho) ppu = orthoPpu;
+        else
+        {
+            if (dist < near) { screen = default; ppu = 0; return false; }
+            ppu = px.height / (2f * dist * tanHalf);
+        }
+        float dx = w.X - pos.X, dy = w.Y - pos.Y;
+        float rx = dx * cos + dy * sin, ry = -dx * sin + dy * cos;
+        screen = new Vector2(px.x + px.width * 0.5f + rx * ppu, screenH - (px.y + px.height * 0.5f + ry * ppu));
+        return true;
+    }
+
+    public readonly bool Visible(Vector2 s, float radius) =>
+        s.X + radius >= px.x && s.X - radius <= px.x + px.width &&
+        s.Y + radius >= screenH - px.y - px.height && s.Y - radius <= screenH - px.y;
+
+    public static CameraView Of(Camera cam, int screenH)
+    {
+        var t = cam.transform;
+        float rot = t.rotationZ * Mathf.Deg2Rad;
+        var px = cam.pixelRect;
+        return new CameraView
+        {
+            pos = t.position,
+            rot = t.rotationZ,
+            cos = MathF.Cos(rot),
+            sin = MathF.Sin(rot),
+            ortho = cam.orthographic,
+            orthoPpu = px.height / (2f * MathF.Max(1e-4f, cam.orthographicSize)),
+            tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad),
+            near = MathF.Max(1e-3f, cam.nearClipPlane),
+            px = px,
+            mask = cam.cullingMask,
+            screenH = screenH,
+        };
+    }
+}
+
