@@ -57,14 +57,14 @@ public sealed class GalleryTests : HostedTest
     [Fact]
     public void DraggingScrollsDownToTheSprites()
     {
-        var before = ScreenRectOf(ArtCatalog.All[^1].Name);
+        var content = GameObject.FindObjectOfType<ScrollRect>()!.content!;
+        float before = content.anchoredPosition.Y;
         var s = host.Scripted!;
         s.Press(225, 300);
         host.Step();
         for (int i = 0; i < 10; i++) { s.MoveTo(225, 300 + 40 * (i + 1)); host.Step(); }
         s.Release();
         host.RunFrames(5);
-        var after = ScreenRectOf(ArtCatalog.All[^1].Name);
-        Assert.True(after.y > before.y + 300, $"content moved up by {after.y - before.y}");
+        Assert.True(content.anchoredPosition.Y > before + 300, $"content moved up by {content.anchoredPosition.Y - before}");
     }
 }
