@@ -17,4 +17,6 @@ public static class Launch
     /// <summary>"en" or "fr" from the command line; null follows the system.</summary>
     public static string? Language { get; set; }
     public static bool Headless { get; set; }
+    /// <summary>A directly started flight behaves as if every boss had been killed, so every upgrade can be tried.</summary>
+    public static bool UnlockAll { get; set; }
 }

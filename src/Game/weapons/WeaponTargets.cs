@@ -1,0 +1,27 @@
+using Starveil.Game.Enemies;
+
+namespace Starveil.Game.Weapons;
+
+/// <summary>How player weapons find and hurt enemies.</summary>
+public static class WeaponTargets
+{
+    static int enemyMask = -1;
+
+    public static int EnemyLayerMask => enemyMask >= 0 ? enemyMask : enemyMask = LayerMask.GetMask("Enemy");
+
+    /// <summary>The enemy's life, or null for objects that cannot be hurt.</summary>
+    public static BasicEnemyLife? Life(GameObject go) => go.isDestroyed ? null : go.GetComponent<BasicEnemyLife>();
+
+    /// <summary>Whether the enemy may be chosen as a homing target now (armour that is not yet vulnerable is skipped).</summary>
+    public static bool IsActivated(GameObject go) => Life(go) is { isActivated: true };
+
+    static readonly string[] SizeTags = ["SmallEnemy", "MediumEnemy", "LargeEnemy"];
+
+    /// <summary>Every enemy tagged small, then medium, then large.</summary>
+    public static List<GameObject> AllTargets()
+    {
+        var list = new List<GameObject>();
+        foreach (var t in SizeTags) list.AddRange(GameObject.FindGameObjectsWithTag(t));
+        return list;
+    }
+}
