@@ -107,7 +107,24 @@ public sealed class Text : Graphic
 
     public List<TextRun> runs => richText ? RichText.Parse(text) : new List<TextRun> { new() { text = text ?? "" } };
 
-    public float preferredWidth => Layout().preferredWidth;
+    [NonSerialized] float unwrappedWidth = -1;
+    [NonSerialized] (string, int, FontStyle, bool, ITextMeasurer, string?) unwrappedKey;
+
+    /// <summary>The width of the longest line when nothing wraps (what a layout group asks for).</summary>
+    internal float UnwrappedWidth()
+    {
+        var key = (text ?? "", fontSize, fontStyle, richText, measurer, font);
+        if (unwrappedWidth >= 0 && unwrappedKey.Equals(key)) return unwrappedWidth;
+        var bold = fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var italic = fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
+        var settings = new TextLayout.Settings(false, false, lineSpacing, TextAnchor.UpperLeft, bold, italic, font, spriteAsset ?? TextSpriteAsset.defaultAsset);
+        unwrappedWidth = TextLayout.Layout(runs, fontSize, new Vector2(float.MaxValue, float.MaxValue), settings).preferredWidth;
+        unwrappedKey = key;
+        return unwrappedWidth;
+    }
+
+    /// <summary>The laid-out width of the longest line at the current rectangle.</summary>
+    public float preferredWidth => horizontalOverflow == HorizontalWrapMode.Overflow ? Layout().preferredWidth : UnwrappedWidth();
     public float preferredHeight => Layout().preferredHeight;
 
     /// <summary>The layout for the current rectangle (cached until something changes).</summary>

@@ -36,7 +36,7 @@ internal sealed class UIRegistry : EngineSystem
         {
             if (!c.isRootCanvas) continue;
             c.PlaceRoot();
-            c.rectTransform.ApplyLayout();
+            LayoutPass.Run(c.rectTransform);
         }
     }
 
