@@ -1,4 +1,5 @@
 using Starveil.Game.Art;
+using Starveil.Game.Content.Enemies;
 using Starveil.Game.Content.Scenes;
 
 namespace Starveil.Game.Content;
@@ -26,6 +27,7 @@ public static class GameContent
     public static void Register()
     {
         RegisterSprites();
+        FlightEnemies.RegisterTemplates();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
     }
 

@@ -32,10 +32,12 @@ public sealed class Pattern : Component
         StartCoroutine(checkIfDead());
     }
 
+    /// <summary>A copy of <paramref name="enemy"/> in every slot; slots the designer already filled (an escort) keep theirs.</summary>
     public void setAllEnemies(GameObject enemy)
     {
         foreach (var slot in transform.children.ToArray())
         {
+            if (slot.childCount > 0) continue;
             var e = Instantiate(enemy, slot);
             e.transform.localPosition = Vector3.Zero;
         }
@@ -293,5 +295,26 @@ public sealed class RndMvtAnim : Component
         while (r == lastRndLoop && loopCount > 1);
         lastRndLoop = r;
         animator?.SetInteger("rndLoop", r);
+    }
+}
+
+/// <summary>
+/// Removes an enemy once it has flown into the field and out again, so a formation that leaves the screen is
+/// cleared like a killed one. Enemies wait outside the field until their path brings them in.
+/// </summary>
+public sealed class LeaveFieldDestroy : Component
+{
+    /// <summary>Inside this box an enemy counts as arrived.</summary>
+    public Vector2 field = new(5f, 9f);
+    /// <summary>Beyond this box an arrived enemy has left.</summary>
+    public Vector2 outside = new(6.8f, 11.5f);
+    public bool arrived;
+
+    protected override void LateUpdate()
+    {
+        var p = transform.position;
+        float x = MathF.Abs(p.X), y = MathF.Abs(p.Y);
+        if (!arrived) arrived = x < field.X && y < field.Y;
+        else if (x > outside.X || y > outside.Y) Destroy(gameObject);
     }
 }

@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Enemies;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Flight;
 using Starveil.Game.Hangar;
@@ -30,6 +31,7 @@ public static class PlayScene
         var follow = mainCam.gameObject.GetComponent<CameraFollow>()!;
         follow.follow = ship.transform;
         GameAudio.AddTo(mainCam.gameObject);
+        FlightEnemies.AddTo(mainCam.gameObject);
         Results.ResultsScreens.Build(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
     }
