@@ -1,5 +1,6 @@
 using System.Collections;
 using Starveil.Game.Flight;
+using Starveil.Game.Results;
 
 namespace Starveil.Game.Enemies;
 
@@ -180,6 +181,13 @@ public sealed class EnemySpawnController : Component
     public int nctSet;
     bool tutorialFlight;
     readonly List<GameObject> extraMvts = new();
+
+    protected override void Awake()
+    {
+        GameOverLinks.ActualWave = () => actualWave;
+        GameOverLinks.RaiseWave = () => actualWave++;
+        GameOverLinks.WavesCount = () => waves.Count;
+    }
 
     protected override void Start()
     {
