@@ -91,6 +91,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         Text.measurer = new ApproximateTextMeasurer();
         Textures.Dispose();
+        Ui?.Dispose();
         Fonts?.Dispose();
         Hsl?.Dispose();
         if (glow.Id != 0) Raylib_cs.Raylib.UnloadTexture(glow);

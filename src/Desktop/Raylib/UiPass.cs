@@ -14,10 +14,10 @@ namespace Starveil.Desktop.Raylib;
 /// images, texts with their rich-text runs (bold, size, colour, inline sprites), input-field carets; mask
 /// clipping by scissor rectangles. Colours arrive with canvas-group alpha already applied.
 /// </summary>
-internal sealed class UiPass
+internal sealed class UiPass : IDisposable
 {
     readonly TextureStore textures;
-    readonly LiveTextureCache live_ = new();
+    readonly LiveTextureCache live = new();
     readonly FontSet fonts;
     readonly HslShader? hsl;
     readonly Texture2D white;
@@ -146,7 +146,7 @@ internal sealed class UiPass
     void DrawRaw(UIDrawItem item)
     {
         Texture2D tex = white;
-        if (item.textureKey != null && LiveTextures.TryGet(item.textureKey, out var live)) tex = live_.Get(item.textureKey, live);
+        if (item.textureKey != null && LiveTextures.TryGet(item.textureKey, out var picture)) tex = live.Get(item.textureKey, picture);
         else if (item.textureKey != null && !textures.TryGet(item.textureKey, out tex)) tex = white;
         Quad(tex, item, 0, 0, item.screenRect.width, item.screenRect.height, item.uv, Gpu.Premultiplied(item.color));
     }
@@ -274,6 +274,8 @@ internal sealed class UiPass
                 Raylib_cs.Raylib.DrawTextPro(font, run.text, topLeft, Vector2.Zero, -item.rotation, run.fontSize, FontSet.Spacing(run.fontSize), Gpu.Premultiplied(run.color));
         }
     }
+
+    public void Dispose() => live.Dispose();
 
     // Whole pixels keep small text from shimmering as it scrolls.
     static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));

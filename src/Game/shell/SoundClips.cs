@@ -1,25 +1,30 @@
+using System.Collections.Concurrent;
 using Starveil.Game.Sound;
 
 namespace Starveil.Game.Shell;
 
 /// <summary>
-/// The named effects as engine clips, synthesised once per process (on all cores, the first time any is
-/// asked for) and shared by every scene.
+/// The game's sounds as engine clips, synthesised once per process through one shared
+/// <see cref="PcmCache"/>: the named effects all at once (on all cores, the first time any is asked for),
+/// music tracks one by one when first asked for.
 /// </summary>
 public static class SoundClips
 {
-    static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> effects = new(RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    public static PcmCache Pcm { get; } = new();
+
+    static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> effects = new(RenderEffects, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly ConcurrentDictionary<string, AudioClip> music = new(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, AudioClip> Effects => effects.Value;
 
-    /// <summary>Starts the synthesis in the background (the desktop app does this while the window opens).</summary>
+    /// <summary>A music track as a clip; an unknown name throws, naming it.</summary>
+    public static AudioClip Music(string name) => music.GetOrAdd(name, static n => ToClip(Pcm.Music(n)));
+
+    /// <summary>Starts the effects' synthesis in the background (the desktop app does this while the window opens).</summary>
     public static Task Warm() => Task.Run(() => effects.Value);
 
-    static IReadOnlyDictionary<string, AudioClip> RenderAll()
-    {
-        var names = SoundBank.Effects.Keys.ToArray();
-        var clips = new AudioClip[names.Length];
-        Parallel.For(0, names.Length, i => clips[i] = new AudioClip(names[i], SoundBank.Render(names[i], SfxSynth.DefaultSampleRate), 1, SfxSynth.DefaultSampleRate));
-        return names.Select((n, i) => (n, clips[i])).ToDictionary(x => x.n, x => x.Item2, StringComparer.Ordinal);
-    }
+    static IReadOnlyDictionary<string, AudioClip> RenderEffects() =>
+        Pcm.RenderEffects().Clips.ToDictionary(c => c.Name, ToClip, StringComparer.Ordinal);
+
+    static AudioClip ToClip(PcmClip c) => new(c.Name, c.Samples, c.Channels, c.SampleRate);
 }
