@@ -97,6 +97,32 @@ public class LayoutTests : UITest
     }
 
     [Fact]
+    public void A_position_written_after_the_parent_resized_stands()
+    {
+        var canvas = MakeCanvas("c");
+        var parent = Box("parent", canvas.transform, 0, 0, 400, 400);
+        var child = Box("child", parent, 0, 0, 50, 50);
+        child.anchorMin = child.anchorMax = new Vector2(1, 1);
+        child.anchoredPosition = new Vector2(-25, -25);
+        host.Step();
+
+        parent.sizeDelta = new Vector2(600, 600); // the top-right anchor moves out by 100 each way
+        var target = new Vector3(ScreenOf(10, 20).X, ScreenOf(10, 20).Y, 0);
+        child.position = target;
+        host.Step();
+        Assert.Equal(target.X, child.position.X, 3);
+        Assert.Equal(target.Y, child.position.Y, 3);
+        Assert.Equal(-290, child.anchoredPosition.X, 3);
+        Assert.Equal(-280, child.anchoredPosition.Y, 3);
+
+        parent.sizeDelta = new Vector2(400, 400); // untouched since, it follows its anchor again
+        host.Step();
+        Assert.Equal(-290, child.anchoredPosition.X, 3);
+        Assert.Equal(-280, child.anchoredPosition.Y, 3);
+        Assert.Equal(ScreenOf(-90, -80).X, child.position.X, 3);
+    }
+
+    [Fact]
     public void Screen_points_convert_into_overlay_and_camera_canvases()
     {
         var overlay = MakeCanvas("overlay");

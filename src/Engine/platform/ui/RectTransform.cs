@@ -20,8 +20,10 @@ public class RectTransform : Transform
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 sizeDelta = new(100, 100);
 
-    // The anchor reference point (parent-local) the local position was last placed against.
+    // The anchor reference point (parent-local) the local position was last placed against, and the local
+    // position seen then: a different one now means code placed the element since, and that placement stands.
     [SerializeField] Vector2 placedRef;
+    [SerializeField] Vector3 placedLocal;
 
     /// <summary>Size of the parent rectangle used when the parent is not a rect (the canvas reference size).</summary>
     public static Vector2 DefaultParentSize = new(800, 1422);
@@ -41,7 +43,12 @@ public class RectTransform : Transform
     public Vector2 anchoredPosition
     {
         get { Sync(); return new Vector2(localPosition.X - placedRef.X, localPosition.Y - placedRef.Y); }
-        set { Sync(); localPosition = new Vector3(value.X + placedRef.X, value.Y + placedRef.Y, localPosition.Z); }
+        set
+        {
+            Sync();
+            localPosition = new Vector3(value.X + placedRef.X, value.Y + placedRef.Y, localPosition.Z);
+            placedLocal = localPosition;
+        }
     }
 
     public Vector3 anchoredPosition3D
@@ -80,13 +87,20 @@ public class RectTransform : Transform
         return (anchorMin + (anchorMax - anchorMin) * pivot - parentPivot) * ParentSize;
     }
 
-    /// <summary>Moves the local position with the anchor reference point, keeping the anchored position.</summary>
+    /// <summary>
+    /// Moves the local position with the anchor reference point, keeping the anchored position; a local or world
+    /// position written since the last look is kept instead (it was meant for the current reference point).
+    /// </summary>
     internal void Sync()
     {
         var r = AnchorRef();
-        if (r == placedRef) return;
-        localPosition = new Vector3(localPosition.X + r.X - placedRef.X, localPosition.Y + r.Y - placedRef.Y, localPosition.Z);
-        placedRef = r;
+        if (r != placedRef)
+        {
+            if (localPosition == placedLocal)
+                localPosition = new Vector3(localPosition.X + r.X - placedRef.X, localPosition.Y + r.Y - placedRef.Y, localPosition.Z);
+            placedRef = r;
+        }
+        placedLocal = localPosition;
     }
 
     /// <summary>Brings this element and its ancestors (and the root canvas placement) up to date.</summary>
@@ -142,7 +156,7 @@ public class RectTransform : Transform
         if (source is RectTransform r)
         {
             anchorMin = r.anchorMin; anchorMax = r.anchorMax; pivot = r.pivot;
-            sizeDelta = r.sizeDelta; placedRef = r.placedRef;
+            sizeDelta = r.sizeDelta; placedRef = r.placedRef; placedLocal = r.placedLocal;
         }
     }
 }
