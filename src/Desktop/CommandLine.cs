@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public float? Seed { get; init; }
     public bool Autopilot { get; init; }
     public string? ServerUrl { get; init; }
+    /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
+    public string? Pilot { get; init; }
     public bool BenchRender { get; init; }
     /// <summary>A flight view to drive to with real input (play, pause, zoom, left, right), for screenshots.</summary>
     public string? View { get; init; }
@@ -45,6 +47,7 @@ public static class CommandLine
           --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
           --data-dir DIR      where preferences, the database and the log live
           --server URL        talk to that game server (http:// or https://) instead of the embedded one
+          --pilot NAME        the pilot a quick flight (--scene playScene) registers on first use (2 to 8 characters)
           --lang en|fr        override the system language
           --bench-render      measure the renderer against a bare Raylib loop, then quit
           --help              show this text
@@ -134,6 +137,13 @@ public static class CommandLine
                     var v = Value();
                     if (error == null && v is not ("en" or "fr")) error = $"--lang wants en or fr, not \"{v}\"";
                     o = o with { Language = v };
+                    break;
+                }
+                case "--pilot":
+                {
+                    var v = Value();
+                    if (error == null && !Starveil.Game.Net.NewPlayerFunction.isValidName(v)) error = $"--pilot wants a name of 2 to 8 characters, not \"{v}\"";
+                    o = o with { Pilot = v };
                     break;
                 }
                 case "--server":

@@ -1,6 +1,7 @@
 using Starveil.Desktop.Raylib;
 using Starveil.Engine;
 using Starveil.Game.Content;
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Shell;
 
 namespace Starveil.Desktop;
@@ -32,6 +33,9 @@ public static class DesktopApp
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Starveil");
 
+    /// <summary>Every scene but the sprite gallery talks to the game server.</summary>
+    static bool NeedsServer(string scene) => scene != Gallery.SceneName;
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
@@ -47,6 +51,7 @@ public static class DesktopApp
         Launch.ServerUrl = o.ServerUrl;
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;
+        Launch.Pilot = o.Pilot;
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
 
@@ -59,6 +64,7 @@ public static class DesktopApp
         string scene = "";
         int frames = 0;
         int exit = 0;
+        ServerLink? server = null;
         using (var log = new LogSinks(stdout, dataDir))
         {
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
@@ -75,12 +81,20 @@ public static class DesktopApp
                         return CommandLine.UsageExitCode;
                     }
                     Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
+                    scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
+                    if (NeedsServer(scene))
+                    {
+                        server = ServerLink.Open(o.ServerUrl, dataDir, stderr);
+                        if (server == null) return 1;
+                    }
                     run.Prepare(host);
                     FlightLaunch.BeforeFirstScene();
-                    host.World.LoadSceneNow(scene);
+                    // A flight is opened with the server first, so its report is one the server accepts.
+                    host.World.LoadSceneNow(scene == PlayScene.Name ? QuickFlightScene.Name : scene);
                     scene = SceneManager.GetActiveScene().name;
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;
+                    if (QuickFlightScene.Failed) exit = 1;
                 }
                 catch (Exception e)
                 {
@@ -91,6 +105,7 @@ public static class DesktopApp
                 {
                     frames = Time.frameCount;
                     host.Dispose();
+                    server?.Dispose();
                 }
             }
             finally
@@ -126,7 +141,12 @@ internal sealed class HeadlessRun : IDesktopRun
     public void Loop(GameHost host, LaunchOptions o)
     {
         long target = o.Frames ?? long.MaxValue;
-        for (long i = 0; i < target && !host.QuitRequested; i++) host.Step();
+        for (long i = 0; i < target && !host.QuitRequested; i++)
+        {
+            host.Step();
+            // Frames are free here, a server's reply is not: idle rather than spend the frame budget waiting.
+            if (WebRequest.InFlight > 0) Thread.Sleep(1);
+        }
     }
 
     public void Shutdown() { }

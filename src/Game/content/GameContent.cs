@@ -29,6 +29,7 @@ public static class GameContent
         RegisterSprites();
         FlightEnemies.RegisterTemplates();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
+        SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }
 
     /// <summary>

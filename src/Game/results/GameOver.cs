@@ -20,8 +20,13 @@ public sealed class GameOver : Component
 
     protected override void Awake() => findPauseScreen();
 
-    // The pause screen may be built after this component.
-    protected override void Start() => findPauseScreen();
+    protected override void Start()
+    {
+        // The pause screen may be built after this component.
+        findPauseScreen();
+        var connection = MainCamera.Get<Connection>();
+        if (connection != null) connection.endGameReceived += FlightEndSummary.Reply;
+    }
 
     void findPauseScreen() => pauseCanvasGroup ??= GameObject.FindIncludingInactive("CanvasPauseScreen")?.GetComponent<CanvasGroup>();
 
@@ -84,6 +89,7 @@ public sealed class GameOver : Component
         GameStats.nbWave = GameOverLinks.ActualWave?.Invoke() ?? 0;
         GameStats.loadout = GameOverLinks.FlightBar?.Invoke() ?? GameOverLinks.FlownLoadout();
         setGameOverScreen(GameOverLinks.WavesCount?.Invoke() ?? 0);
+        FlightEndSummary.Report(Connection.buildEndGameBody());
         var connection = MainCamera.Get<Connection>();
         if (connection != null) connection.sendEndGame();
         else Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");

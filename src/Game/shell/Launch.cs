@@ -19,4 +19,6 @@ public static class Launch
     public static bool Headless { get; set; }
     /// <summary>A directly started flight behaves as if every boss had been killed, so every upgrade can be tried.</summary>
     public static bool UnlockAll { get; set; }
+    /// <summary>The pilot name a quick flight registers on first use ("PILOT" when not given).</summary>
+    public static string? Pilot { get; set; }
 }

@@ -39,6 +39,9 @@ public abstract class ClientTest : IAsyncLifetime
 
     protected virtual void ConfigureServer(ServerOptions options) { }
 
+    /// <summary>The engine host the client runs in; the default takes scripted input.</summary>
+    protected virtual GameHost CreateHost() => new();
+
     public async Task InitializeAsync()
     {
         folder = Directory.CreateTempSubdirectory("starveil-e2e-").FullName;
@@ -51,7 +54,7 @@ public abstract class ClientTest : IAsyncLifetime
         ConfigureServer(options);
         server = await GameServerHost.StartAsync(options);
 
-        host = new GameHost();
+        host = CreateHost();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "client", "prefs.dat")));
         Secret.Use(Secrets);
         Connection.BaseUrlOverride = server.BaseUrl;

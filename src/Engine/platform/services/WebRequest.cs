@@ -35,11 +35,21 @@ public sealed class WebRequest : IYieldInstruction
     public string url { get; }
     public TimeSpan timeout { get; }
 
+    static int inFlight;
+
+    /// <summary>Transfers started and not yet finished, process-wide (a headless host idles while one runs).</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     WebRequest(string url, string body, TimeSpan timeout)
     {
         this.url = url;
         this.timeout = timeout;
-        transfer = Task.Run(() => Send(url, body, timeout, abort.Token));
+        Interlocked.Increment(ref inFlight);
+        transfer = Task.Run(async () =>
+        {
+            try { return await Send(url, body, timeout, abort.Token).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref inFlight); }
+        });
     }
 
     public static WebRequest Post(string url, WebForm form, TimeSpan? timeout = null)

@@ -25,10 +25,13 @@ public static class ResultsScreens
         if (mainCamera.GetComponent<GameStats>() == null) mainCamera.AddComponent<GameStats>();
         if (mainCamera.GetComponent<CreditsScoreManager>() == null) mainCamera.AddComponent<CreditsScoreManager>();
         if (mainCamera.GetComponent<Connection>() == null) mainCamera.AddComponent<Connection>();
+        // Starts the flight's boss kill list afresh; the report carries it.
+        if (mainCamera.GetComponent<BossKilledManager>() == null) mainCamera.AddComponent<BossKilledManager>();
         if (GameObject.FindIncludingInactive(CanvasError.ObjectName) == null) ErrorDialog.Build();
         BuildCounters();
 
         var gameOver = mainCamera.AddComponent<GameOver>();
+        if (Launch.Autopilot) mainCamera.AddComponent<AutopilotEnding>();
         var root = Ui.Canvas("GameOverCanvas", 40);
         var white = root.AddComponent<CanvasGroup>();
         white.alpha = 0;

@@ -1,0 +1,92 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Starveil.Engine;
+using Starveil.Game.Net;
+using Starveil.Protocol;
+using Starveil.Protocol.CryptoLibrary;
+using Starveil.Server.Hosting;
+
+namespace Starveil.Desktop;
+
+/// <summary>
+/// The game server this run talks to: the embedded one on 127.0.0.1 over the data folder's SQLite file, or the
+/// one named by --server. Client and embedded server share the four app secrets: from the environment
+/// ("Secrets__AppSecretPlain", ...) when set there, else the embedded server's own, drawn once from the
+/// cryptographic generator and kept in the data folder (readable by the user only).
+/// </summary>
+internal sealed class ServerLink : IDisposable
+{
+    public const string SecretsFile = "embedded-secrets.json";
+    public const string DatabaseFile = "server.db";
+
+    RunningServer? embedded;
+
+    public string BaseUrl { get; private init; } = "";
+
+    /// <summary>Starts or names the server and points the client at it; null (after a message) when it cannot.</summary>
+    public static ServerLink? Open(string? serverUrl, string dataDir, TextWriter stderr)
+    {
+        var fromEnvironment = SecretsFromEnvironment();
+        if (serverUrl != null)
+        {
+            if (fromEnvironment == null)
+            {
+                stderr.WriteLine("Starveil: --server needs that server's app secrets in the environment variables Secrets__AppSecretPlain, Secrets__AppSecretPassphrase, Secrets__AppSaltPlain and Secrets__AppSaltPassphrase");
+                return null;
+            }
+            var url = serverUrl.EndsWith('/') ? serverUrl : serverUrl + "/";
+            return Use(new ServerLink { BaseUrl = url }, fromEnvironment);
+        }
+
+        var secrets = fromEnvironment ?? EmbeddedSecrets(dataDir);
+        var server = GameServerHost.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Database = "sqlite:" + Path.Combine(dataDir, DatabaseFile),
+            Secrets = secrets,
+        }).GetAwaiter().GetResult();
+        Debug.Log($"Embedded game server on {server.BaseUrl}");
+        return Use(new ServerLink { BaseUrl = server.BaseUrl, embedded = server }, secrets);
+    }
+
+    static ServerLink Use(ServerLink link, AppSecrets secrets)
+    {
+        Secret.Use(secrets);
+        Connection.BaseUrlOverride = link.BaseUrl;
+        return link;
+    }
+
+    static AppSecrets? SecretsFromEnvironment()
+    {
+        string? Env(string key) => Environment.GetEnvironmentVariable(key.Replace(":", "__", StringComparison.Ordinal));
+        if (Env(AppSecrets.AppSecretPlainKey) == null) return null;
+        return AppSecrets.FromSettings(Env);
+    }
+
+    static AppSecrets EmbeddedSecrets(string dataDir)
+    {
+        var path = Path.Combine(dataDir, SecretsFile);
+        if (File.Exists(path))
+        {
+            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            return AppSecrets.FromSettings(key => stored.GetValueOrDefault(key));
+        }
+        var fresh = new Dictionary<string, string>();
+        foreach (var key in new[] { AppSecrets.AppSecretPlainKey, AppSecrets.AppSecretPassphraseKey, AppSecrets.AppSaltPlainKey, AppSecrets.AppSaltPassphraseKey })
+            fresh[key] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var tmp = path + ".tmp";
+        using (var file = OperatingSystem.IsWindows()
+                   ? new FileStream(tmp, FileMode.Create, FileAccess.Write)
+                   : new FileStream(tmp, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite }))
+            JsonSerializer.Serialize(file, fresh);
+        File.Move(tmp, path, overwrite: true);
+        return AppSecrets.FromSettings(key => fresh.GetValueOrDefault(key));
+    }
+
+    public void Dispose()
+    {
+        Connection.BaseUrlOverride = null;
+        embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        embedded = null;
+    }
+}

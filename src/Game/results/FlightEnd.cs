@@ -1,0 +1,79 @@
+using System.Collections;
+using Starveil.Game.Flight;
+using Starveil.Game.Net;
+using Starveil.Game.Shell;
+using Starveil.Protocol;
+
+namespace Starveil.Game.Results;
+
+/// <summary>The end of the flight in the run's summary line: the statistics reported and the server's reply.</summary>
+public static class FlightEndSummary
+{
+    static readonly string[] ReportNames =
+    [
+        "credits", "score", "nbWave", "leftTurretUsed", "rightTurretUsed", "nbKilledSmall", "nbKilledMedium", "nbKilledLarge",
+        "damageDealt", "damageTaken", "smallLoot", "mediumLoot", "largeLoot", "timeInPlayMode", "duration", "loadout", "bossKills",
+    ];
+
+    /// <summary>The report's values by name, as they are sent.</summary>
+    public static void Report(string body)
+    {
+        var values = body.Split(';');
+        var report = new Dictionary<string, object?>();
+        for (int i = 0; i < ReportNames.Length && i < values.Length; i++) report[ReportNames[i]] = values[i];
+        FlightSummary.Fields["report"] = report;
+        FlightSummary.Fields["wave"] = GameStats.nbWave;
+        FlightSummary.Fields["score"] = GameStats.score;
+        FlightSummary.Fields["credits"] = GameStats.credits;
+    }
+
+    public static void Reply(JsonNode reply)
+    {
+        var looted = new List<object?>();
+        foreach (var entry in reply[ConnectConst.LOOTED_ITEM_JSON])
+            looted.Add(new Dictionary<string, object?>
+            {
+                ["item"] = entry[ConnectConst.ITEM_JSON].AsInt,
+                ["quantity"] = entry[ConnectConst.QUANTITY_JSON].AsInt,
+            });
+        FlightSummary.Fields["reply"] = new Dictionary<string, object?>
+        {
+            ["ironGained"] = reply[ConnectConst.IRON_GAINED_JSON].AsInt,
+            ["expGained"] = reply[ConnectConst.EXP_GAINED_JSON].Value,
+            ["lootedItem"] = looted,
+            ["waveRecord"] = reply[ConnectConst.WAVE_RECORD_JSON].Value,
+            ["scoreRecord"] = reply[ConnectConst.SCORE_RECORD_JSON].Value,
+        };
+    }
+}
+
+/// <summary>
+/// With the scripted pilot, the ship's destruction ends the run: the results play out (the first screen, then the
+/// second) and the app quits. A report the server refused ends the run at once, with the dialog's text in the log.
+/// </summary>
+public sealed class AutopilotEnding : Component
+{
+    public float firstScreenSeconds = 4f;
+    public float secondScreenSeconds = 2.5f;
+
+    protected override void Start() => StartCoroutine(run());
+
+    IEnumerator run()
+    {
+        yield return new WaitUntil(() => PlaySceneScript.state == PlaySceneScript.State.Explosion);
+        var connection = MainCamera.Get<Connection>();
+        var dialog = NetUi.ErrorDialog();
+        yield return new WaitUntil(() => connection?.lastEndGameReply != null || dialog?.isShown == true);
+        if (connection?.lastEndGameReply == null)
+        {
+            Debug.LogError($"The end-of-flight report failed: {dialog?.headerText} {dialog?.descriptionText}");
+            FlightSummary.Fields["reportError"] = dialog?.headerText;
+            Application.Quit();
+            yield break;
+        }
+        yield return new WaitForSeconds(firstScreenSeconds);
+        GetComponent<GameOver>()?.changeGameOverScreen();
+        yield return new WaitForSeconds(secondScreenSeconds);
+        Application.Quit();
+    }
+}
