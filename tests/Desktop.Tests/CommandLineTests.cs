@@ -16,6 +16,7 @@ public class CommandLineTests
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
         { "--bench-render", new LaunchOptions { BenchRender = true } },
+        { "--scene playScene --pilot ACE", new LaunchOptions { Scene = "playScene", Pilot = "ACE" } },
     };
 
     [Theory]
@@ -43,6 +44,8 @@ public class CommandLineTests
     [InlineData("--server ftp://host", "--server wants")]
     [InlineData("--server not-a-url", "--server wants")]
     [InlineData("--screenshot shot.jpg", "--screenshot wants a .png")]
+    [InlineData("--pilot X", "--pilot wants a name of 2 to 8 characters")]
+    [InlineData("--pilot NINELONGS", "--pilot wants a name of 2 to 8 characters")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench-render", "--bench-render needs a window")]

@@ -45,6 +45,33 @@ public sealed class RunTests : IDisposable
         Assert.Contains("\"scene\":\"gallery\"", lines[^1]);
     }
 
+    static JsonElement Summary(string[] lines) => JsonDocument.Parse(lines[^1][FlightSummary.Prefix.Length..]).RootElement;
+
+    [Fact]
+    public void AnAutopilotQuickFlightAgainstTheEmbeddedServerEndsWithItsResultsAndTheNextOneSeesThem()
+    {
+        var flight = new LaunchOptions { Headless = true, Autopilot = true, Frames = 60_000, Scene = "playScene", Pilot = "ACE", Seed = 0.5f };
+        var (exit, lines, stderr) = Run(flight);
+        Assert.True(exit == 0, stderr + string.Join('\n', lines.TakeLast(20)));
+        var first = Summary(lines);
+        Assert.Equal("playScene", first.GetProperty("scene").GetString());
+        Assert.Equal("Explosion", first.GetProperty("state").GetString());
+        Assert.True(first.GetProperty("frames").GetInt32() < 60_000, "the flight ended the run");
+        Assert.Equal("ACE", first.GetProperty("pilot").GetProperty("name").GetString());
+        Assert.Equal(17, first.GetProperty("report").EnumerateObject().Count());
+        int iron = first.GetProperty("reply").GetProperty("ironGained").GetInt32();
+        // The embedded server keeps its secrets beside its database, for this user only.
+        var secrets = Path.Combine(dataDir, "embedded-secrets.json");
+        Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
+
+        (exit, lines, _) = Run(flight);
+        Assert.Equal(0, exit);
+        var pilot = Summary(lines).GetProperty("pilot");
+        Assert.Equal(1000 + iron, pilot.GetProperty("iron").GetInt32());
+        Assert.Equal(4, pilot.GetProperty("energy").GetInt32());
+    }
+
     [Fact]
     public void UnknownSceneIsAUsageErrorNamingTheKnownOnes()
     {

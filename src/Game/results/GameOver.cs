@@ -2,6 +2,7 @@ using System.Collections;
 using Starveil.Game.Flight;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
+using Starveil.Game.Weapons;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Results;
@@ -83,7 +84,7 @@ public sealed class GameOver : Component
     {
         GameStats.score = CreditsScoreManager.score;
         GameStats.credits = CreditsScoreManager.credits;
-        var (left, right) = GameOverLinks.TurretNames?.Invoke() ?? (GameOverLinks.RootTurret, GameOverLinks.RootTurret);
+        var (left, right) = GameOverLinks.TurretNames?.Invoke() ?? turretNames();
         GameStats.leftTurretUsed = itemIndex(left);
         GameStats.rightTurretUsed = itemIndex(right);
         GameStats.nbWave = GameOverLinks.ActualWave?.Invoke() ?? 0;
@@ -94,6 +95,15 @@ public sealed class GameOver : Component
         if (connection != null) connection.sendEndGame();
         else Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
     }
+
+    static (string left, string right) turretNames()
+    {
+        var turrets = MainCamera.Get<TurretManager>();
+        return (descOf(turrets?.getLeftTurret()), descOf(turrets?.getRightTurret()));
+    }
+
+    static string descOf(Turret? turret) =>
+        turret?.turretDesc?.GetComponent<TurretDesc>()?.desc is { Length: > 0 } desc ? desc : GameOverLinks.RootTurret;
 
     // Turret objects may be copies: "(Clone)" is not part of the item's name.
     static int itemIndex(string name)
@@ -143,8 +153,9 @@ public sealed class GameOver : Component
 }
 
 /// <summary>
-/// What the game-over sequence reads from the weapons, the wave director and the flight's item bar. Those parts
-/// plug themselves in; until one does, the report carries the basic turret, wave 0 and the loadout that flew.
+/// What the game-over sequence reads from the wave director and the flight's item bar, which plug themselves in;
+/// until one does, the report carries wave 0 and the loadout that flew. The weapons are read from the
+/// <see cref="TurretManager"/> on "Main Camera" (the basic turret without one) unless a test plugs in others.
 /// </summary>
 public static class GameOverLinks
 {
