@@ -1,5 +1,4 @@
 using SkiaSharp;
-using static Starveil.Game.Art.Gfx;
 
 namespace Starveil.Game.Art;
 
@@ -15,10 +14,13 @@ internal static class FlightHudArt
         yield return new SpriteDef("RedEdgeBottom", 64, 256, new SKPoint(0.5f, 0f), 1, (c, w, h) => Edge(c, w, h, top: false)) { FullBleed = true };
     }
 
+    /// <summary>A red with the given green/blue tint and alpha.</summary>
+    static SKColor Red(byte gb, byte alpha) => new(0xff, gb, gb, alpha);
+
     static void Edge(SKCanvas c, int w, int h, bool top)
     {
         using var paint = new SKPaint();
-        var colours = new[] { Hex("#ff1a1ae0"), Hex("#ff2a2a60"), Hex("#ff303000") };
+        var colours = new[] { Red(0x1a, 0xe0), Red(0x2a, 0x60), Red(0x30, 0) };
         var stops = new[] { 0f, 0.35f, 1f };
         paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top ? 0 : h), new SKPoint(0, top ? h : 0), colours, stops, SKShaderTileMode.Clamp);
         c.DrawRect(0, 0, w, h, paint);
@@ -29,7 +31,7 @@ internal static class FlightHudArt
         using var paint = new SKPaint { IsAntialias = true };
         paint.Shader = SKShader.CreateRadialGradient(
             new SKPoint(w / 2f, h / 2f), MathF.Max(w, h) * 0.62f,
-            new[] { Hex("#ff202000"), Hex("#ff202000"), Hex("#ff2a2a70"), Hex("#ff1010e0") },
+            new[] { Red(0x20, 0), Red(0x20, 0), Red(0x2a, 0x70), Red(0x10, 0xe0) },
             new[] { 0f, 0.55f, 0.85f, 1f }, SKShaderTileMode.Clamp);
         c.DrawRect(0, 0, w, h, paint);
     }
