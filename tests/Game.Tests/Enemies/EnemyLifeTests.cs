@@ -120,6 +120,25 @@ public class EnemyLifeTests : EnemyTest
     }
 
     [Fact]
+    public void Kills_pay_score_by_the_combo_and_the_tenth_calls_out_below_its_enemy()
+    {
+        scores.niceCombo = GameObject.NewTemplate("NiceCombo");
+        host.Step();
+        Play();
+        var gains = new List<int>();
+        for (int i = 0; i < 10; i++)
+        {
+            int before = CreditsScoreManager.score;
+            Enemy("SmallRebel1", new Vector3(i * 0.3f, 2, 0)).ApplyDamage(999, new Vector2(0, 2), false);
+            gains.Add(CreditsScoreManager.score - before);
+        }
+        Assert.Equal(new[] { 10, 10, 20, 30, 40, 50, 60, 70, 80, 90 }, gains);
+        var callout = Assert.Single(GameObject.FindObjectsOfType<Transform>(), t => t.name == "NiceCombo(Clone)");
+        Assert.Equal(2.7f, callout.position.X, 4);
+        Assert.Equal(1.8f, callout.position.Y, 4);
+    }
+
+    [Fact]
     public void Inactive_armour_shows_the_impact_but_takes_nothing()
     {
         var e = Enemy("BossMediumArmure1");
