@@ -57,8 +57,19 @@ public static class DesktopApp
 
         if (o.BenchRender)
         {
-            using var benchLog = new LogSinks(stdout, dataDir);
-            return RenderBench.Run(o);
+            int benchExit;
+            using (new LogSinks(stdout, dataDir))
+            {
+                try { benchExit = RenderBench.Run(); }
+                catch (WindowUnavailableException e)
+                {
+                    stderr.WriteLine($"Starveil: {e.Message}");
+                    benchExit = 1;
+                }
+            }
+            NativeOutput.Flush();
+            stdout.WriteLine(FlightSummary.Line("bench-render", RenderBench.FramesDrawn));
+            return benchExit;
         }
 
         string scene = "";
@@ -95,6 +106,11 @@ public static class DesktopApp
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;
                     if (QuickFlightScene.Failed) exit = 1;
+                }
+                catch (WindowUnavailableException e)
+                {
+                    stderr.WriteLine($"Starveil: {e.Message}");
+                    exit = 1;
                 }
                 catch (Exception e)
                 {

@@ -18,7 +18,10 @@ internal static class RenderBench
 {
     public const int Sprites = 5000, Frames = 300, Warmup = 30;
 
-    public static int Run(LaunchOptions o)
+    /// <summary>Frames drawn by the last run, both loops counted.</summary>
+    public static int FramesDrawn { get; private set; }
+
+    public static int Run()
     {
         var host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = 1 });
         var renderer = new RaylibRenderer();
@@ -114,6 +117,7 @@ internal static class RenderBench
         for (int f = -Warmup; f < Frames; f++)
         {
             double ta = Frame(drawA), tb = Frame(drawB);
+            FramesDrawn += 2;
             if (f >= 0) { a[f] = ta; b[f] = tb; }
         }
         return (a, b);

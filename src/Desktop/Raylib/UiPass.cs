@@ -139,6 +139,8 @@ internal sealed class UiPass : IDisposable
             DrawSliced(item, tex, color);
         else if (item.isRadialFill)
             DrawRadial(item, tex, color);
+        else if (item.imageType == ImageType.Tiled && item.sprite != null)
+            DrawTiled(item, tex, color);
         else
             Quad(tex, item, 0, 0, w, h, item.uv, color);
     }
@@ -170,6 +172,24 @@ internal sealed class UiPass : IDisposable
             {
                 if (i == 1 && j == 1 && !item.fillCenter) continue;
                 QuadInFrame(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], new ERect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]), color);
+            }
+    }
+
+    /// <summary>Repeats the sprite at its own size from the bottom-left corner; edge tiles are cut, not squeezed.</summary>
+    void DrawTiled(UIDrawItem item, Texture2D tex, RColor color)
+    {
+        var sprite = item.sprite!;
+        float w = item.screenRect.width, h = item.screenRect.height;
+        float tw = sprite.width * Starveil.Engine.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
+        float th = sprite.height * Starveil.Engine.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
+        // A tiny tile size would mean millions of quads; stretch instead.
+        if (tw < 1 || th < 1 || w / tw * (h / th) > 4096) { Quad(tex, item, 0, 0, w, h, item.uv, color); return; }
+        Frame(item);
+        for (float y = 0; y < h; y += th)
+            for (float x = 0; x < w; x += tw)
+            {
+                float x1 = MathF.Min(w, x + tw), y1 = MathF.Min(h, y + th);
+                QuadInFrame(tex, x, y, x1, y1, new ERect(0, 0, (x1 - x) / tw, (y1 - y) / th), color);
             }
     }
 

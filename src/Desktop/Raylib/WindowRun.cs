@@ -34,9 +34,15 @@ internal sealed class WindowRun : IDesktopRun
 
     public static void OpenWindow(string title = "Starveil")
     {
+        // Raylib carries on after the window system fails to start and then crashes; ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("cannot open a window: no display (DISPLAY is not set); --headless runs without one");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(Width, Height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window (no display?); --headless runs without one");
         Raylib_cs.Raylib.SetWindowMinSize(Width / 3, Height / 3);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib_cs.Raylib.SetTargetFPS(60);
@@ -103,3 +109,6 @@ internal sealed class RaylibClipboard : IClipboard
     public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
     public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text ?? "");
 }
+
+/// <summary>The window system refused a window (no display, no GL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
