@@ -73,6 +73,27 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
+    public void AWindowRunWithoutADisplayFailsCleanlyAndStillSummarises()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var (exit, lines, stderr) = Run(new LaunchOptions { Frames = 3 });
+            Assert.Equal(1, exit);
+            Assert.Contains("no display", stderr);
+            Assert.StartsWith(FlightSummary.Prefix, lines[^1]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
+    [Fact]
     public void UnknownSceneIsAUsageErrorNamingTheKnownOnes()
     {
         var (exit, _, stderr) = Run(new LaunchOptions { Headless = true, Frames = 2, Scene = "nowhere" });
