@@ -82,6 +82,13 @@ internal sealed class WindowRun : IDesktopRun
         for (long i = 0; i < target && !host.QuitRequested; i++)
         {
             if (o.Screenshot != null && i == target - 1) { renderer.RequestScreenshot(o.Screenshot); shot = true; }
+            // Out of the foreground the world waits, unless the game keeps running in the background;
+            // counted runs (--frames) always run, a machine is watching them.
+            if (o.Frames == null && !Device.runInBackground && !Raylib_cs.Raylib.IsWindowFocused())
+            {
+                renderer.Render(host.World);
+                continue;
+            }
             host.Step();
             if (Input.GetKeyDown(KeyCode.F12))
                 renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));

@@ -52,6 +52,12 @@ internal sealed class WorldPass
 
     public int LastDrawCount { get; private set; }
 
+    /// <summary>The renderers of the last <see cref="Prepare"/>, in draw order.</summary>
+    internal IEnumerable<Renderer> DrawOrder => items.Take(count).Select(i => i.renderer);
+
+    /// <summary>The cameras of the last <see cref="Prepare"/>, in draw order.</summary>
+    internal IReadOnlyList<Camera> CameraOrder => cameras;
+
     public void Draw(World world)
     {
         Prepare(world);
