@@ -149,6 +149,7 @@ public class PointerTests : UITest
         host.Step();
         Pointer.Touches.Clear();
         Assert.Equal(new[] { "target.down", "target.up", "target.click1" }, Events("target"));
+        Assert.False(EventSystem.current!.IsPointerOverGameObject(4));
     }
 }
 

@@ -143,7 +143,15 @@ public sealed class Canvas : Component
 
     static float NonZero(float v) => v == 0 ? 1 : v;
 
-    protected internal override void OnEnable() => UIRegistry.Of(this)?.Add(this);
+    protected internal override void OnEnable()
+    {
+        if (transform is not RectTransform)
+        {
+            Debug.LogError($"Canvas on \"{name}\" needs a rect transform (make the object with ui: true); it draws nothing");
+            return;
+        }
+        UIRegistry.Of(this)?.Add(this);
+    }
     protected internal override void OnDisable() => UIRegistry.Of(this)?.Remove(this);
 
     /// <summary>Places every canvas and re-lays every rectangle now (the UI does it before events and drawing).</summary>

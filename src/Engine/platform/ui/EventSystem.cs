@@ -63,7 +63,7 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    /// <summary>True when the pointer (finger 0, the mouse, by default) is over anything that takes touches.</summary>
+    /// <summary>True when the pointer (finger 0, the mouse, by default) is over anything that takes touches; a lifted finger is over nothing.</summary>
     public bool IsPointerOverGameObject(int pointerId = 0) =>
         pointers.TryGetValue(pointerId, out var p) && p.pointerCurrentRaycast.gameObject != null;
 
@@ -134,6 +134,7 @@ public sealed class EventSystem : EngineSystem
         {
             if (p.pressed) { Drag(p); Release(p, touch.phase == TouchPhase.Canceled); }
             HandleEnterExit(p, null); // a lifted finger hovers nothing
+            if (touch.fingerId != 0) p.pointerCurrentRaycast = default;
         }
         else Drag(p);
     }

@@ -82,7 +82,7 @@ public sealed class Image : Graphic
     public int fillOrigin;
     public bool fillClockwise = true;
     public float pixelsPerUnitMultiplier = 1f;
-    /// <summary>Touches on parts of the sprite with alpha below this do not hit (0: the whole rectangle hits).</summary>
+    /// <summary>Kept for templates: textures are not read back, so the whole rectangle always hits.</summary>
     public float alphaHitTestMinimumThreshold;
 
     /// <summary>Canvas units per texture pixel for slicing (the canvas reference is 100 pixels per unit).</summary>
