@@ -1,0 +1,133 @@
+using SkiaSharp;
+using static Starveil.Game.Art.Gfx;
+
+namespace Starveil.Game.Art;
+
+/// <summary>
+/// Ship-weapon effects painted white-hot so each weapon tints them its own colour: beam pieces, muzzle
+/// flares, the point-blank blast and its zone, the sniper's barrel and trail, the swipe laser's mount.
+/// </summary>
+internal static class WeaponArt
+{
+    public static IEnumerable<SpriteDef> Sprites()
+    {
+        yield return Def.World("BeamStart", 0.6f, 0.6f, c => Cap(c, 22, 4)) with { FullBleed = true };
+        yield return Def.World("BeamMiddle", 0.4f, 1f, BeamMiddle) with { FullBleed = true };
+        yield return Def.World("BeamEnd", 0.6f, 0.6f, c => Cap(c, 28, 6)) with { FullBleed = true };
+        yield return Def.World("BeamSpark", 0.16f, 0.16f, c => Light(c, 8, 8, 8, SKColors.White, 0.35f), 200);
+        yield return Def.World("MuzzleFlare", 0.5f, 0.6f, MuzzleFlare);
+        yield return Def.World("PointBlankBlast", 1.6f, 1.2f, Blast);
+        yield return Def.World("PointBlankZone", 1.6f, 1.2f, Zone);
+        yield return Def.World("SniperTrail", 0.14f, 2.2f, Trail, 160);
+        yield return Def.World("SniperBarrel", 0.3f, 0.8f, SniperBarrel, 200, new SKPoint(0.5f, 0.35f));
+        yield return Def.World("SwipeBasis", 0.64f, 0.4f, SwipeBasis);
+    }
+
+    private static readonly SKColor Hot = SKColors.White;
+
+    /// <summary>Uniform along y so it stretches to any length: white core, soft sides.</summary>
+    private static void BeamMiddle(SKCanvas c)
+    {
+        using var p = Linear(0, 0, 40, 0,
+            [Hot.WithAlpha(0), Hot.WithAlpha(0.25f), Hot.WithAlpha(0.8f), Hot, Hot, Hot.WithAlpha(0.8f), Hot.WithAlpha(0.25f), Hot.WithAlpha(0)],
+            [0, 0.15f, 0.33f, 0.45f, 0.55f, 0.67f, 0.85f, 1]);
+        c.DrawRect(0, 0, 40, 100, p);
+    }
+
+    private static void Cap(SKCanvas c, float r, int points)
+    {
+        Light(c, 30, 30, r, Hot.WithAlpha(0.95f), 0.3f);
+        using var star = Star(30, 30, r, 3, points, 15);
+        using var p = Radial(30, 30, r, [Hot, Hot.WithAlpha(0.5f), Hot.WithAlpha(0)]);
+        c.DrawPath(star, p);
+    }
+
+    private static void MuzzleFlare(SKCanvas c)
+    {
+        using var cone = Poly(25, 60, 5, 18, 25, 0, 45, 18);
+        using (var p = Linear(0, 60, 0, 0, [Hot, Hot.WithAlpha(0.6f), Hot.WithAlpha(0)]))
+            c.DrawPath(cone, p);
+        Light(c, 25, 46, 16, Hot, 0.4f);
+    }
+
+    private static void Blast(SKCanvas c)
+    {
+        // A fan of shock fronts opening upwards from the muzzle at the bottom centre.
+        for (int i = 0; i < 3; i++)
+        {
+            float r = 45 + i * 28;
+            using var arc = Build(b => b.ArcTo(new SKRect(80 - r, 120 - r, 80 + r, 120 + r), 215, 110, true));
+            using var s = Stroke(Hot.WithAlpha(0.9f - i * 0.25f), 12 - i * 3);
+            s.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            c.DrawPath(arc, s);
+        }
+        using var fan = Poly(80, 118, 10, 20, 80, 0, 150, 20);
+        using (var p = Radial(80, 118, 118, [Hot.WithAlpha(0.9f), Hot.WithAlpha(0.35f), Hot.WithAlpha(0)]))
+            c.DrawPath(fan, p);
+    }
+
+    private static void Zone(SKCanvas c)
+    {
+        using var arc = Build(b => b.ArcTo(new SKRect(-10, 20, 170, 200), 210, 120, true));
+        using var s = Stroke(Hot.WithAlpha(0.7f), 3);
+        s.PathEffect = SKPathEffect.CreateDash([10, 8], 0);
+        c.DrawPath(arc, s);
+        using var edge = Stroke(Hot.WithAlpha(0.35f), 2);
+        c.DrawLine(80, 118, 12, 52, edge);
+        c.DrawLine(80, 118, 148, 52, edge);
+    }
+
+    private static void Trail(SKCanvas c)
+    {
+        using var p = Linear(0, 0, 0, 220, [Hot.WithAlpha(0), Hot.WithAlpha(0.5f), Hot]);
+        using var r = RoundRect(4, 0, 6, 220, 3);
+        c.DrawPath(r, p);
+        using var core = Linear(0, 0, 0, 220, [Hot.WithAlpha(0), Hot]);
+        c.DrawRect(6, 20, 2, 200, core);
+    }
+
+    private static readonly SKColor Gun = Hex("#cfd8e6");
+    private static readonly SKColor GunDark = Hex("#5a6678");
+
+    private static void SniperBarrel(SKCanvas c)
+    {
+        using var barrel = RoundRect(12, 0, 6, 50, 2);
+        Shade(c, barrel, Gun, GunDark);
+        using var body = RoundRect(4, 42, 22, 30, 6);
+        Shade(c, body, Gun, GunDark);
+        Outline(c, body, GunDark.Darker(0.4f), 1.2f);
+        Light(c, 15, 4, 4, Hex("#7dffb0"), 0.4f);
+        using var scope = RoundRect(19, 30, 6, 16, 2);
+        Shade(c, scope, GunDark, Gun);
+    }
+
+    private static void SwipeBasis(SKCanvas c)
+    {
+        using var plate = RoundRect(4, 10, 56, 26, 10);
+        Shade(c, plate, Gun, GunDark);
+        Outline(c, plate, GunDark.Darker(0.4f), 1.5f);
+        using var ring = Ring(32, 18, 12, 8);
+        FillPath(c, ring, Hex("#7dffb0").WithAlpha(0.9f));
+        Light(c, 32, 18, 8, Hex("#7dffb0"), 0.35f);
+    }
+}
+
+/// <summary>White projectiles for tinting: a bolt, a pellet, a heavy slug.</summary>
+internal static class WeaponShotArt
+{
+    public static IEnumerable<SpriteDef> Sprites()
+    {
+        yield return Def.World("ShotBolt", 0.2f, 0.4f, c => Bolt(c, 20, 40), 200);
+        yield return Def.World("ShotPellet", 0.2f, 0.2f, c => Light(c, 10, 10, 10, SKColors.White, 0.45f), 200);
+        yield return Def.World("ShotSlug", 0.36f, 0.56f, c => Bolt(c, 36, 56), 200);
+    }
+
+    private static void Bolt(SKCanvas c, float w, float h)
+    {
+        Halo(c, w / 2, h / 2, w / 2, SKColors.White.WithAlpha(0.6f));
+        using var body = RoundRect(w * 0.3f, h * 0.08f, w * 0.4f, h * 0.84f, w * 0.2f);
+        using var p = Linear(0, 0, 0, h, [SKColors.White, SKColors.White.WithAlpha(0.85f), SKColors.White.WithAlpha(0.2f)]);
+        c.DrawPath(body, p);
+        Light(c, w / 2, h * 0.25f, w * 0.3f, SKColors.White, 0.5f);
+    }
+}
