@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public float? Seed { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>A directly started flight behaves as if every boss had been killed (every upgrade open).</summary>
+    public bool UnlockAll { get; init; }
     public string? ServerUrl { get; init; }
     /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
     public string? Pilot { get; init; }
@@ -44,6 +46,7 @@ public static class CommandLine
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as PNG (window mode)
           --autopilot         a scripted pilot flies
+          --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
           --data-dir DIR      where preferences, the database and the log live
           --server URL        talk to that game server (http:// or https://) instead of the embedded one
@@ -84,6 +87,7 @@ public static class CommandLine
                 case "--help" or "-h": return new ParseOutcome(null, null, Help: true);
                 case "--headless": o = o with { Headless = Flag() }; break;
                 case "--autopilot": o = o with { Autopilot = Flag() }; break;
+                case "--unlock-all": o = o with { UnlockAll = Flag() }; break;
                 case "--bench-render": o = o with { BenchRender = Flag() }; break;
                 case "--scene":
                 {

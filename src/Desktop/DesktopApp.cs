@@ -48,6 +48,7 @@ public static class DesktopApp
         Application.persistentDataPath = dataDir;
         Launch.Seed = o.Seed;
         Launch.Autopilot = o.Autopilot;
+        Launch.UnlockAll = o.UnlockAll;
         Launch.ServerUrl = o.ServerUrl;
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;

@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--view zoom --lang fr", new LaunchOptions { View = "zoom", Language = "fr" } },
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
+        { "--unlock-all --scene playScene", new LaunchOptions { UnlockAll = true, Scene = "playScene" } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
         { "--bench-render", new LaunchOptions { BenchRender = true } },
         { "--scene playScene --pilot ACE", new LaunchOptions { Scene = "playScene", Pilot = "ACE" } },

@@ -20,7 +20,9 @@ internal static class WeaponArt
         yield return Def.World("PointBlankZone", 1.6f, 1.2f, Zone);
         yield return Def.World("SniperTrail", 0.14f, 2.2f, Trail, 160);
         yield return Def.World("SniperBarrel", 0.3f, 0.8f, SniperBarrel, 200, new SKPoint(0.5f, 0.35f));
-        yield return Def.World("SwipeBasis", 0.64f, 0.4f, SwipeBasis);
+        // The swipe mount hangs under a weapon slot, which is scaled down by the slots' factor.
+        const float slot = 4.294799f;
+        yield return Def.World("SwipeBasis", 0.64f * slot, 0.4f * slot, c => { c.Scale(slot); SwipeBasis(c); }, Def.DefaultPpu / slot);
     }
 
     private static readonly SKColor Hot = SKColors.White;

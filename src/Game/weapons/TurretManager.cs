@@ -63,8 +63,12 @@ public sealed class TurretManager : Component, ITurretSetter
     public Image? upgradeScreenLeft, upgradeScreenRight;
     public bool showNotifLeft = true, showNotifRight = true;
 
+    /// <summary>Credits a review run starts with, so every upgrade can be bought.</summary>
+    public const int ReviewCredits = 20000;
+
     protected override void Start()
     {
+        if (Launch.UnlockAll && CreditsScoreManager.credits < ReviewCredits) CreditsScoreManager.credits = ReviewCredits;
         leftTurret = rightTurret = TurretTree;
         updateTurretIcons("left");
         updateTurretIcons("right");
@@ -297,8 +301,23 @@ public sealed class DragHandlerCusto : Component, IBeginDragHandler, IDragHandle
         }
     }
 
+    protected override void Start()
+    {
+        if (ItemCatalogue.TryGet(name, out var entry))
+        {
+            if (transform.Find("TxtTitle")?.GetComponent<Text>() is { } title) title.text = entry.Desc.title;
+            if (transform.Find("TxtPrice")?.GetComponent<Text>() is { } price) price.text = CreditsScoreManager.Group(turretPrice);
+        }
+    }
+
+    /// <summary>Each panel has its own drop circle and refusal label; the scene-wide lookup is the fallback.</summary>
+    T? inPanel<T>(string objectName, T? fallback) where T : class =>
+        transform.parent?.FindDeep(objectName)?.GetComponent<T>() ?? fallback;
+
     public void OnBeginDrag(PointerEventData e)
     {
+        cantUpgradeText = inPanel("CantUpgradeText", cantUpgradeText);
+        cercleTransparent = inPanel("DropHereCanvasGroupCusto", cercleTransparent);
         SoundController.playSound("itemDragStart");
         var desc = GameObject.FindIncludingInactive("PanelDescItem")?.GetComponent<CanvasGroup>();
         if (desc != null) desc.alpha = 0;
@@ -337,7 +356,8 @@ public sealed class DragHandlerCusto : Component, IBeginDragHandler, IDragHandle
     /// <summary>Pays the price and fits the upgrade; the rebuild of the panel replaces this icon.</summary>
     public void buy()
     {
-        MainCamera.Get<CreditsScoreManager>()?.addCredits(-turretPrice);
+        if (MainCamera.Get<CreditsScoreManager>() is { } scores) scores.addCredits(-turretPrice);
+        else CreditsScoreManager.credits -= turretPrice;
         MainCamera.Get<TurretManager>()?.setTurret(leftOrRight, numTurret);
         SoundController.playSound("weaponUpgrade");
         if (!PlayerPrefs.GetBool("TUTO_1") && GameObject.Find("Tuto01DragLaser") is { } tuto)

@@ -32,6 +32,7 @@ public static class PlayScene
         follow.follow = ship.transform;
         GameAudio.AddTo(mainCam.gameObject);
         FlightEnemies.AddTo(mainCam.gameObject);
+        Weapons.FlightWeapons.AddTo(mainCam.gameObject);
         Results.ResultsScreens.Build(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
     }
