@@ -46,10 +46,10 @@ internal static class WeaponArt
 
     private static void MuzzleFlare(SKCanvas c)
     {
-        using var cone = Poly(25, 60, 5, 18, 25, 0, 45, 18);
-        using (var p = Linear(0, 60, 0, 0, [Hot, Hot.WithAlpha(0.6f), Hot.WithAlpha(0)]))
+        using var cone = Poly(25, 54, 9, 20, 25, 5, 41, 20);
+        using (var p = Linear(0, 54, 0, 5, [Hot, Hot.WithAlpha(0.6f), Hot.WithAlpha(0)]))
             c.DrawPath(cone, p);
-        Light(c, 25, 46, 16, Hot, 0.4f);
+        Light(c, 25, 42, 12, Hot, 0.4f);
     }
 
     private static void Blast(SKCanvas c)
@@ -57,14 +57,14 @@ internal static class WeaponArt
         // A fan of shock fronts opening upwards from the muzzle at the bottom centre.
         for (int i = 0; i < 3; i++)
         {
-            float r = 45 + i * 28;
-            using var arc = Build(b => b.ArcTo(new SKRect(80 - r, 120 - r, 80 + r, 120 + r), 215, 110, true));
+            float r = 40 + i * 22;
+            using var arc = Build(b => b.ArcTo(new SKRect(80 - r, 110 - r, 80 + r, 110 + r), 215, 110, true));
             using var s = Stroke(Hot.WithAlpha(0.9f - i * 0.25f), 12 - i * 3);
             s.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawPath(arc, s);
         }
-        using var fan = Poly(80, 118, 10, 20, 80, 0, 150, 20);
-        using (var p = Radial(80, 118, 118, [Hot.WithAlpha(0.9f), Hot.WithAlpha(0.35f), Hot.WithAlpha(0)]))
+        using var fan = Poly(80, 106, 22, 34, 80, 12, 138, 34);
+        using (var p = Radial(80, 106, 96, [Hot.WithAlpha(0.9f), Hot.WithAlpha(0.35f), Hot.WithAlpha(0)]))
             c.DrawPath(fan, p);
     }
 
@@ -81,11 +81,9 @@ internal static class WeaponArt
 
     private static void Trail(SKCanvas c)
     {
-        using var p = Linear(0, 0, 0, 220, [Hot.WithAlpha(0), Hot.WithAlpha(0.5f), Hot]);
-        using var r = RoundRect(4, 0, 6, 220, 3);
+        using var p = Linear(0, 6, 0, 214, [Hot.WithAlpha(0), Hot.WithAlpha(0.5f), Hot, Hot.WithAlpha(0)], [0, 0.5f, 0.95f, 1]);
+        using var r = RoundRect(4, 6, 6, 208, 3);
         c.DrawPath(r, p);
-        using var core = Linear(0, 0, 0, 220, [Hot.WithAlpha(0), Hot]);
-        c.DrawRect(6, 20, 2, 200, core);
     }
 
     private static readonly SKColor Gun = Hex("#cfd8e6");
@@ -93,12 +91,12 @@ internal static class WeaponArt
 
     private static void SniperBarrel(SKCanvas c)
     {
-        using var barrel = RoundRect(12, 0, 6, 50, 2);
+        using var barrel = RoundRect(12, 4, 6, 46, 2);
         Shade(c, barrel, Gun, GunDark);
         using var body = RoundRect(4, 42, 22, 30, 6);
         Shade(c, body, Gun, GunDark);
         Outline(c, body, GunDark.Darker(0.4f), 1.2f);
-        Light(c, 15, 4, 4, Hex("#7dffb0"), 0.4f);
+        Light(c, 15, 8, 4, Hex("#7dffb0"), 0.4f);
         using var scope = RoundRect(19, 30, 6, 16, 2);
         Shade(c, scope, GunDark, Gun);
     }
