@@ -155,7 +155,7 @@ public class LayoutTests : UITest
     }
 
     [Fact]
-    public void Offsets_read_and_write_the_corners_against_the_anchors()
+    public void Offsets_and_edge_insets_place_the_corners_against_the_anchors()
     {
         var canvas = MakeCanvas("c");
         var rt = Box("e", canvas.transform, 0, 0, 0, 0);
@@ -166,5 +166,15 @@ public class LayoutTests : UITest
         Assert.Equal(new Vector2(-30, -40), rt.offsetMax);
         Assert.Equal(new Vector2(-40, -60), rt.sizeDelta);
         Assert.Equal(new Vector2(-10, -10), rt.anchoredPosition);
+
+        // pinned 30 in from the top edge, 200 high, and 10 in from the right edge, 50 wide
+        rt.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 30, 200);
+        rt.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Right, 10, 50);
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        Assert.Equal(800 - 30 * S, corners[1].Y, 2);
+        Assert.Equal(800 - 230 * S, corners[0].Y, 2);
+        Assert.Equal(450 - 10 * S, corners[2].X, 2);
+        Assert.Equal(450 - 60 * S, corners[0].X, 2);
     }
 }

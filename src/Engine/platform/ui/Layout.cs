@@ -70,26 +70,8 @@ public abstract class LayoutGroup : Component
     internal static float Along(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
     /// <summary>Puts a child at <paramref name="pos"/> from the parent's left (x) or top (y) edge, optionally sizing it.</summary>
-    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
-    {
-        var aMin = child.anchorMin; var aMax = child.anchorMax;
-        var sd = child.sizeDelta;
-        var ap = child.anchoredPosition;
-        if (axis == 0)
-        {
-            aMin.X = aMax.X = 0;
-            if (size is { } s) sd.X = s;
-            child.anchorMin = aMin; child.anchorMax = aMax; child.sizeDelta = sd;
-            child.anchoredPosition = new Vector2(pos + sd.X * child.pivot.X, ap.Y);
-        }
-        else
-        {
-            aMin.Y = aMax.Y = 1;
-            if (size is { } s) sd.Y = s;
-            child.anchorMin = aMin; child.anchorMax = aMax; child.sizeDelta = sd;
-            child.anchoredPosition = new Vector2(child.anchoredPosition.X, -pos - sd.Y * (1 - child.pivot.Y));
-        }
-    }
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null) =>
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? RectTransform.Edge.Left : RectTransform.Edge.Top, pos, size ?? Along(child.sizeDelta, axis));
 }
 
 /// <summary>Children in a row or a column, with spacing, optional size control and expansion into spare room.</summary>

@@ -128,6 +128,28 @@ public class RectTransform : Transform
         else sizeDelta.Y = value - (anchorMax.Y - anchorMin.Y) * ps.Y;
     }
 
+    /// <summary>Anchors the element to one edge of its parent, <paramref name="inset"/> in from it, with that size along the edge's axis.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        bool vertical = edge is Edge.Top or Edge.Bottom;
+        bool farEdge = edge is Edge.Top or Edge.Right;
+        float anchor = farEdge ? 1 : 0;
+        var ap = anchoredPosition;
+        if (vertical)
+        {
+            anchorMin.Y = anchorMax.Y = anchor;
+            sizeDelta.Y = size;
+            ap.Y = farEdge ? -inset - size * (1 - pivot.Y) : inset + size * pivot.Y;
+        }
+        else
+        {
+            anchorMin.X = anchorMax.X = anchor;
+            sizeDelta.X = size;
+            ap.X = farEdge ? -inset - size * (1 - pivot.X) : inset + size * pivot.X;
+        }
+        anchoredPosition = ap;
+    }
+
     public void SetSizeWithCurrentAnchors(bool horizontal, float value) =>
         SetSizeWithCurrentAnchors(horizontal ? Axis.Horizontal : Axis.Vertical, value);
 
