@@ -20,6 +20,7 @@ public static class GameContent
         (PlayScene.Name, PlayScene.Build),
         (StartupScenes.Startup, StartupScenes.BuildStartup),
         (StartupScenes.Cutscene, StartupScenes.BuildCutscene),
+        (EnemyGallery.SceneName, EnemyGallery.Build),
     ];
 
     public static IEnumerable<string> SceneNames => scenes.Select(s => s.name);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Starveil.Engine;
+using Starveil.Game.Content;
+using Starveil.Game.Content.Enemies;
+using Starveil.Game.Enemies;
+using Starveil.Game.Flight;
+using Starveil.Game.Results;
+
+namespace Starveil.Bench;
+
+/// <summary>
+/// The busiest moment of a flight, headless, with the real templates: the heaviest batch the table can draw
+/// (a large rebel and a mixed squad with its medium escort) plus a medium pair, two asteroid drifts, two
+/// scavenger runs and 300 enemy shots in flight, every turret and formation cue firing. Each iteration
+/// rebuilds that field and plays 10 s of it (600 frames): every formation enters and flies its loops.
+/// </summary>
+[MemoryDiagnoser]
+public class EnemiesBench
+{
+    const int Frames = 600;
+    const int Shots = 300;
+    GameHost host = null!;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        host?.Dispose();
+        host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = 1234 });
+        GameContent.RegisterSprites();
+        FlightEnemies.RegisterTemplates();
+        SceneManager.Register("playScene", () => { });
+        host.World.LoadSceneNow("playScene");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        cam.AddComponent<PlaySceneScript>();
+        cam.AddComponent<RandomSeed>();
+        cam.AddComponent<EnemyPokedex>();
+        cam.AddComponent<GameStats>();
+        cam.AddComponent<CreditsScoreManager>();
+        FlightEnemies.SetCollisionMatrix();
+        var ship = new GameObject("Hitbox") { layer = 12 };
+        ship.transform.position = new Vector3(0, -4, 0);
+        ship.AddComponent<CircleCollider2D>().radius = 0.3f;
+        ship.AddComponent<HitboxHpBar>().hp = 1e9f;
+
+        Fill("EnemyPatternRebel/RndMvt_Large", "Enemies/LargeRebel1");
+        Fill("EnemyPatternRebel/RndMvt_SmallSquad_withMedium1", "Enemies/SmallRebel3");
+        Fill("EnemyPatternRebel/RndMvt_Medium", "Enemies/MediumTitan4X");
+        foreach (var p in new[] { "Traffic/AsteroidDrift2", "Traffic/AsteroidDrift3" }) GameObject.Instantiate(Resources.Load(p));
+        foreach (var p in new[] { "Traffic/TrashRun1", "Traffic/TrashRun2" }) Fill(p, "Enemies/TrashRebel");
+        var rng = new Random(7);
+        var bullets = new[] { "EnemyBullets/Basic", "EnemyBullets/Aimed", "EnemyBullets/Slow", "EnemyBullets/Homing" };
+        for (int i = 0; i < Shots; i++)
+        {
+            var b = GameObject.Instantiate(Resources.Load(bullets[i % bullets.Length]),
+                new Vector3((float)rng.NextDouble() * 9 - 4.5f, (float)rng.NextDouble() * 14 - 6, 0), (float)rng.NextDouble() * 360);
+            var shot = b.GetComponent<BasicEnemyBullet>()!;
+            shot.speed = 0.4f;
+            shot.timeToDestroy = 1e9f;
+        }
+        PlaySceneScript.state = PlaySceneScript.State.Play;
+        host.RunFrames(2);
+    }
+
+    static void Fill(string formation, string enemy) =>
+        GameObject.Instantiate(Resources.Load(formation)).GetComponent<Pattern>()!.setAllEnemies(Resources.Load(enemy));
+
+    static int reported;
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        // What the field held at the end of the iteration, printed for the first few.
+        if (reported++ < 3)
+        {
+            var (shots, enemies) = Census();
+            Console.WriteLine($"// enemies bench census: {shots} enemy shots, {enemies} enemy hit-point holders, {Frames} frames");
+        }
+        host.Dispose();
+        host = null!;
+    }
+
+    /// <summary>One headless frame of the busiest wave (reported per frame).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void BusiestWaveFrame()
+    {
+        for (int i = 0; i < Frames; i++) host.Step();
+    }
+
+    /// <summary>How many enemy shots and enemies the last frame held (printed once, for the README).</summary>
+    public static (int shots, int enemies) Census() =>
+        (BasicEnemyBullet.Live.Count, GameObject.FindObjectsOfType<BasicEnemyLife>().Length);
+}
