@@ -204,9 +204,19 @@ public class WidgetTests : UITest
         number.contentType = InputField.ContentType.Alphanumeric;
         number.text = "ab c!d9";
         Assert.Equal("abcd9", number.text);
+        Tap(ScreenOf(0, 0));
+
+        // pasting goes through the same filter and limit as typing
+        number.characterLimit = 8;
+        Clipboard.text = "x-y 12 34 567";
+        Pointer.Keys.Add(KeyCode.LeftControl);
+        Key(KeyCode.V);
+        Pointer.Keys.Remove(KeyCode.LeftControl);
+        Assert.Equal("abcd9xy1", number.text);
+        number.text = "abcd9";
+        Clipboard.Use(new HeadlessClipboard());
 
         // escape restores the text the edit began with
-        Tap(ScreenOf(0, 0));
         Type("zz");
         Key(KeyCode.Escape);
         Assert.Equal("abcd9", number.text);

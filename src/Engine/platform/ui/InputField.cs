@@ -6,7 +6,8 @@ namespace Starveil.Engine;
 /// A one-line text box. A press on it focuses it (a press elsewhere ends the edit); while focused it takes the
 /// frame's typed characters at the caret (filtered by <see cref="contentType"/>, up to
 /// <see cref="characterLimit"/>; 0 is no limit), Backspace and Delete remove, the arrows, Home and End move the
-/// caret, Return ends the edit and Escape ends it restoring the text it started with. <see cref="onValueChanged"/>
+/// caret, Ctrl+V pastes the clipboard (filtered like typing) and Ctrl+C copies the text, Return ends the edit and
+/// Escape ends it restoring the text it started with. <see cref="onValueChanged"/>
 /// follows every change, <see cref="onEndEdit"/> the end of every edit.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
@@ -139,11 +140,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             DeactivateInputField();
             return;
         }
-        foreach (var ch in Input.typedCharacters)
+        bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (ctrl)
         {
-            if (ch is '\n' or '\r') { DeactivateInputField(); return; }
-            Insert(ch);
+            // shortcuts, not text: Ctrl+V pastes (filtered like typing), Ctrl+C copies all but hidden text
+            if (Input.GetKeyDown(KeyCode.V)) Paste(Clipboard.text);
+            if (Input.GetKeyDown(KeyCode.C) && contentType is not (ContentType.Password or ContentType.Pin)) Clipboard.text = value;
         }
+        else
+            foreach (var ch in Input.typedCharacters)
+            {
+                if (ch is '\n' or '\r') { DeactivateInputField(); return; }
+                Insert(ch);
+            }
         if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
         if (Input.GetKeyDown(KeyCode.Delete) && caret < value.Length) Edit(value.Remove(caret, 1), caret);
         if (Input.GetKeyDown(KeyCode.LeftArrow)) caretPosition = caret - 1;
@@ -158,6 +167,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         var sb = new StringBuilder(value);
         if (!Accepts(sb, caret, ch)) return;
         Edit(value.Insert(caret, ch.ToString()), caret + 1);
+    }
+
+    void Paste(string? clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        var sb = new StringBuilder(value);
+        int at = caret;
+        foreach (var ch in clip)
+            if (Accepts(sb, at, ch)) sb.Insert(at++, ch);
+        if (at != caret) Edit(sb.ToString(), at);
     }
 
     void Backspace()
