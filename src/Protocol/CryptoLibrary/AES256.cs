@@ -13,6 +13,16 @@ public static class AES256
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly UTF8Encoding Utf8Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // One cipher object per thread, re-keyed per call: creating one costs more than the work itself.
+    [ThreadStatic] private static Aes? threadAes;
+
+    private static Aes Cipher(byte[] key)
+    {
+        var aes = threadAes ??= Aes.Create();
+        aes.Key = key;
+        return aes;
+    }
+
     /// <summary>Encrypts <paramref name="input"/> (UTF-8) and returns the Base64 cipher text.</summary>
     /// <exception cref="ArgumentNullException">"plainText" when the input is null or empty.</exception>
     public static string Encrypt(string input, string passphrase)
@@ -47,9 +57,7 @@ public static class AES256
         DeriveKeyAndIV(RawBytesFromString(passphrase), null, 1, out var key, out var iv);
         try
         {
-            using var aes = Aes.Create();
-            aes.Key = key;
-            var plain = aes.DecryptCbc(buffer[..written], iv, PaddingMode.PKCS7);
+            var plain = Cipher(key).DecryptCbc(buffer[..written], iv, PaddingMode.PKCS7);
             plainText = Utf8Strict.GetString(plain);
             return true;
         }
@@ -94,9 +102,7 @@ public static class AES256
         if (string.IsNullOrEmpty(plainText)) throw new ArgumentNullException(nameof(plainText));
         if (Key is not { Length: > 0 }) throw new ArgumentNullException(nameof(Key));
         if (IV is not { Length: > 0 }) throw new ArgumentNullException(nameof(Key));
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        return aes.EncryptCbc(Utf8NoBom.GetBytes(plainText), IV, PaddingMode.PKCS7);
+        return Cipher(Key).EncryptCbc(Utf8NoBom.GetBytes(plainText), IV, PaddingMode.PKCS7);
     }
 
     private static string DecryptStringFromBytes(byte[] cipherText, byte[] Key, byte[] IV)
@@ -104,8 +110,6 @@ public static class AES256
         if (cipherText is not { Length: > 0 }) throw new ArgumentNullException(nameof(cipherText));
         if (Key is not { Length: > 0 }) throw new ArgumentNullException(nameof(Key));
         if (IV is not { Length: > 0 }) throw new ArgumentNullException(nameof(Key));
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        return Utf8NoBom.GetString(aes.DecryptCbc(cipherText, IV, PaddingMode.PKCS7));
+        return Utf8NoBom.GetString(Cipher(Key).DecryptCbc(cipherText, IV, PaddingMode.PKCS7));
     }
 }

@@ -18,23 +18,30 @@ internal static class ApiEndpoints
 {
     private delegate void SessionHandler(Session s, Utf8JsonWriter w);
 
-    private static readonly Dictionary<string, SessionHandler> SessionHandlers = new(StringComparer.Ordinal)
+    /// <summary>
+    /// A read-mostly handler reads a snapshot and may change only the pilot's iron, pending module
+    /// uses and the session fields; its row is then written back only if nothing else changed it
+    /// meanwhile (else the request runs again the ordinary way). It keeps the writer lock short.
+    /// </summary>
+    private sealed record Route(SessionHandler Handler, bool ReadMostly = false);
+
+    private static readonly Dictionary<string, Route> SessionHandlers = new(StringComparer.Ordinal)
     {
-        [C.Endpoint.GET_INFO] = HangarHandlers.GetInfo,
-        [C.Endpoint.SET_READ_NOTIF] = HangarHandlers.SetReadNotif,
-        [C.Endpoint.SEND_GAME_REQUEST] = FlightHandlers.SendGameRequest,
-        [C.Endpoint.SEND_END_GAME] = FlightHandlers.SendEndGame,
-        [C.Endpoint.UPDATE_LOADOUT] = HangarHandlers.UpdateLoadout,
-        [C.Endpoint.SELL_ITEM] = HangarHandlers.SellItem,
-        [C.Endpoint.OPEN_IRON_CHEST] = HangarHandlers.BuyIronChest,
-        [C.Endpoint.OPEN_TITANIUM_CHEST] = HangarHandlers.BuyTitaniumChest,
-        [C.Endpoint.SHARE] = HangarHandlers.Share,
-        [C.Endpoint.SEARCH_FRIEND] = HangarHandlers.SearchFriend,
-        [C.Endpoint.SEND_FRIEND_INVITE] = HangarHandlers.SendFriendInvite,
-        [C.Endpoint.ACCEPT_FRIEND_INVITE] = HangarHandlers.AcceptFriendInvite,
-        [C.Endpoint.DECLINE_FRIEND_INVITE] = HangarHandlers.DeclineFriendInvite,
-        [C.Endpoint.UNFRIEND] = HangarHandlers.Unfriend,
-        [C.Endpoint.GET_PILOTS_MODULE_SELECTION] = HangarHandlers.GetPilotsModuleSelection,
+        [C.Endpoint.GET_INFO] = new(HangarHandlers.GetInfo, ReadMostly: true),
+        [C.Endpoint.SET_READ_NOTIF] = new(HangarHandlers.SetReadNotif),
+        [C.Endpoint.SEND_GAME_REQUEST] = new(FlightHandlers.SendGameRequest),
+        [C.Endpoint.SEND_END_GAME] = new(FlightHandlers.SendEndGame),
+        [C.Endpoint.UPDATE_LOADOUT] = new(HangarHandlers.UpdateLoadout),
+        [C.Endpoint.SELL_ITEM] = new(HangarHandlers.SellItem),
+        [C.Endpoint.OPEN_IRON_CHEST] = new(HangarHandlers.BuyIronChest),
+        [C.Endpoint.OPEN_TITANIUM_CHEST] = new(HangarHandlers.BuyTitaniumChest),
+        [C.Endpoint.SHARE] = new(HangarHandlers.Share),
+        [C.Endpoint.SEARCH_FRIEND] = new(HangarHandlers.SearchFriend, ReadMostly: true),
+        [C.Endpoint.SEND_FRIEND_INVITE] = new(HangarHandlers.SendFriendInvite),
+        [C.Endpoint.ACCEPT_FRIEND_INVITE] = new(HangarHandlers.AcceptFriendInvite),
+        [C.Endpoint.DECLINE_FRIEND_INVITE] = new(HangarHandlers.DeclineFriendInvite),
+        [C.Endpoint.UNFRIEND] = new(HangarHandlers.Unfriend),
+        [C.Endpoint.GET_PILOTS_MODULE_SELECTION] = new(HangarHandlers.GetPilotsModuleSelection, ReadMostly: true),
     };
 
     public static void Map(WebApplication app, ServerState state, bool bareEndpoint)
@@ -128,47 +135,72 @@ internal static class ApiEndpoints
         if (string.IsNullOrEmpty(publicId)) throw UnknownPlayer();
         var sealedBody = Field(form, C.ENCRYPTED_FIELD);
         var now = state.Now;
+        var route = SessionHandlers[endpoint];
 
-        // Open the envelope outside the write lock: find which of the accepted keys sealed it.
-        var keys = await state.Store.ReadAsync(tx => tx.GetPlayer(publicId) is { IsServerPilot: false } p ? (p.SessionKeys, p.DecryptSalt) : default);
-        if (keys.SessionKeys is null) throw UnknownPlayer();
-        string? usedKey = null, body = null;
-        foreach (var candidate in AcceptedKeys(keys.SessionKeys, now, state.Rules))
+        if (route.ReadMostly)
         {
-            if (AES256.TryDecrypt(sealedBody, candidate, out var opened))
+            var (json, key, salt, p) = await state.Store.ReadAsync(tx =>
             {
-                usedKey = candidate;
-                body = opened;
-                break;
-            }
+                var p = tx.GetPlayer(publicId) ?? throw UnknownPlayer();
+                var (key, body) = Open(p, sealedBody, now, state);
+                return (Reply(new Session(tx, p, now, body, state), route.Handler), key, p.DecryptSalt, p);
+            });
+            if (await state.Store.UpdateSessionFieldsAsync(p))
+                return Views.EncryptedBody(AES256.Encrypt(json, key + salt));
+            // The row moved on meanwhile: run the request again under the writer lock.
         }
-        if (usedKey is null || body is null) throw InvalidKey();
-        if (!state.Limiter.AllowPilot(publicId)) throw new TooManyRequests();
 
-        var handler = SessionHandlers[endpoint];
-        var json = await state.Store.WriteAsync(tx =>
+        // Open the envelope outside the writer lock: find which of the accepted keys sealed it.
+        var (usedKey, openedBody, decryptSalt) = await state.Store.ReadAsync(tx =>
+        {
+            var p = tx.GetPlayer(publicId) ?? throw UnknownPlayer();
+            var (key, body) = Open(p, sealedBody, now, state);
+            return (key, body, p.DecryptSalt);
+        });
+        var reply = await state.Store.WriteAsync(tx =>
         {
             var p = tx.GetPlayerForUpdate(publicId) ?? throw UnknownPlayer();
             if (!AcceptedKeys(p.SessionKeys, now, state.Rules).Contains(usedKey, StringComparer.Ordinal)) throw InvalidKey();
-            var s = new Session(tx, p, now, body, state);
-            var buffer = new ArrayBufferWriter<byte>(2048);
-            using (var w = new Utf8JsonWriter(buffer, Views.WriterOptions))
-            {
-                w.WriteStartObject();
-                handler(s, w);
-                var next = Ids.SessionKey();
-                p.SessionKeys.Add(new SessionKey(next, now));
-                var keep = state.Rules.PreviousKeysAccepted + 1;
-                if (p.SessionKeys.Count > keep) p.SessionKeys.RemoveRange(0, p.SessionKeys.Count - keep);
-                p.LastSeenAt = now;
-                Views.Player(w, s, next);
-                w.WriteEndObject();
-            }
-            if (s.MarksNotificationsShown && s.ShownNotificationsUpTo > p.NotifsShownUpTo) p.NotifsShownUpTo = s.ShownNotificationsUpTo;
+            var json = Reply(new Session(tx, p, now, openedBody, state), route.Handler, mayChangeRelations: true);
             tx.UpdatePlayer(p);
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            return json;
         });
-        return Views.EncryptedBody(AES256.Encrypt(json, usedKey + keys.DecryptSalt));
+        return Views.EncryptedBody(AES256.Encrypt(reply, usedKey + decryptSalt));
+    }
+
+    /// <summary>Finds the accepted key that sealed the body; checks the pilot's rate.</summary>
+    private static (string Key, string Body) Open(PlayerRecord p, string? sealedBody, long now, ServerState state)
+    {
+        if (p.IsServerPilot) throw UnknownPlayer();
+        foreach (var candidate in AcceptedKeys(p.SessionKeys, now, state.Rules))
+        {
+            if (!AES256.TryDecrypt(sealedBody, candidate, out var opened)) continue;
+            if (!state.Limiter.AllowPilot(p.PublicId)) throw new TooManyRequests();
+            return (candidate, opened);
+        }
+        throw InvalidKey();
+    }
+
+    /// <summary>Runs the handler and builds the opened reply; rotates the session key on the record.</summary>
+    private static string Reply(Session s, SessionHandler handler, bool mayChangeRelations = false)
+    {
+        var p = s.Player;
+        var buffer = new ArrayBufferWriter<byte>(2048);
+        using (var w = new Utf8JsonWriter(buffer, Views.WriterOptions))
+        {
+            w.WriteStartObject();
+            handler(s, w);
+            if (mayChangeRelations) s.Tx.RefreshCounts(p);
+            var next = Ids.SessionKey();
+            p.SessionKeys.Add(new SessionKey(next, s.Now));
+            var keep = s.Rules.PreviousKeysAccepted + 1;
+            if (p.SessionKeys.Count > keep) p.SessionKeys.RemoveRange(0, p.SessionKeys.Count - keep);
+            p.LastSeenAt = s.Now;
+            Views.Player(w, s, next);
+            w.WriteEndObject();
+        }
+        if (s.MarksNotificationsShown && s.ShownNotificationsUpTo > p.NotifsShownUpTo) p.NotifsShownUpTo = s.ShownNotificationsUpTo;
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>The current key, then the few previous ones replaced less than the grace time ago, newest first.</summary>

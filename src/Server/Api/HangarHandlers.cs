@@ -20,14 +20,14 @@ internal static class HangarHandlers
 
         w.WriteString(C.VERSION_JSON, ServerCodes.VERSION.ToString(CultureInfo.InvariantCulture));
         w.WriteNumber(C.EXP_POINT_MAX_JSON, s.Rules.ExpToNextLevel(p.Level));
-        Views.Pilots(w, C.FRIEND_INVITE_LIST_JSON, s.Tx.InvitesTo(p.Id));
+        Views.Pilots(w, C.FRIEND_INVITE_LIST_JSON, s.InvitesReceived());
         w.WriteStartObject(C.MODULE_SELECTION_RESULT_JSON);
         w.WriteNumber(C.MODULE_GAIN_PER_USE_JSON, s.Rules.ModuleGainPerUse);
         w.WriteNumber(C.MODULE_USE_COUNT_JSON, uses);
         w.WriteEndObject();
-        w.WriteNumber(C.RANK_JSON, p.IsServerPilot ? 0 : 1 + s.Tx.CountScoresAbove(p.MaxScore));
+        w.WriteNumber(C.RANK_JSON, p.IsServerPilot ? 0 : s.Server.Rank(s.Tx, s.Now, p.MaxScore));
         w.WriteStartArray(C.LEADERBOARD_JSON);
-        foreach (var line in s.Server.Leaderboard(s.Tx, s.Now))
+        foreach (var line in s.Server.Leaderboard(s.Tx, s.Now).Lines)
         {
             w.WriteStartObject();
             w.WriteString(C.PLAYER_NAME_JSON, line.Name);
@@ -181,7 +181,7 @@ internal static class HangarHandlers
     {
         Expect(s, RequestBodies.GET_PILOTS_MODULE_SELECTION);
         var p = s.Player;
-        var friends = s.Tx.Friends(p.Id).Where(f => ItemCatalogue.isModule(f.SharedModule)).ToList();
+        var friends = s.Friends().Where(f => ItemCatalogue.isModule(f.SharedModule)).ToList();
         var excluded = friends.Select(f => f.Id).Append(p.Id).ToHashSet();
         // A random window of ids, wrapping round, rather than a full-table random sort.
         var maxId = s.Tx.MaxPlayerId();

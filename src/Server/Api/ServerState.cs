@@ -16,21 +16,35 @@ internal sealed class ServerState(IGameStore store, GameRules rules, Protocol.Ap
     public string AppSecret { get; } = Secret.secretApp(secrets);
     public string AppSalt { get; } = Secret.saltApp(secrets);
 
-    private (List<LeaderboardLine> Lines, long Until) leaderboard = ([], long.MinValue);
+    private (List<LeaderboardLine> Lines, long[] Scores, long Until) leaderboard = ([], [], long.MinValue);
 
     public long Now => Time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>The leaderboard, re-read at most every few seconds.</summary>
-    public List<LeaderboardLine> Leaderboard(IStoreTx tx, long now)
+    /// <summary>The leaderboard lines and every ranked score, re-read at most every few seconds.</summary>
+    public (List<LeaderboardLine> Lines, long[] Scores) Leaderboard(IStoreTx tx, long now)
     {
         var cached = leaderboard;
-        if (now < cached.Until) return cached.Lines;
+        if (now < cached.Until) return (cached.Lines, cached.Scores);
+        var scores = tx.RankedScores();
         var lines = tx.Leaderboard(Rules.LeaderboardSize);
-        leaderboard = (lines, now + (long)Rules.LeaderboardCache.TotalMilliseconds);
-        return lines;
+        leaderboard = (lines, scores, now + (long)Rules.LeaderboardCache.TotalMilliseconds);
+        return (lines, scores);
     }
 
-    public void ForgetLeaderboard() => leaderboard = ([], long.MinValue);
+    /// <summary>1 + the ranked pilots with a better score (from the cached scores, highest first).</summary>
+    public int Rank(IStoreTx tx, long now, long score)
+    {
+        var scores = Leaderboard(tx, now).Scores;
+        int lo = 0, hi = scores.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (scores[mid] > score) lo = mid + 1; else hi = mid;
+        }
+        return lo + 1;
+    }
+
+    public void ForgetLeaderboard() => leaderboard = ([], [], long.MinValue);
 }
 
 /// <summary>One authenticated request inside its transaction.</summary>
@@ -42,6 +56,11 @@ internal sealed class Session(IStoreTx tx, PlayerRecord player, long now, string
     public string Body { get; } = body;
     public ServerState Server { get; } = server;
     public GameRules Rules => Server.Rules;
+
+    // The kept counts spare the queries for empty lists, the common case.
+    public List<PilotSummary> Friends() => Player.FriendCount > 0 ? Tx.Friends(Player.Id) : [];
+    public List<PilotSummary> InvitesReceived() => Player.InviteCount > 0 ? Tx.InvitesTo(Player.Id) : [];
+    public List<Notification> Unread() => Player.UnreadCount > 0 ? Tx.UnreadNotifications(Player.Id, Rules.MaxNotificationsShown) : [];
 
     /// <summary>Set by "getInfo": its notifications count as shown once the reply is built.</summary>
     public bool MarksNotificationsShown { get; set; }

@@ -61,13 +61,13 @@ internal static class Views
         w.WriteNumber(C.IRON_JSON, p.Iron);
         Items(w, C.INVENTORY_JSON, p.Inventory);
         Items(w, C.LOADOUT_JSON, p.Loadout);
-        Pilots(w, C.FRIENDS_LIST_JSON, s.Tx.Friends(p.Id));
+        Pilots(w, C.FRIENDS_LIST_JSON, s.Friends());
         w.WriteNumber(C.MAX_FRIENDS_JSON, p.MaxFriends);
         w.WriteStartArray(C.BOSS_KILLED_JSON);
         foreach (var k in p.BossKills) w.WriteStringValue(k);
         w.WriteEndArray();
         w.WriteStartArray(C.NOTIFS_JSON);
-        foreach (var n in s.Tx.UnreadNotifications(p.Id, s.Rules.MaxNotificationsShown))
+        foreach (var n in s.Unread())
         {
             s.ShownNotificationsUpTo = Math.Max(s.ShownNotificationsUpTo, n.Id);
             w.WriteStartObject();

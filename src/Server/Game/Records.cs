@@ -40,6 +40,25 @@ public sealed class PlayerRecord
     public long CreatedAt { get; set; }
     /// <summary>Highest notification id delivered by the last player info sync.</summary>
     public long NotifsShownUpTo { get; set; }
+
+    /// <summary>Row version as read; every write of the row raises it.</summary>
+    public long Version { get; set; }
+
+    // Kept by the store alongside the friend, invite and notification rows; read-only here.
+    public int FriendCount { get; set; }
+    public int InviteCount { get; set; }
+    public int UnreadCount { get; set; }
+
+    /// <summary>A deep copy: records handed out are changed by their reader.</summary>
+    public PlayerRecord Clone()
+    {
+        var c = (PlayerRecord)MemberwiseClone();
+        c.Inventory = [.. Inventory];
+        c.Loadout = [.. Loadout];
+        c.BossKills = [.. BossKills];
+        c.SessionKeys = [.. SessionKeys];
+        return c;
+    }
 }
 
 /// <summary>A flight from its request to its report.</summary>
@@ -67,3 +86,4 @@ public sealed record Notification(long Id, string Type, string Message, bool Rec
 public sealed record LeaderboardLine(string Name, long MaxScore);
 
 public sealed record Provisional(string Id, string Token, long CreatedAt, long? PlayerId);
+

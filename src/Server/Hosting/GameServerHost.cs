@@ -78,6 +78,7 @@ public static class GameServerHost
         if (config["db"] is { Length: > 0 } db) options.Database = db;
         if (bool.TryParse(config["Storage:SqliteFullSync"], out var full)) options.SqliteFullSync = full;
         if (Enum.TryParse<LogLevel>(config["Logging:LogLevel:Starveil"], out var level)) options.MinimumLogLevel = level;
+        if (bool.TryParse(config["BareEndpoint"], out var bare)) options.BareEndpoint = bare;
         config.GetSection("RateLimits").Bind(options.RateLimits);
         return options;
     }

@@ -16,6 +16,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task<T> WriteAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default);
 
+    /// <summary><see cref="IStoreTx.UpdateSessionFields"/> as a transaction of its own.</summary>
+    Task<bool> UpdateSessionFieldsAsync(PlayerRecord p, CancellationToken ct = default);
+
     /// <summary>Schema version now in the database.</summary>
     int SchemaVersion { get; }
 }
@@ -35,6 +38,13 @@ public interface IStoreTx
     PlayerRecord? GetPlayerForUpdate(string publicId);
     PlayerRecord? GetPlayerForUpdate(long id);
     void UpdatePlayer(PlayerRecord p);
+    /// <summary>Re-reads the kept friend, invite and unread counts after this transaction changed those rows.</summary>
+    void RefreshCounts(PlayerRecord p);
+    /// <summary>
+    /// Writes only iron, pending module uses, session keys, last seen and notifications shown,
+    /// and only if the row is still at <see cref="PlayerRecord.Version"/>; false if it moved on.
+    /// </summary>
+    bool UpdateSessionFields(PlayerRecord p);
     int CountServerPilots();
     PilotSummary? GetSummary(string publicId);
     /// <summary>Up to <paramref name="count"/> pilots with ids from <paramref name="fromId"/> upwards, in id order.</summary>
@@ -63,4 +73,6 @@ public interface IStoreTx
     List<LeaderboardLine> Leaderboard(int count);
     /// <summary>How many ranked pilots have a best score above <paramref name="score"/>.</summary>
     int CountScoresAbove(long score);
+    /// <summary>Every ranked best score (above 0, server pilots excluded), highest first.</summary>
+    long[] RankedScores();
 }

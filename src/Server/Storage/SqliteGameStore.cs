@@ -17,6 +17,10 @@ public sealed class SqliteGameStore : IGameStore
     private readonly bool fullSync;
     private readonly SemaphoreSlim writeLock = new(1, 1);
     private readonly ConcurrentBag<Conn> readers = new();
+    private readonly BlockingCollection<IWriteUnit> pending = new();
+    private readonly PlayerCache cache = new(capacity: 200_000);
+    private readonly List<PlayerRecord> committed = [];
+    private Thread? writerThread;
     private Conn? writer;
     private int schemaVersion;
 
@@ -64,6 +68,8 @@ public sealed class SqliteGameStore : IGameStore
             schemaVersion = SqliteSchema.Current;
         }
         finally { writeLock.Release(); }
+        writerThread ??= new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
+        if (!writerThread.IsAlive) writerThread.Start();
     }
 
     public Task<T> ReadAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default)
@@ -71,33 +77,157 @@ public sealed class SqliteGameStore : IGameStore
         if (!readers.TryTake(out var conn)) conn = Open();
         try
         {
-            using var tx = conn.Connection.BeginTransaction(deferred: true);
-            var result = work(new SqliteTx(conn, tx));
-            tx.Commit();
-            return Task.FromResult(result);
+            // Plain BEGIN/COMMIT through cached statements, begun at the first statement: a
+            // snapshot for the whole unit of work, and none at all when the cache answers.
+            var tx = new SqliteTx(conn, cache, isWriter: false);
+            try
+            {
+                var result = work(tx);
+                if (tx.Begun) conn.Command("COMMIT", null).ExecuteNonQuery();
+                return Task.FromResult(result);
+            }
+            catch
+            {
+                if (tx.Begun) conn.Command("ROLLBACK", null).ExecuteNonQuery();
+                throw;
+            }
         }
         finally
         {
-            if (readers.Count < 32) readers.Add(conn); else conn.Dispose();
+            readers.Add(conn);
         }
     }
 
-    public async Task<T> WriteAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default)
+    public Task<bool> UpdateSessionFieldsAsync(PlayerRecord p, CancellationToken ct = default) =>
+        Enqueue(new WriteUnit<bool>(tx => tx.UpdateSessionFields(p)) { SingleStatement = true }, ct);
+
+    public Task<T> WriteAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default) => Enqueue(new WriteUnit<T>(work), ct);
+
+    private Task<T> Enqueue<T>(WriteUnit<T> unit, CancellationToken ct)
     {
-        await writeLock.WaitAsync(ct);
+        pending.Add(unit, ct);
+        return unit.Done.Task;
+    }
+
+    /// <summary>
+    /// Group commit: the writer thread takes every waiting unit of work, runs each inside its own
+    /// savepoint (a unit that throws is rolled back alone), then commits them together. A unit's
+    /// task completes only after that commit, so nothing is acknowledged before it is durable.
+    /// </summary>
+    private void WriterLoop()
+    {
+        var batch = new List<IWriteUnit>(MaxBatch);
+        while (!pending.IsCompleted)
+        {
+            batch.Clear();
+            try
+            {
+                batch.Add(pending.Take());
+            }
+            catch (InvalidOperationException) { break; } // completed
+            while (batch.Count < MaxBatch && pending.TryTake(out var more)) batch.Add(more);
+            RunBatch(batch);
+        }
+    }
+
+    private const int MaxBatch = 128;
+
+    private void RunBatch(List<IWriteUnit> batch)
+    {
+        writeLock.Wait();
         try
         {
             writer ??= Open();
-            using var tx = writer.Connection.BeginTransaction(deferred: false);
-            var result = work(new SqliteTx(writer, tx));
-            tx.Commit();
-            return result;
+            writer.Command("BEGIN IMMEDIATE", null).ExecuteNonQuery();
+            try
+            {
+                var sqliteTx = new SqliteTx(writer, cache, isWriter: true);
+                committed.Clear();
+                foreach (var unit in batch)
+                {
+                    // One statement is atomic by itself: no savepoint needed around it.
+                    if (unit.SingleStatement)
+                    {
+                        if (unit.Run(sqliteTx)) committed.AddRange(sqliteTx.TakeStaged());
+                        else sqliteTx.DropStaged();
+                        continue;
+                    }
+                    writer.Command("SAVEPOINT unit", null).ExecuteNonQuery();
+                    if (unit.Run(sqliteTx))
+                    {
+                        committed.AddRange(sqliteTx.TakeStaged());
+                        writer.Command("RELEASE unit", null).ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        sqliteTx.DropStaged();
+                        writer.Command("ROLLBACK TO unit", null).ExecuteNonQuery();
+                        writer.Command("RELEASE unit", null).ExecuteNonQuery();
+                    }
+                }
+                writer.Command("COMMIT", null).ExecuteNonQuery();
+                foreach (var row in committed) cache.Offer(row);
+            }
+            catch
+            {
+                try { writer.Command("ROLLBACK", null).ExecuteNonQuery(); } catch (SqliteException) { }
+                throw;
+            }
+        }
+        catch (Exception e)
+        {
+            foreach (var unit in batch) unit.Fail(e);
+            return;
         }
         finally { writeLock.Release(); }
+        foreach (var unit in batch) unit.Complete();
+    }
+
+    private interface IWriteUnit
+    {
+        bool SingleStatement { get; }
+
+        /// <summary>Runs the work; false when it threw (its savepoint is then rolled back).</summary>
+        bool Run(IStoreTx tx);
+        void Complete();
+        void Fail(Exception e);
+    }
+
+    private sealed class WriteUnit<T>(Func<IStoreTx, T> work) : IWriteUnit
+    {
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public bool SingleStatement { get; init; }
+        private T result = default!;
+        private Exception? error;
+
+        public bool Run(IStoreTx tx)
+        {
+            try
+            {
+                result = work(tx);
+                error = null;
+                return true;
+            }
+            catch (Exception e)
+            {
+                error = e;
+                return false;
+            }
+        }
+
+        public void Complete()
+        {
+            if (error is null) Done.TrySetResult(result);
+            else Done.TrySetException(error);
+        }
+
+        public void Fail(Exception e) => Done.TrySetException(error ?? e);
     }
 
     public ValueTask DisposeAsync()
     {
+        pending.CompleteAdding();
+        writerThread?.Join();
         writer?.Dispose();
         while (readers.TryTake(out var c)) c.Dispose();
         writeLock.Dispose();
@@ -112,6 +242,8 @@ public sealed class SqliteGameStore : IGameStore
         conn.Exec("PRAGMA busy_timeout=30000");
         conn.Exec(fullSync ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
         conn.Exec("PRAGMA foreign_keys=ON");
+        conn.Exec("PRAGMA temp_store=MEMORY");
+        conn.Exec("PRAGMA mmap_size=268435456");
         return conn;
     }
 

@@ -86,6 +86,19 @@ internal static class SqliteSchema
             """,
             "CREATE INDEX invites_to ON invites(to_id)",
         ],
+        [
+            // Optimistic writes of read-mostly requests.
+            "ALTER TABLE players ADD COLUMN version INTEGER NOT NULL DEFAULT 0",
+        ],
+        [
+            // Counts kept with their rows, so the player info sync skips empty lists.
+            "ALTER TABLE players ADD COLUMN friend_count INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN invite_count INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN unread_count INTEGER NOT NULL DEFAULT 0",
+            "UPDATE players SET friend_count = (SELECT COUNT(*) FROM friends f WHERE f.player_id = players.id)",
+            "UPDATE players SET invite_count = (SELECT COUNT(*) FROM invites i WHERE i.to_id = players.id)",
+            "UPDATE players SET unread_count = (SELECT COUNT(*) FROM notifications n WHERE n.player_id = players.id AND n.received = 0)",
+        ],
     ];
 
     public static int Current => Steps.Length;

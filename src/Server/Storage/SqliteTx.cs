@@ -6,18 +6,62 @@ using Starveil.Server.Game;
 
 namespace Starveil.Server.Storage;
 
-/// <summary>Parameterised statements over one open SQLite transaction.</summary>
-internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) : IStoreTx
+/// <summary>
+/// Parameterised statements over one SQLite transaction. A reader begins its transaction only at
+/// its first statement and takes pilots from the store's cache when it can; the writer reads the
+/// database and stages every pilot row it changes for the cache, applied once committed.
+/// </summary>
+internal sealed class SqliteTx(SqliteGameStore.Conn conn, PlayerCache cache, bool isWriter) : IStoreTx
 {
+    private const SqliteTransaction? tx = null;
+    private readonly bool writer = isWriter;
+    private bool begun = isWriter;
+    private readonly List<PlayerRecord> staged = [];
+    private readonly HashSet<long> touched = [];
+
+    /// <summary>Whether a reader opened a transaction that must be closed.</summary>
+    public bool Begun => begun && !writer;
+
+    /// <summary>Writer: the unit of work ended well; reload rows changed by plain SQL and hand everything to be cached.</summary>
+    public List<PlayerRecord> TakeStaged()
+    {
+        foreach (var id in touched)
+        {
+            var fresh = GetPlayerForUpdate(id);
+            if (fresh is not null) staged.Add(fresh);
+        }
+        touched.Clear();
+        var list = staged.ToList();
+        staged.Clear();
+        return list;
+    }
+
+    /// <summary>Writer: the unit of work was rolled back.</summary>
+    public void DropStaged()
+    {
+        staged.Clear();
+        touched.Clear();
+    }
+
+    private void Stage(PlayerRecord p)
+    {
+        if (writer) staged.Add(p.Clone());
+    }
+
     private const string PlayerColumns =
         "id, public_id, private_key, decrypt_salt, name, is_server_pilot, level, exp, iron, titanium, energy, energy_at, " +
         "max_energy, energy_period_ms, max_friends, shared_module, max_score, max_wave, inventory, loadout, boss_kills, " +
-        "session_keys, module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to";
+        "session_keys, module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to, version, friend_count, invite_count, unread_count";
 
     private const string SummaryColumns = "id, public_id, name, level, shared_module, last_seen_at, is_server_pilot";
 
     private SqliteCommand Cmd(string sql, params (string Name, object? Value)[] args)
     {
+        if (!begun)
+        {
+            conn.Command("BEGIN", null).ExecuteNonQuery();
+            begun = true;
+        }
         var cmd = conn.Command(sql, tx);
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
@@ -55,17 +99,28 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
             "$module_uses_pending, $module_uses_total, $next_ad_at, $last_seen_at, $created_at, $notifs_shown_up_to); SELECT last_insert_rowid()");
         Bind(cmd, p);
         p.Id = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        p.Version = 0;
+        Stage(p);
         return p.Id;
     }
 
     public PlayerRecord? GetPlayer(string publicId)
     {
+        if (!writer && cache.TryGet(publicId, out var cached)) return cached;
+        PlayerRecord? p;
+        using (var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE public_id = $p", ("$p", publicId)).ExecuteReader())
+            p = r.Read() ? ReadPlayer(r) : null;
+        if (p is not null && !writer) cache.Offer(p);
+        return p;
+    }
+
+    // The single writer connection already serialises every write transaction; it reads the
+    // database, never the cache, so it sees the uncommitted changes of its own batch.
+    public PlayerRecord? GetPlayerForUpdate(string publicId)
+    {
         using var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE public_id = $p", ("$p", publicId)).ExecuteReader();
         return r.Read() ? ReadPlayer(r) : null;
     }
-
-    // The single writer connection already serialises every write transaction.
-    public PlayerRecord? GetPlayerForUpdate(string publicId) => GetPlayer(publicId);
 
     public PlayerRecord? GetPlayerForUpdate(long id)
     {
@@ -81,10 +136,43 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
             "max_energy=$max_energy, energy_period_ms=$energy_period_ms, max_friends=$max_friends, shared_module=$shared_module, " +
             "max_score=$max_score, max_wave=$max_wave, inventory=$inventory, loadout=$loadout, boss_kills=$boss_kills, " +
             "session_keys=$session_keys, module_uses_pending=$module_uses_pending, module_uses_total=$module_uses_total, " +
-            "next_ad_at=$next_ad_at, last_seen_at=$last_seen_at, created_at=$created_at, notifs_shown_up_to=$notifs_shown_up_to WHERE id=$id");
+            "next_ad_at=$next_ad_at, last_seen_at=$last_seen_at, created_at=$created_at, notifs_shown_up_to=$notifs_shown_up_to, " +
+            "version=version+1 WHERE id=$id RETURNING version");
         Bind(cmd, p);
         cmd.Parameters.AddWithValue("$id", p.Id);
-        if (cmd.ExecuteNonQuery() != 1) throw new InvalidOperationException("Player row vanished during an update.");
+        p.Version = Convert.ToInt64(cmd.ExecuteScalar() ?? throw new InvalidOperationException("Player row vanished during an update."), CultureInfo.InvariantCulture);
+        Stage(p);
+    }
+
+    private void Touch(long id, string sql)
+    {
+        Exec(sql, ("$id", id));
+        touched.Add(id);
+    }
+
+    public void RefreshCounts(PlayerRecord p)
+    {
+        using var r = Cmd("SELECT friend_count, invite_count, unread_count FROM players WHERE id = $id", ("$id", p.Id)).ExecuteReader();
+        if (!r.Read()) return;
+        p.FriendCount = r.GetInt32(0);
+        p.InviteCount = r.GetInt32(1);
+        p.UnreadCount = r.GetInt32(2);
+    }
+
+    public bool UpdateSessionFields(PlayerRecord p)
+    {
+        var changed = Exec(
+            "UPDATE players SET iron=$iron, module_uses_pending=$uses, session_keys=$keys, last_seen_at=$seen, notifs_shown_up_to=$shown, " +
+            "version=version+1 WHERE id=$id AND version=$version",
+            ("$iron", p.Iron), ("$uses", p.ModuleUsesPending), ("$keys", WriteKeys(p.SessionKeys)), ("$seen", p.LastSeenAt),
+            ("$shown", p.NotifsShownUpTo), ("$id", p.Id), ("$version", p.Version)) == 1;
+        if (changed)
+        {
+            // The other columns are as read at that version, so the record is the row.
+            p.Version++;
+            Stage(p);
+        }
+        return changed;
     }
 
     public int CountServerPilots() => (int)ScalarLong("SELECT COUNT(*) FROM players WHERE is_server_pilot = 1");
@@ -111,29 +199,47 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
 
     public void AddFriendship(long a, long b, long now)
     {
-        Exec("INSERT OR IGNORE INTO friends(player_id, friend_id, since) VALUES ($a, $b, $t)", ("$a", a), ("$b", b), ("$t", now));
-        Exec("INSERT OR IGNORE INTO friends(player_id, friend_id, since) VALUES ($a, $b, $t)", ("$a", b), ("$b", a), ("$t", now));
+        foreach (var (from, to) in new[] { (a, b), (b, a) })
+        {
+            if (Exec("INSERT OR IGNORE INTO friends(player_id, friend_id, since) VALUES ($a, $b, $t)", ("$a", from), ("$b", to), ("$t", now)) == 1)
+                Touch(from, "UPDATE players SET friend_count = friend_count + 1, version = version + 1 WHERE id = $id");
+        }
     }
 
-    public void RemoveFriendship(long a, long b) =>
-        Exec("DELETE FROM friends WHERE (player_id = $a AND friend_id = $b) OR (player_id = $b AND friend_id = $a)", ("$a", a), ("$b", b));
+    public void RemoveFriendship(long a, long b)
+    {
+        foreach (var (from, to) in new[] { (a, b), (b, a) })
+        {
+            if (Exec("DELETE FROM friends WHERE player_id = $a AND friend_id = $b", ("$a", from), ("$b", to)) == 1)
+                Touch(from, "UPDATE players SET friend_count = friend_count - 1, version = version + 1 WHERE id = $id");
+        }
+    }
 
     public bool InviteExists(long from, long to) =>
         ScalarLong("SELECT COUNT(*) FROM invites WHERE from_id = $f AND to_id = $t", ("$f", from), ("$t", to)) > 0;
 
-    public void AddInvite(long from, long to, long now) =>
-        Exec("INSERT OR IGNORE INTO invites(from_id, to_id, created_at) VALUES ($f, $t, $c)", ("$f", from), ("$t", to), ("$c", now));
+    public void AddInvite(long from, long to, long now)
+    {
+        if (Exec("INSERT OR IGNORE INTO invites(from_id, to_id, created_at) VALUES ($f, $t, $c)", ("$f", from), ("$t", to), ("$c", now)) == 1)
+            Touch(to, "UPDATE players SET invite_count = invite_count + 1, version = version + 1 WHERE id = $id");
+    }
 
-    public void RemoveInvite(long from, long to) =>
-        Exec("DELETE FROM invites WHERE from_id = $f AND to_id = $t", ("$f", from), ("$t", to));
+    public void RemoveInvite(long from, long to)
+    {
+        if (Exec("DELETE FROM invites WHERE from_id = $f AND to_id = $t", ("$f", from), ("$t", to)) == 1)
+            Touch(to, "UPDATE players SET invite_count = invite_count - 1, version = version + 1 WHERE id = $id");
+    }
 
     public List<PilotSummary> InvitesTo(long playerId) => Summaries(Cmd(
         "SELECT p.id, p.public_id, p.name, p.level, p.shared_module, p.last_seen_at, p.is_server_pilot FROM invites i " +
         "JOIN players p ON p.id = i.from_id WHERE i.to_id = $id ORDER BY i.created_at, p.id", ("$id", playerId)));
 
-    public void AddNotification(long playerId, string type, string message, long now) =>
+    public void AddNotification(long playerId, string type, string message, long now)
+    {
         Exec("INSERT INTO notifications(player_id, type, message, received, created_at) VALUES ($p, $t, $m, 0, $c)",
             ("$p", playerId), ("$t", type), ("$m", message), ("$c", now));
+        Touch(playerId, "UPDATE players SET unread_count = unread_count + 1, version = version + 1 WHERE id = $id");
+    }
 
     public List<Notification> UnreadNotifications(long playerId, int max)
     {
@@ -144,8 +250,15 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
         return list;
     }
 
-    public void MarkNotificationsRead(long playerId, long upToId) =>
-        Exec("UPDATE notifications SET received = 1 WHERE player_id = $p AND received = 0 AND id <= $u", ("$p", playerId), ("$u", upToId));
+    public void MarkNotificationsRead(long playerId, long upToId)
+    {
+        var read = Exec("UPDATE notifications SET received = 1 WHERE player_id = $p AND received = 0 AND id <= $u", ("$p", playerId), ("$u", upToId));
+        if (read > 0)
+        {
+            Exec("UPDATE players SET unread_count = unread_count - $n, version = version + 1 WHERE id = $id", ("$n", read), ("$id", playerId));
+            touched.Add(playerId);
+        }
+    }
 
     public long InsertFlight(FlightRecord f)
     {
@@ -179,6 +292,14 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
 
     public int CountScoresAbove(long score) =>
         (int)ScalarLong("SELECT COUNT(*) FROM players WHERE is_server_pilot = 0 AND max_score > $s", ("$s", score));
+
+    public long[] RankedScores()
+    {
+        var list = new List<long>();
+        using var r = Cmd("SELECT max_score FROM players WHERE is_server_pilot = 0 AND max_score > 0 ORDER BY max_score DESC").ExecuteReader();
+        while (r.Read()) list.Add(r.GetInt64(0));
+        return [.. list];
+    }
 
     private static FlightRecord? ReadFlight(SqliteCommand cmd)
     {
@@ -215,7 +336,8 @@ internal sealed class SqliteTx(SqliteGameStore.Conn conn, SqliteTransaction tx) 
         BossKills = JsonSerializer.Deserialize<List<string>>(r.GetString(20)) ?? [],
         SessionKeys = ReadKeys(r.GetString(21)),
         ModuleUsesPending = r.GetInt32(22), ModuleUsesTotal = r.GetInt64(23), NextAdAt = r.GetInt64(24),
-        LastSeenAt = r.GetInt64(25), CreatedAt = r.GetInt64(26), NotifsShownUpTo = r.GetInt64(27),
+        LastSeenAt = r.GetInt64(25), CreatedAt = r.GetInt64(26), NotifsShownUpTo = r.GetInt64(27), Version = r.GetInt64(28),
+        FriendCount = r.GetInt32(29), InviteCount = r.GetInt32(30), UnreadCount = r.GetInt32(31),
     };
 
     private static void Bind(SqliteCommand cmd, PlayerRecord p)
