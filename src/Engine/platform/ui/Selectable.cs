@@ -45,8 +45,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable, and no enabled canvas group above it says otherwise.</summary>
     public bool IsInteractable() => interactableFlag && CanvasGroup.StateAt(transform).interactable;
 
-    protected bool IsPressed => pointerDown && pointerInside;
-
     protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
     protected internal override void OnEnable() => RefreshState(true);
     protected internal override void OnDisable() { pointerDown = pointerInside = false; RefreshState(true); }

@@ -99,15 +99,15 @@ public static class UIQuery
             if (alpha <= 0) continue;
             var kind = g switch { Image => UIDrawKind.Image, RawImage => UIDrawKind.RawImage, Text => UIDrawKind.Text, _ => (UIDrawKind?)null };
             if (kind == null) continue;
-            if (g is Image { sprite: null } && g.color.a <= 0) continue;
 
             var color = g.color * g.tint;
             color.a *= alpha;
             if (color.a <= 0) continue;
 
-            // nothing to draw outside the screen or the clip rectangle
+            // nothing to draw outside the screen or the clip rectangle (text may spill out of its box)
             var bounds = e.quad.Bounds;
-            if (!bounds.Overlaps(e.clip ?? screen) || !bounds.Overlaps(screen)) continue;
+            bool spills = g is Text { horizontalOverflow: HorizontalWrapMode.Overflow } or Text { verticalOverflow: VerticalWrapMode.Overflow };
+            if (!spills && (!bounds.Overlaps(e.clip ?? screen) || !bounds.Overlaps(screen))) continue;
 
             offsets.Clear();
             var comps = g.gameObject.components;

@@ -27,8 +27,6 @@ internal sealed class UIRegistry : EngineSystem
 
     internal void Remove(Canvas c) => canvases.Remove(c);
 
-    internal IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>Places root canvases and re-lays every rectangle under them.</summary>
     internal void Layout()
     {
