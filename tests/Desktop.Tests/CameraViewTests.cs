@@ -5,12 +5,8 @@ using Starveil.Engine;
 namespace Starveil.Desktop.Tests;
 
 /// <summary>The renderer's own projection must put things where the engine's camera says they are.</summary>
-public sealed class CameraViewTests : IDisposable
+public sealed class CameraViewTests : HostedTest
 {
-    readonly GameHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     public static TheoryData<string, bool, float, float, float, float> Cameras => new()
     {
         // name, orthographic, rotation, viewport x, viewport width, field of view

@@ -4,12 +4,8 @@ using Starveil.Engine;
 
 namespace Starveil.Desktop.Tests;
 
-public sealed class DrawOrderTests : IDisposable
+public sealed class DrawOrderTests : HostedTest
 {
-    readonly GameHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     static SpriteRenderer Sprite(string name, string layer, int order, float z)
     {
         var go = new GameObject(name);

@@ -79,8 +79,14 @@ internal sealed class WindowRun : IDesktopRun
     {
         long target = o.Frames ?? long.MaxValue;
         bool shot = false;
+        var clock = Stopwatch.StartNew();
+        double slowest = 0, last = 0;
+        long stepped = 0;
         for (long i = 0; i < target && !host.QuitRequested; i++)
         {
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (i > 0) slowest = Math.Max(slowest, now - last);
+            last = now;
             if (o.Screenshot != null && i == target - 1) { renderer.RequestScreenshot(o.Screenshot); shot = true; }
             // Out of the foreground the world waits, unless the game keeps running in the background;
             // counted runs (--frames) always run, a machine is watching them.
@@ -90,9 +96,12 @@ internal sealed class WindowRun : IDesktopRun
                 continue;
             }
             host.Step();
+            stepped++;
             if (Input.GetKeyDown(KeyCode.F12))
                 renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
+        if (stepped > 1)
+            Debug.Log($"Frames: {stepped} in {clock.Elapsed.TotalSeconds:0.00} s, {clock.Elapsed.TotalMilliseconds / stepped:0.0} ms each on average, slowest {slowest:0.0} ms");
         // Closed before the last frame: the screenshot is of the frame on screen when it closed.
         if (o.Screenshot != null && !shot)
         {
