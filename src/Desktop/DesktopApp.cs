@@ -1,6 +1,7 @@
 using Starveil.Desktop.Raylib;
 using Starveil.Engine;
 using Starveil.Game.Content;
+using Starveil.Game.Content.Results;
 using Starveil.Game.Content.Scenes;
 using Starveil.Game.Shell;
 
@@ -33,8 +34,8 @@ public static class DesktopApp
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Starveil");
 
-    /// <summary>Every scene but the sprite gallery talks to the game server.</summary>
-    static bool NeedsServer(string scene) => scene != Gallery.SceneName;
+    /// <summary>Every scene but the review scenes (sprite gallery, results screens) talks to the game server.</summary>
+    static bool NeedsServer(string scene) => scene is not (Gallery.SceneName or ResultsPreview.Screen1 or ResultsPreview.Screen2);
 
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {

@@ -18,6 +18,8 @@ public static class GameContent
     [
         (Gallery.SceneName, Gallery.Build),
         (PlayScene.Name, PlayScene.Build),
+        (Results.ResultsPreview.Screen1, Results.ResultsPreview.BuildScreen1),
+        (Results.ResultsPreview.Screen2, Results.ResultsPreview.BuildScreen2),
         (StartupScenes.Startup, StartupScenes.BuildStartup),
         (StartupScenes.Cutscene, StartupScenes.BuildCutscene),
         (EnemyGallery.SceneName, EnemyGallery.Build),

@@ -262,6 +262,8 @@ public sealed class GameOverTests : FlightTest
         gameOver.setGameOverScreen(30);
         var score = Find<Text>("varScore");
         Assert.Equal("1 234 567", score.text);
+        host.Step();
+        Assert.Equal("1 234 567", Find<Text>("ScoreOnScreen1").text);
 
         gameOver.changeGameOverScreen();
         Assert.Equal((0f, 1f), (gameOver.gameOverCanvas1!.alpha, gameOver.gameOverCanvas2!.alpha));

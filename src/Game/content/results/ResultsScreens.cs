@@ -37,8 +37,8 @@ public static class ResultsScreens
         white.alpha = 0;
         Ui.Image(Ui.Stretch(root.transform, "WhiteCover"), null, Color.white);
 
-        var screen1 = BuildScreen1(root, gameOver);
-        var screen2 = BuildScreen2(root, gameOver);
+        var (screen1, expGained, score1) = BuildScreen1(root, gameOver);
+        var screen2 = BuildScreen2(root, gameOver, expGained, score1);
         gameOver.gameOverCanvasWhite = white;
         gameOver.gameOverCanvas1 = screen1;
         gameOver.gameOverCanvas2 = screen2;
@@ -58,31 +58,39 @@ public static class ResultsScreens
         Ui.Image(coin, "Icon_Coin");
     }
 
-    static CanvasGroup BuildScreen1(GameObject root, GameOver gameOver)
+    static (CanvasGroup group, Text expGained, Text score) BuildScreen1(GameObject root, GameOver gameOver)
     {
+        Text score;
         var screen = Ui.Stretch(root.transform, "GameOverScreen1");
         var group = Ui.Group(screen, 0, false);
         Backdrop(screen);
 
         Localised(Ui.Rect(screen.transform, "txtIronPyrite", Centre, new Vector2(0, 470), new Vector2(640, 70)), "IRON PYRITE", 46, Ui.Cyan);
 
-        var iron = Ui.Rect(screen.transform, "IronPyriteDisplay", Centre, new Vector2(0, 330), new Vector2(560, 170));
+        var iron = Ui.Rect(screen.transform, "IronPyriteDisplay", Centre, new Vector2(0, 340), new Vector2(560, 170));
         Ui.Image(Ui.Rect(iron.transform, "IconIronPyrite", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(150, 150)), "Iron Pyrite V1 LIGHT");
         var ironText = Ui.Label(Ui.Rect(iron.transform, "varIronPyrite", new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(330, 150)),
             "0", 96, TextAnchor.MiddleLeft, Gold, bold: true);
         var ironAnim = iron.AddComponent<Animator>();
         ironAnim.runtimeAnimatorController = Pop("IronPyriteAnim", "start", 0.5f, 1.15f);
 
-        var exp = Ui.Rect(screen.transform, "ExpGainedRow", Centre, new Vector2(0, 170), new Vector2(500, 80));
+        var exp = Ui.Rect(screen.transform, "ExpGainedRow", Centre, new Vector2(0, 190), new Vector2(500, 80));
         Ui.Image(Ui.Rect(exp.transform, "IconXp", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(70, 70)), "Icon_Xp");
-        Ui.Label(Ui.Rect(exp.transform, "varExpGained", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 70)),
+        var expGained = Ui.Label(Ui.Rect(exp.transform, "varExpGained", new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(260, 70)),
             "", 48, TextAnchor.MiddleLeft, Pale, bold: true);
 
-        Localised(Ui.Rect(screen.transform, "txtItemsFound", Centre, new Vector2(0, 30), new Vector2(640, 64)), "ITEMS FOUND", 40, Ui.Cyan);
-        var strip = Ui.Rect(screen.transform, "ItemLootedBackground", Centre, new Vector2(0, -150), new Vector2(700, 250));
+        // The score as the flight left it; the second screen counts it up again.
+        var scoreRow = Ui.Rect(screen.transform, "ScoreRow", Centre, new Vector2(0, 75), new Vector2(640, 64));
+        var scoreLabel = Ui.Rect(scoreRow.transform, "txtScore", new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(260, 64));
+        Ui.Label(scoreLabel, "SCORE", 36, TextAnchor.MiddleRight, Ui.Cyan, bold: true).gameObject.AddComponent<LocalizationText>();
+        score = Ui.Label(Ui.Rect(scoreRow.transform, "ScoreOnScreen1", new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(320, 64)),
+            "", 44, TextAnchor.MiddleLeft, Gold, bold: true);
+
+        Localised(Ui.Rect(screen.transform, "txtItemsFound", Centre, new Vector2(0, -20), new Vector2(640, 64)), "ITEMS FOUND", 40, Ui.Cyan);
+        var strip = Ui.Rect(screen.transform, "ItemLootedBackground", Centre, new Vector2(0, -180), new Vector2(700, 250));
         Sliced(Ui.Image(strip, "PanelDark"));
 
-        var container = Ui.Rect(screen.transform, "ScrollRectLootedItemContainer", Centre, new Vector2(0, -150), new Vector2(540, 210));
+        var container = Ui.Rect(screen.transform, "ScrollRectLootedItemContainer", Centre, new Vector2(0, -180), new Vector2(540, 210));
         Ui.Image(container, null, new Color(0, 0, 0, 0), raycast: true);
         container.AddComponent<RectMask2D>();
         var content = Ui.Rect(container.transform, "ScrollRectLooterItemContent", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 130));
@@ -90,7 +98,7 @@ public static class ResultsScreens
         contentRect.pivot = new Vector2(0, 0.5f);
         // Looted icons come at 0.6 of their size, 63 units apart; the strip shows them larger.
         contentRect.localScale = new Vector3(StripScale, StripScale, 1);
-        content.AddComponent<LootedItemsRow>();
+        content.AddComponent<LootedItemsRow>().viewport = (RectTransform)container.transform;
         var scroll = container.AddComponent<ScrollRect>();
         scroll.content = contentRect;
         scroll.viewport = (RectTransform)container.transform;
@@ -100,7 +108,7 @@ public static class ResultsScreens
 
         foreach (var (name, sprite, x, step) in new[] { ("ArrowLeftLootedItem", "ArrowLeft", -305f, -1), ("ArrowRightLootedItem", "ArrowRight", 305f, 1) })
         {
-            var arrow = Ui.Rect(screen.transform, name, Centre, new Vector2(x, -150), new Vector2(70, 70));
+            var arrow = Ui.Rect(screen.transform, name, Centre, new Vector2(x, -180), new Vector2(70, 70));
             var image = Ui.Image(arrow, sprite, Ui.Cyan, raycast: true);
             var button = arrow.AddComponent<Button>();
             button.targetGraphic = image;
@@ -129,10 +137,10 @@ public static class ResultsScreens
             .Event(0.35f, "ItemHiddenAnim"));
         idle.AddTransition(show).WhenTrigger("itemFoundAnim");
         root.AddComponent<Animator>().runtimeAnimatorController = found;
-        return group;
+        return (group, expGained, score);
     }
 
-    static CanvasGroup BuildScreen2(GameObject root, GameOver gameOver)
+    static CanvasGroup BuildScreen2(GameObject root, GameOver gameOver, Text expGained, Text scoreOnScreen1)
     {
         var screen = Ui.Stretch(root.transform, "GameOverCanvas2");
         var group = Ui.Group(screen, 0, false);
@@ -144,11 +152,15 @@ public static class ResultsScreens
         Badge(panel, "WaveCompletedNewRecord", new Vector2(0, 240));
 
         Localised(Ui.Rect(panel.transform, "txtScore", Centre, new Vector2(0, 120), new Vector2(640, 64)), "SCORE", 42, Ui.Cyan);
-        Ui.Label(Ui.Rect(panel.transform, "varScore", Centre, new Vector2(0, 20), new Vector2(700, 120)), "0", 96, TextAnchor.MiddleCenter, Gold, bold: true);
+        var score = Ui.Label(Ui.Rect(panel.transform, "varScore", Centre, new Vector2(0, 20), new Vector2(700, 120)), "0", 96, TextAnchor.MiddleCenter, Gold, bold: true);
+        scoreOnScreen1.gameObject.AddComponent<CopyText>().source = score;
         Badge(panel, "ScoreNewRecord", new Vector2(0, -70));
 
-        Ui.Image(Ui.Rect(panel.transform, "IconXpRecord", Centre, new Vector2(-200, -200), new Vector2(70, 70)), "Icon_Xp");
-        Badge(panel, "ExpGainedNewRecord", new Vector2(40, -200));
+        Ui.Image(Ui.Rect(panel.transform, "IconXpRecord", Centre, new Vector2(-120, -200), new Vector2(70, 70)), "Icon_Xp");
+        var exp = Ui.Label(Ui.Rect(panel.transform, "ExpGainedCopy", Centre, new Vector2(50, -200), new Vector2(260, 70)),
+            "", 48, TextAnchor.MiddleLeft, Pale, bold: true);
+        exp.gameObject.AddComponent<CopyText>().source = expGained;
+        Badge(panel, "ExpGainedNewRecord", new Vector2(0, -290));
 
         var back = ButtonWithLabel(panel, "BACK", "txtBack", "BACK", new Vector2(0, -470), "ButtonSecondary");
         back.onClick.AddListener(gameOver, static g => g.loadMainMenu());
