@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     public bool BenchRender { get; init; }
     /// <summary>A flight view to drive to with real input (play, pause, zoom, left, right), for screenshots.</summary>
     public string? View { get; init; }
+    /// <summary>Developer start: the boss the flight meets first.</summary>
+    public string? Boss { get; init; }
+    public float BossHealth { get; init; } = 1;
 }
 
 /// <summary>Either options to run with, a request for help, or an error to print with the usage.</summary>
@@ -48,6 +51,9 @@ public static class CommandLine
           --autopilot         a scripted pilot flies
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
+          --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
+                              medusa, musketeers, commander); implies --scene playScene
+          --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases
           --data-dir DIR      where preferences, the database and the log live
           --server URL        talk to that game server (http:// or https://) instead of the embedded one
           --pilot NAME        the pilot a quick flight (--scene playScene) registers on first use (2 to 8 characters)
@@ -136,6 +142,23 @@ public static class CommandLine
                     o = o with { View = v };
                     break;
                 }
+                case "--boss":
+                {
+                    var v = Value();
+                    if (error == null && Starveil.Game.Content.Bosses.BossContent.PathOf(v) == null)
+                        error = $"--boss wants one of {string.Join(", ", Starveil.Game.Content.Bosses.BossContent.Names)}, not \"{v}\"";
+                    o = o with { Boss = v };
+                    break;
+                }
+                case "--boss-health":
+                {
+                    var v = Value();
+                    if (error != null) break;
+                    if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) && f > 0 && f <= 1)
+                        o = o with { BossHealth = f };
+                    else error = $"--boss-health wants a share above 0 and at most 1, such as 0.4, not \"{v}\"";
+                    break;
+                }
                 case "--lang":
                 {
                     var v = Value();
@@ -165,6 +188,7 @@ public static class CommandLine
             if (error != null) return new ParseOutcome(null, error, Help: false);
         }
 
+        if (o.Boss != null && o.Scene == null) o = o with { Scene = "playScene" };
         if (o.Headless && o.Screenshot != null) return new ParseOutcome(null, "--screenshot needs a window; drop --headless", false);
         if (o.Headless && o.BenchRender) return new ParseOutcome(null, "--bench-render needs a window; drop --headless", false);
         return new ParseOutcome(o, null, false);

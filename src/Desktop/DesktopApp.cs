@@ -54,6 +54,8 @@ public static class DesktopApp
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;
         Launch.Pilot = o.Pilot;
+        Launch.Boss = o.Boss;
+        Launch.BossHealth = o.BossHealth;
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
 

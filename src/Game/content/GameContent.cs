@@ -31,6 +31,7 @@ public static class GameContent
     {
         RegisterSprites();
         FlightEnemies.RegisterTemplates();
+        Bosses.BossContent.RegisterTemplates();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
         SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }

@@ -165,6 +165,9 @@ public sealed class EnemySpawnController : Component
     /// <summary>Set by the command line's scripted pilot: fly the normal flight even before the tutorial is done.</summary>
     public static bool SkipTutorial;
 
+    /// <summary>Developer start: a boss template path whose boss wave comes before the table's first wave.</summary>
+    public static string? firstBoss;
+
     public List<Wave> waves = new();
     public Dictionary<string, List<GameObject>> enemies = new();
     public Dictionary<string, List<GameObject>> NCT = new();
@@ -218,6 +221,7 @@ public sealed class EnemySpawnController : Component
         nctSet = pick + 2;
         waves = Table.Select(r => new Wave(r.pool.Select(Entry).ToList(), r.nbMvtToPick, r.nbPattern, false, new List<GameObject>(),
             r.nctSmall, r.nctMedium, r.nctLarge, r.isBoss)).ToList();
+        if (firstBoss != null) waves.Insert(0, new Wave(new List<MVT> { Entry(firstBoss) }, 1, 1, false, new List<GameObject>(), 0, 0, 0, true));
         spawnScavenger();
     }
 

@@ -17,6 +17,10 @@ public static class Launch
     /// <summary>"en" or "fr" from the command line; null follows the system.</summary>
     public static string? Language { get; set; }
     public static bool Headless { get; set; }
+    /// <summary>Developer start: the boss the director sends first ("medusa", "thegrid", ...); null for none.</summary>
+    public static string? Boss { get; set; }
+    /// <summary>Developer start: the share of their hit points every boss part starts with (1 = full).</summary>
+    public static float BossHealth { get; set; } = 1;
     /// <summary>A directly started flight behaves as if every boss had been killed, so every upgrade can be tried.</summary>
     public static bool UnlockAll { get; set; }
     /// <summary>The pilot name a quick flight registers on first use ("PILOT" when not given).</summary>

@@ -33,6 +33,7 @@ public static class PlayScene
         GameAudio.AddTo(mainCam.gameObject);
         FlightEnemies.AddTo(mainCam.gameObject);
         Weapons.FlightWeapons.AddTo(mainCam.gameObject);
+        Bosses.BossContent.AddTo(mainCam.gameObject);
         Results.ResultsScreens.Build(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
     }

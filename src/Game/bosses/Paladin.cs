@@ -1,0 +1,142 @@
+using System.Collections;
+using Starveil.Game.Enemies;
+using Starveil.Game.Flight;
+
+namespace Starveil.Game.Bosses;
+
+/// <summary>The Paladin's shotgun, fired by its animation and by its final phase.</summary>
+public sealed class BossPaladinKeyEvent : Component
+{
+    public Transform? shotgunEmitter;
+    public GameObject? bullet;
+    public int damage = 30;
+
+    public void triggerShotgun()
+    {
+        if (bullet == null || shotgunEmitter == null || shotgunEmitter.isDestroyed) return;
+        var e = shotgunEmitter.position;
+        var b = Instantiate(bullet, new Vector3(e.X, e.Y, bullet.transform.localPosition.Z), shotgunEmitter.rotationZ);
+        // A spread template carries several bullets; each gets the shot's damage.
+        foreach (var eb in b.GetComponentsInChildren<BasicEnemyBullet>()) eb.damage = damage;
+    }
+}
+
+/// <summary>
+/// The Paladin's last stand: it drops its animation, fires without pause, patrols the top of the field and dives
+/// at the ship when it lines up under it, with a warning first.
+/// </summary>
+public sealed class BossPaladinFinalPhase : TriggerMethod
+{
+    public Transform? paladin;
+    float speed = 5;
+    readonly float spikeSpeed = 10;
+    readonly float cdSpikeSpeed = 10;
+    readonly float moveSpeed = 5;
+    public Transform? player;
+    bool movingLeft = true;
+    bool movingDown = true;
+    bool spiking;
+    readonly float cdSpike = 5;
+    float timeSpike;
+    readonly float targetYAfterSpike = 3;
+    readonly float targetYOnSpike = -3;
+    public BossPaladinKeyEvent? paladinKeyEvent;
+    public SpriteRenderer? warning;
+    Vector3 target;
+    Vector3 velocity;
+    bool warningShown;
+
+    public bool Spiking => spiking;
+    public bool WarningShown => warningShown;
+    public bool MovingLeft => movingLeft;
+    public Vector3 Target => target;
+
+    protected override void Start() => player ??= GameObject.Find("Hitbox")?.transform;
+
+    public override void triggerMethod()
+    {
+        if (GetComponent<StopAnimMoveTo>() is { } phases) Destroy(phases);
+        if (GetComponent<AnimationPause>() is { } pause) Destroy(pause);
+        if (GetComponent<Animator>() is { } anim) Destroy(anim);
+        StartCoroutine(continuousFire());
+        StartCoroutine(finalMovement());
+    }
+
+    IEnumerator continuousFire()
+    {
+        while (true)
+        {
+            yield return PlayTime.Wait(0.5f);
+            paladinKeyEvent?.triggerShotgun();
+        }
+    }
+
+    IEnumerator finalMovement()
+    {
+        if (paladin == null) yield break;
+        var home = new Vector3(0, 1, 0);
+        while (paladin.localPosition != home)
+        {
+            if (PlayTime.Playing) paladin.localPosition = VectorExt.MoveTowards(paladin.localPosition, home, speed * Time.deltaTime);
+            yield return null;
+        }
+        while (true)
+        {
+            if (PlayTime.Playing) yield return step();
+            else yield return null;
+        }
+    }
+
+    /// <summary>One frame of patrol and dives.</summary>
+    IEnumerator step()
+    {
+        var l = paladin!.localPosition;
+        target = l;
+        float dt = Time.deltaTime;
+        if (timeSpike >= 0) timeSpike -= dt;
+        if (l.Y <= targetYOnSpike) spiking = false;
+        if (!spiking && player != null && !player.isDestroyed && MathF.Abs(player.position.X - paladin.position.X) < 0.2f && timeSpike <= 0)
+        {
+            spiking = true;
+            timeSpike = cdSpike;
+            speed = spikeSpeed;
+            setWarning(true);
+            yield return new WaitForSeconds(0.5f);
+            setWarning(false);
+        }
+        if (spiking) target.Y = -50;
+        else
+        {
+            target.Y = 10;
+            speed = cdSpikeSpeed;
+            if (timeSpike <= 0 || l.Y >= targetYAfterSpike)
+            {
+                if (l.X < -2) movingLeft = false;
+                if (l.X > 2) movingLeft = true;
+                target.X = movingLeft ? l.X - 10 : l.X + 10;
+                if (l.Y < 3) movingDown = false;
+                if (l.Y > 3.5f) movingDown = true;
+                target.Y = movingDown ? l.Y - 1 : l.Y + 1;
+                speed = moveSpeed;
+            }
+        }
+        paladin.localPosition = PlayTime.SmoothDamp(paladin.localPosition, target, ref velocity, 1 + dt / speed, dt);
+        yield return null;
+    }
+
+    void setWarning(bool on)
+    {
+        warningShown = on;
+        if (warning != null && !warning.isDestroyed) warning.enabled = on;
+    }
+}
+
+/// <summary>A fan of bullets made as one object: the bullets fly off on their own from their first frame.</summary>
+public sealed class BulletSpread : Component
+{
+    protected override void Start()
+    {
+        foreach (var c in transform.children.ToArray()) c.SetParent(null, true);
+        Destroy(gameObject);
+    }
+}
