@@ -47,6 +47,8 @@ public static class DesktopApp
             return 1;
         }
         Application.persistentDataPath = dataDir;
+        // This run's preferences, even when an earlier run in the same process used another folder.
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(dataDir, PlayerPrefs.DefaultFileName)));
         Launch.Seed = o.Seed;
         Launch.Autopilot = o.Autopilot;
         Launch.UnlockAll = o.UnlockAll;
@@ -105,11 +107,12 @@ public static class DesktopApp
                     run.Prepare(host);
                     FlightLaunch.BeforeFirstScene();
                     // A flight is opened with the server first, so its report is one the server accepts.
-                    host.World.LoadSceneNow(scene == PlayScene.Name ? QuickFlightScene.Name : scene);
+                    bool quickFlight = scene == PlayScene.Name;
+                    host.World.LoadSceneNow(quickFlight ? QuickFlightScene.Name : scene);
                     scene = SceneManager.GetActiveScene().name;
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;
-                    if (QuickFlightScene.Failed) exit = 1;
+                    if (quickFlight && QuickFlightScene.Failed) exit = 1;
                 }
                 catch (WindowUnavailableException e)
                 {

@@ -94,6 +94,24 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
+    public void AQuickFlightTheServerRefusesEndsAHeadlessRunWithAnErrorAndNoFlight()
+    {
+        // A new pilot has 5 energy; the sixth flight is refused before the flight scene loads.
+        var flight = new LaunchOptions { Headless = true, Frames = 400, Scene = "playScene" };
+        for (int i = 0; i < 5; i++)
+        {
+            var run = Run(flight);
+            Assert.True(run.exit == 0, run.stderr + string.Join('\n', run.stdout.TakeLast(15)));
+        }
+        var (exit, lines, _) = Run(flight);
+        Assert.Equal(1, exit);
+        var summary = Summary(lines);
+        Assert.Equal("quickFlight", summary.GetProperty("scene").GetString());
+        Assert.Equal("failed", summary.GetProperty("quickFlight").GetString());
+        Assert.Contains(lines, l => l.Contains("4042"));
+    }
+
+    [Fact]
     public void UnknownSceneIsAUsageErrorNamingTheKnownOnes()
     {
         var (exit, _, stderr) = Run(new LaunchOptions { Headless = true, Frames = 2, Scene = "nowhere" });

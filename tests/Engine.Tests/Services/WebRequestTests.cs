@@ -34,6 +34,7 @@ public sealed class WebRequestTests
 
         Thread.Sleep(50);
         Assert.True(request.KeepWaiting);
+        Assert.True(WebRequest.InFlight >= 1); // a headless loop idles on this
         Assert.False(request.isDone);
         Assert.Null(request.error);
         Assert.Equal("", request.text);

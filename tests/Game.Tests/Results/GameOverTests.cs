@@ -256,6 +256,28 @@ public sealed class GameOverTests : FlightTest
     }
 
     [Fact]
+    public void Every_item_the_server_can_return_has_an_icon_with_its_picture()
+    {
+        Starveil.Game.Content.GameContent.RegisterSprites();
+        Assert.All(ItemCatalogue.HangarItems, item =>
+        {
+            Assert.True(Resources.Exists("items/" + item.Name), item.Name);
+            Assert.Equal(item.Name, Resources.Load("items/" + item.Name).GetComponent<Image>()!.sprite?.name);
+        });
+    }
+
+    [Fact]
+    public void Back_goes_to_the_hangar_and_says_so_while_there_is_none()
+    {
+        var back = GameObject.FindIncludingInactive("BACK")!.GetComponent<Button>()!;
+        Debug.Clear();
+        back.onClick.Invoke();
+        host.Step();
+        Assert.Contains(Debug.Lines, l => l.Contains("Scene \"mainMenu\" not found"));
+        Assert.Equal("playScene", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void The_second_screen_counts_the_score_up_without_spaces()
     {
         CreditsScoreManager.score = 1234567;
