@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Starveil.Game.Flight;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
@@ -15,12 +16,13 @@ public static class FlightEndSummary
         "damageDealt", "damageTaken", "smallLoot", "mediumLoot", "largeLoot", "timeInPlayMode", "duration", "loadout", "bossKills",
     ];
 
-    /// <summary>The report's values by name, as they are sent.</summary>
+    /// <summary>The report's values by name: numbers as numbers, the two lists as the texts sent.</summary>
     public static void Report(string body)
     {
         var values = body.Split(';');
         var report = new Dictionary<string, object?>();
-        for (int i = 0; i < ReportNames.Length && i < values.Length; i++) report[ReportNames[i]] = values[i];
+        for (int i = 0; i < ReportNames.Length && i < values.Length; i++)
+            report[ReportNames[i]] = double.TryParse(values[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number : values[i];
         FlightSummary.Fields["report"] = report;
         FlightSummary.Fields["wave"] = GameStats.nbWave;
         FlightSummary.Fields["score"] = GameStats.score;

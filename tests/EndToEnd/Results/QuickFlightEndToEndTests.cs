@@ -73,7 +73,7 @@ public sealed class QuickFlightEndToEndTests : ClientTest
             var reply = (Dictionary<string, object?>)FlightSummary.Fields["reply"]!;
             var report = (Dictionary<string, object?>)FlightSummary.Fields["report"]!;
             int ironGained = (int)reply["ironGained"]!;
-            int credits = int.Parse((string)report["credits"]!);
+            int credits = (int)(double)report["credits"]!;
             Assert.True(credits >= 250, "the hazard paid kills");
             Assert.Equal(credits / 10 + 5 * GameStats.nbWave, ironGained);
             var looted = ((List<object?>)reply["lootedItem"]!).Cast<Dictionary<string, object?>>().ToList();
@@ -83,7 +83,7 @@ public sealed class QuickFlightEndToEndTests : ClientTest
             // The server closed the flight on this very report and paid it once.
             Assert.Null(OpenFlight());
             var closed = Read(tx => tx.LastClosedFlight(tx.GetPlayer(PublicId)!.Id))!;
-            Assert.Equal(string.Join(";", report.Values), closed.Report);
+            Assert.Equal(string.Join(";", report.Values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))), closed.Report);
             Assert.NotNull(closed.ClosedAt);
             var pilot = Stored();
             Assert.Equal("ACE", pilot.Name);

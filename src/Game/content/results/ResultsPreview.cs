@@ -40,7 +40,6 @@ public sealed class ResultsPreviewRun : Component
     {
         CreditsScoreManager.score = 1234567;
         CreditsScoreManager.credits = 5320;
-        GameOverLinks.ActualWave ??= () => 7;
         var gameOver = GetComponent<GameOver>()!;
         PlaySceneScript.state = PlaySceneScript.State.Explosion;
         foreach (var name in new[] { "PlayerShip", "Joystick" })
