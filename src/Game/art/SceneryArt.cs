@@ -23,6 +23,9 @@ internal static class SceneryArt
 
     public const int FumeCount = 5;
 
+    /// <summary>Fume size in world units before the sky scales it (7.5 times, into a strip just wider than the view).</summary>
+    public const float FumeWidth = 16, FumeHeight = 30;
+
     public static IEnumerable<SpriteDef> Sprites()
     {
         yield return Def.World("Starfield", 9, 16, Starfield, 56) with { FullBleed = true };
@@ -35,7 +38,7 @@ internal static class SceneryArt
         for (int i = 1; i <= FumeCount; i++)
         {
             int seed = i;
-            yield return Def.World($"Fume{i}", 4, 4, c => Fume(c, seed), 128);
+            yield return Def.World($"Fume{i}", FumeWidth, FumeHeight, c => Fume(c, seed), 40);
         }
     }
 
@@ -247,74 +250,75 @@ internal static class SceneryArt
     }
 
     /// <summary>
-    /// A nebula cloud painted white in soft overlapping puffs. Its colour comes from the renderer
-    /// (sprite colour and the hue/saturation/lightness material), so only its density varies here.
+    /// A tall nebula cloud, wider than the flight view when the sky scales it, in rose and magenta around a
+    /// base hue of 350°. The sky's colour-shift material turns that hue into each palette, so only the base
+    /// needs colour here. Soft bodies give the cloud its shape, fractal noise its billows and dust lanes;
+    /// density fades to nothing at every edge so the stream has no seams.
     /// </summary>
     private static void Fume(SKCanvas c, int seed)
     {
         var rng = new Rng(seed * 7919);
-        const float size = 400, mid = 200;
-        // Each variant is a chain of puffs along a wandering spine.
-        float angle = rng.Range(0, MathF.PI);
-        int lobes = 2 + seed % 3;
+        const float w = FumeWidth * 100, h = FumeHeight * 100;
+        SKColor Gas(float dh, float s, float l, float a) => SKColor.FromHsl((350 + dh + 360) % 360, s, l).WithAlpha(a);
+
+        // A spine that wanders down the middle; the cloud gathers along it.
         var spine = new List<(float X, float Y, float R)>();
-        for (int l = 0; l < lobes; l++)
+        int knots = 5 + seed % 3;
+        float x = w * rng.Range(0.35f, 0.65f);
+        for (int k = 0; k < knots; k++)
         {
-            float t = lobes == 1 ? 0.5f : l / (float)(lobes - 1);
-            float along = (t - 0.5f) * 220, side = rng.Range(-40, 40);
-            float x = mid + along * MathF.Cos(angle) - side * MathF.Sin(angle);
-            float y = mid + along * MathF.Sin(angle) + side * MathF.Cos(angle);
-            spine.Add((x, y, rng.Range(60, 95)));
+            float y = h * (0.14f + 0.72f * k / (knots - 1)) + rng.Range(-120, 120);
+            x = Math.Clamp(x + rng.Range(-320, 320), w * 0.3f, w * 0.7f);
+            spine.Add((x, y, rng.Range(280, 460)));
         }
-        // Broad, faint body, kept inside the texture so the edges stay transparent.
-        foreach (var (x, y, r) in spine)
-            Halo(c, x, y, MathF.Min(r * 1.45f, Room(x, y) - 2), SKColors.White.WithAlpha(0.3f));
-        // Medium puffs around the spine give the cloud its lumpy density.
-        for (int i = 0; i < 26; i++)
+        (float X, float Y, float R) Near() => spine[(int)(rng.Next() * spine.Count) % spine.Count];
+
+        foreach (var (px, py, r) in spine)
+            Halo(c, px, py, r * 1.5f, Gas(rng.Range(-15, 15), 62, 52, 0.55f));
+        for (int i = 0; i < 60; i++)
         {
-            var (x, y, r) = spine[(int)(rng.Next() * spine.Count) % spine.Count];
-            float a = rng.Range(0, MathF.Tau), d = r * MathF.Sqrt(rng.Next());
-            float px = x + d * MathF.Cos(a), py = y + d * MathF.Sin(a);
-            float pr = MathF.Min(rng.Range(30, 75), Room(px, py) - 2);
-            if (pr < 8) continue;
-            Halo(c, px, py, pr, SKColors.White.WithAlpha(rng.Range(0.08f, 0.2f)));
-        }
-        // Dark lanes carved out of the gas make it read as a nebula rather than a blob.
-        using (var lane = Stroke(SKColors.Black.WithAlpha(0.55f), 10))
-        {
-            lane.BlendMode = SKBlendMode.DstOut;
-            lane.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9);
-            for (int i = 0; i < 6; i++)
-            {
-                var (x, y, r) = spine[i % spine.Count];
-                lane.StrokeWidth = rng.Range(6, 16);
-                using var pathB = new SKPathBuilder();
-                pathB.MoveTo(x + rng.Range(-r, r), y + rng.Range(-r, r));
-                pathB.QuadTo(x + rng.Range(-r, r), y + rng.Range(-r, r), x + rng.Range(-r, r), y + rng.Range(-r, r));
-                using var path = pathB.Detach();
-                c.DrawPath(path, lane);
-            }
-        }
-        // Bright filaments and knots.
-        using (var wisp = Stroke(SKColors.White.WithAlpha(0.16f), 5))
-        {
-            wisp.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
-            for (int i = 0; i < 7; i++)
-            {
-                var (x, y, r) = spine[i % spine.Count];
-                using var pathB = new SKPathBuilder();
-                pathB.MoveTo(x - r * 0.7f, y + rng.Range(-25, 25));
-                pathB.QuadTo(x + rng.Range(-30, 30), y + rng.Range(-70, 70), x + r * 0.7f, y + rng.Range(-25, 25));
-                using var path = pathB.Detach();
-                c.DrawPath(path, wisp);
-            }
-        }
-        for (int i = 0; i < 4; i++)
-        {
-            var (x, y, r) = spine[i % spine.Count];
-            Halo(c, x + rng.Range(-r, r) * 0.5f, y + rng.Range(-r, r) * 0.5f, rng.Range(14, 30), SKColors.White.WithAlpha(0.35f));
+            var (sx, sy, r) = Near();
+            float a = rng.Range(0, MathF.Tau), d = r * 1.4f * MathF.Sqrt(rng.Next());
+            Halo(c, sx + d * MathF.Cos(a), sy + d * MathF.Sin(a) * 1.3f, rng.Range(90, 260), Gas(rng.Range(-40, 25), rng.Range(45, 75), rng.Range(42, 62), rng.Range(0.15f, 0.35f)));
         }
 
-        static float Room(float x, float y) => MathF.Min(MathF.Min(x, size - x), MathF.Min(y, size - y));
+        // Billows: the gas keeps its density only where the noise is high.
+        Mask(c, w, h, SKShader.CreatePerlinNoiseFractalNoise(0.0032f, 0.0022f, 5, seed * 31), 3.2f, -0.95f, SKBlendMode.DstIn);
+        // Dust lanes: a coarser noise carves dark channels through it.
+        Mask(c, w, h, SKShader.CreatePerlinNoiseFractalNoise(0.0018f, 0.0012f, 4, seed * 57 + 5), 5f, -3.05f, SKBlendMode.DstOut);
+
+        // Glowing knots where stars light the gas from inside.
+        for (int i = 0; i < 7; i++)
+        {
+            var (sx, sy, r) = Near();
+            Halo(c, sx + rng.Range(-r, r) * 0.6f, sy + rng.Range(-r, r) * 0.6f, rng.Range(60, 140), Gas(rng.Range(-25, 10), 65, 72, 0.35f));
+        }
+
+        // Fade every edge to nothing: the top and bottom over a sixth of the height, the sides over a seventh.
+        using (var fade = Linear(0, 0, 0, h, [SKColors.Black.WithAlpha(0), SKColors.Black, SKColors.Black, SKColors.Black.WithAlpha(0)], [0, 0.17f, 0.83f, 1]))
+        {
+            fade.BlendMode = SKBlendMode.DstIn;
+            c.DrawRect(0, 0, w, h, fade);
+        }
+        using (var fade = Linear(0, 0, w, 0, [SKColors.Black.WithAlpha(0), SKColors.Black, SKColors.Black, SKColors.Black.WithAlpha(0)], [0, 0.14f, 0.86f, 1]))
+        {
+            fade.BlendMode = SKBlendMode.DstIn;
+            c.DrawRect(0, 0, w, h, fade);
+        }
+    }
+
+    /// <summary>Multiplies (DstIn) or cuts (DstOut) the canvas's alpha by gain × noise + offset, clamped.</summary>
+    private static void Mask(SKCanvas c, float w, float h, SKShader noise, float gain, float offset, SKBlendMode mode)
+    {
+        using (noise)
+        using (var filter = SKColorFilter.CreateColorMatrix(
+        [
+            0, 0, 0, 0, 0,
+            0, 0, 0, 0, 0,
+            0, 0, 0, 0, 0,
+            gain, 0, 0, 0, offset,
+        ]))
+        using (var p = new SKPaint { Shader = noise, ColorFilter = filter, BlendMode = mode })
+            c.DrawRect(0, 0, w, h, p);
     }
 }

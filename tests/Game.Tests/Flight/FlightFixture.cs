@@ -9,16 +9,20 @@ public abstract class FlightTest : IDisposable
     protected readonly GameHost host;
     protected ScriptedInput Pointer => host.Scripted!;
 
-    protected FlightTest()
+    protected FlightTest() => host = NewFlight(out _);
+
+    /// <summary>A host in an empty "playScene" with fresh preferences and a "Main Camera" carrying the play state.</summary>
+    public static GameHost NewFlight(out GameObject mainCamera)
     {
-        host = new GameHost();
+        var host = new GameHost();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
         SceneManager.Register("playScene", () => { });
         host.World.LoadSceneNow("playScene");
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
-        cam.AddComponent<PlaySceneScript>();
+        mainCamera = new GameObject("Main Camera") { tag = "MainCamera" };
+        mainCamera.transform.position = new Vector3(0, 0, -10);
+        mainCamera.AddComponent<Camera>();
+        mainCamera.AddComponent<PlaySceneScript>();
+        return host;
     }
 
     protected static GameObject Make(string name, Transform? parent = null) => new(name, parent);

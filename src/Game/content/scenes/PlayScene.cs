@@ -1,4 +1,5 @@
 using Starveil.Game.Content.Enemies;
+using Starveil.Game.Content.Scenery;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Flight;
 using Starveil.Game.Hangar;
@@ -9,7 +10,7 @@ namespace Starveil.Game.Content.Scenes;
 /// <summary>
 /// The flight scene "playScene".
 ///
-/// Cameras: "Main Camera" shows the play field (orthographic, half-height 8, so 9 × 16 units) and never
+/// Cameras: "Main Camera" shows the play field (9 × 16 units at the gameplay plane z = 0) and never
 /// leaves [-1, 1] on either axis. The zoomed ship at (0, 17) and the side views at (±3, 16) lie far above
 /// that field, so a second camera, "PauseCamera", draws only the ship's layer on top of the pause screen:
 /// it sits on the main camera while the ship is at flight size and glides up to (0, 17) as the ship grows,
@@ -24,6 +25,7 @@ public static class PlayScene
     {
         ShellObjects.Ensure();
         var mainCam = BuildCameras();
+        SkyScenery.Build(mainCam.gameObject);
         var ship = BuildShip();
         BuildJoystick();
         BuildBorders();
@@ -45,6 +47,12 @@ public static class PlayScene
         camGo.AddComponent<PlaySceneScript>();
         camGo.transform.position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
+        // Perspective, so the sky behind the field (planets at z 30, sun at 75, nebula further) drifts with
+        // depth. At the gameplay plane, z = 0 and 10 units away, tan(fov / 2) = 8 / 10 shows exactly the
+        // 16 units of height the orthographic camera showed: screen conversions at that depth (touch
+        // steering, the zoom tap, damage numbers) and the letterbox are unchanged. Gameplay stays at z = 0.
+        cam.orthographic = false;
+        cam.fieldOfView = 2f * MathF.Atan(0.8f) * Mathf.Rad2Deg;
         cam.orthographicSize = 8;
         cam.backgroundColor = Color.FromBytes(4, 6, 18);
         cam.cullingMask = ~0;
