@@ -274,12 +274,12 @@ internal static class SceneryArt
         (float X, float Y, float R) Near() => spine[(int)(rng.Next() * spine.Count) % spine.Count];
 
         foreach (var (px, py, r) in spine)
-            Halo(c, px, py, r * 1.5f, Gas(rng.Range(-15, 15), 62, 52, 0.55f));
+            Halo(c, px, py, r * 1.5f, Gas(rng.Range(-15, 15), 50, 50, 0.55f));
         for (int i = 0; i < 60; i++)
         {
             var (sx, sy, r) = Near();
             float a = rng.Range(0, MathF.Tau), d = r * 1.4f * MathF.Sqrt(rng.Next());
-            Halo(c, sx + d * MathF.Cos(a), sy + d * MathF.Sin(a) * 1.3f, rng.Range(90, 260), Gas(rng.Range(-40, 25), rng.Range(45, 75), rng.Range(42, 62), rng.Range(0.15f, 0.35f)));
+            Halo(c, sx + d * MathF.Cos(a), sy + d * MathF.Sin(a) * 1.3f, rng.Range(90, 260), Gas(rng.Range(-40, 25), rng.Range(38, 62), rng.Range(42, 60), rng.Range(0.15f, 0.35f)));
         }
 
         // Billows: the gas keeps its density only where the noise is high.
@@ -291,7 +291,7 @@ internal static class SceneryArt
         for (int i = 0; i < 7; i++)
         {
             var (sx, sy, r) = Near();
-            Halo(c, sx + rng.Range(-r, r) * 0.6f, sy + rng.Range(-r, r) * 0.6f, rng.Range(60, 140), Gas(rng.Range(-25, 10), 65, 72, 0.35f));
+            Halo(c, sx + rng.Range(-r, r) * 0.6f, sy + rng.Range(-r, r) * 0.6f, rng.Range(60, 140), Gas(rng.Range(-25, 10), 55, 70, 0.35f));
         }
 
         // Fade every edge to nothing: the top and bottom over a sixth of the height, the sides over a seventh.

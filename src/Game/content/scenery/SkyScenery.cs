@@ -69,7 +69,7 @@ public static class SkyScenery
         return manager;
     }
 
-    static readonly Color FumeColor = new(0.8f, 0.8f, 0.8f, 1f);
+    static readonly Color FumeColor = new(0.72f, 0.72f, 0.72f, 1f);
 
     static void BuildStarfield()
     {
