@@ -68,12 +68,15 @@ internal sealed class UiPass : IDisposable
 
     void SetClip(ERect? want)
     {
-        if (Nullable.Equals(want, clip)) return;
+        if (Same(want, clip)) return;
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
         clip = want;
         if (want is { } r && r.width > 0 && r.height > 0)
             Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(screenH - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
     }
+
+    static bool Same(ERect? a, ERect? b) =>
+        a is { } x ? b is { } y && x.x == y.x && x.y == y.y && x.width == y.width && x.height == y.height : b == null;
 
     // ---- geometry: item-local pixels (origin at the box's bottom-left corner, y up) to the window ----
 
