@@ -105,6 +105,15 @@ public class FlightTests : IAsyncLifetime
         Assert.Equal(5000, (await c.GetInfoAsync()).Expect().Json.GetProperty(C.LEADERBOARD_JSON)[0].Long("maxScore"));
     }
 
+    [Fact]
+    public async Task At_most_thirty_chests_a_flight_are_paid()
+    {
+        var c = await server.RegisteredAsync();
+        await StartFlight(c);
+        var r = (await c.SendAsync(C.Endpoint.SEND_END_GAME, Report(smallLoot: 500, mediumLoot: 500, largeLoot: 500))).Expect();
+        Assert.Equal(30, r.Json.Items(C.LOOTED_ITEM_JSON).Sum(s => s.Quantity));
+    }
+
     public static TheoryData<string> Malformed => new()
     {
         string.Join(';', Report().Split(';').Take(16)),

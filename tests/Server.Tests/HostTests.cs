@@ -1,0 +1,31 @@
+using Starveil.Server.Hosting;
+using C = Starveil.Protocol.ConnectConst;
+
+namespace Starveil.Server.Tests;
+
+public class HostTests
+{
+    [Fact]
+    public async Task Embedded_servers_take_free_loopback_ports_and_stop_when_disposed()
+    {
+        var a = await TestServer.StartAsync();
+        await using var b = await TestServer.StartAsync();
+        Assert.StartsWith("http://127.0.0.1:", a.Server.BaseUrl);
+        Assert.EndsWith("/", a.Server.BaseUrl);
+        Assert.NotEqual(a.Server.BaseUrl, b.Server.BaseUrl);
+        var url = a.Server.BaseUrl;
+        await a.RegisteredAsync();
+        await a.DisposeAsync();
+        using var http = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.PostAsync(url + C.API + C.Endpoint.GET_INFO, new FormUrlEncodedContent([])));
+        await b.RegisteredAsync(); // the other one is untouched
+    }
+
+    [Fact]
+    public async Task Starting_needs_secrets_and_a_known_database_kind()
+    {
+        await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Database = "sqlite:" + Path.GetTempFileName() }));
+        await Assert.ThrowsAsync<NotSupportedException>(() => GameServerHost.StartAsync(new ServerOptions { Secrets = TestServer.Secrets, Database = "postgres:Host=127.0.0.1" }));
+        await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Secrets = TestServer.Secrets, Database = "mysql:x" }));
+    }
+}
