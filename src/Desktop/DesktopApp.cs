@@ -166,9 +166,10 @@ internal sealed class HeadlessRun : IDesktopRun
         long target = o.Frames ?? long.MaxValue;
         for (long i = 0; i < target && !host.QuitRequested; i++)
         {
+            // A frame waits for the server's replies instead of racing them: no frame budget is spent waiting, and
+            // a seeded run sees every reply on the same frame whatever the network's speed, so it repeats.
+            while (WebRequest.InFlight > 0) Thread.Sleep(1);
             host.Step();
-            // Frames are free here, a server's reply is not: idle rather than spend the frame budget waiting.
-            if (WebRequest.InFlight > 0) Thread.Sleep(1);
         }
     }
 

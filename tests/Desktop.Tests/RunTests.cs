@@ -67,7 +67,11 @@ public sealed class RunTests : IDisposable
 
         (exit, lines, _) = Run(flight);
         Assert.Equal(0, exit);
-        var pilot = Summary(lines).GetProperty("pilot");
+        var second = Summary(lines);
+        // The same seed flies the same flight, however long the server took to answer.
+        foreach (var field in new[] { "timeInPlay", "score", "damageTaken", "report" })
+            Assert.Equal(first.GetProperty(field).GetRawText(), second.GetProperty(field).GetRawText());
+        var pilot = second.GetProperty("pilot");
         Assert.Equal(1000 + iron, pilot.GetProperty("iron").GetInt32());
         Assert.Equal(4, pilot.GetProperty("energy").GetInt32());
     }

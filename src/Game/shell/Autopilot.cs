@@ -19,6 +19,9 @@ public sealed class Autopilot : IInputBackend
 
     public bool Released { get; private set; }
 
+    GameObject? flightJoystick;
+    int flightStart;
+
     public void Poll(InputFrame frame)
     {
         inner?.Poll(frame);
@@ -27,7 +30,9 @@ public sealed class Autopilot : IInputBackend
         var cam = Camera.main;
         var joystick = GameObject.Find("Joystick");
         if (cam == null || joystick == null || Released) return;
-        int f = Time.frameCount;
+        // Counted from the flight's start, so a flight that had to wait for the server repeats all the same.
+        if (joystick != flightJoystick) (flightJoystick, flightStart) = (joystick, Time.frameCount);
+        int f = Time.frameCount - flightStart;
         // Lift the finger once in a while so a long run also visits the pause screen.
         if (f % 1800 > 1780) return;
 
