@@ -13,18 +13,39 @@ internal sealed class PaintedArt
 
     PaintedArt(IReadOnlyList<PaintedSprite> sprites, MipChain[] chains, double seconds) { Sprites = sprites; this.chains = chains; Seconds = seconds; }
 
+    /// <summary>
+    /// Paints on all cores, biggest first so a large boss does not finish last on one core. A painter that
+    /// throws costs only its own sprite: it is logged and drawn as a flat placeholder.
+    /// </summary>
     public static PaintedArt PaintAll()
     {
         var sw = Stopwatch.StartNew();
-        var sprites = ArtPainter.PaintAll();
-        var chains = new MipChain[sprites.Count];
-        Parallel.For(0, sprites.Count, i =>
+        var defs = ArtCatalog.All;
+        var sprites = new PaintedSprite[defs.Count];
+        var chains = new MipChain[defs.Count];
+        var order = Enumerable.Range(0, defs.Count).OrderByDescending(i => (long)defs[i].PixelWidth * defs[i].PixelHeight).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), i =>
         {
-            var s = sprites[i];
+            PaintedSprite s;
+            try { s = ArtPainter.Paint(defs[i]); }
+            catch (Exception e)
+            {
+                Starveil.Engine.Debug.LogError($"Sprite \"{defs[i].Name}\" could not be painted: {e.Message}");
+                s = Placeholder(defs[i]);
+            }
             Gpu.Premultiply(s.Rgba);
+            sprites[i] = s;
             chains[i] = Gpu.BuildMips(s.Rgba, s.Width, s.Height);
         });
         return new PaintedArt(sprites, chains, sw.Elapsed.TotalSeconds);
+    }
+
+    static PaintedSprite Placeholder(SpriteDef d)
+    {
+        int w = d.PixelWidth, h = d.PixelHeight;
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 0; px[i + 2] = 255; px[i + 3] = 160; }
+        return new PaintedSprite(d.Name, w, h, px);
     }
 
     /// <summary>Uploads on the GL thread; each texture is keyed by its sprite's name.</summary>
