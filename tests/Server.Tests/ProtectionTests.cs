@@ -12,16 +12,17 @@ public class ProtectionTests
     [Fact]
     public async Task A_flood_is_answered_with_http_429()
     {
-        await using var server = await TestServer.StartAsync(o => o.RateLimits = new RateLimitOptions());
+        // The default bursts, with a slow refill so that a slow machine cannot blur the count.
+        await using var server = await TestServer.StartAsync(o => o.RateLimits = new RateLimitOptions { PilotPerSecond = 1, AddressPerSecond = 5 });
         var c = await server.RegisteredAsync();
-        // One pilot: 10 a second after a burst of 30 (a refused sale keeps the key valid for every request).
+        // One pilot: a burst of 30 (a refused sale keeps the key valid for every request).
         var replies = await Task.WhenAll(Enumerable.Range(0, 80).Select(_ => c.SendWithKeyAsync(C.Endpoint.SELL_ITEM, "8;1", c.SessionKey!)));
         var limited = replies.Where(r => r.Status == HttpStatusCode.TooManyRequests).ToList();
         Assert.InRange(limited.Count, 40, 80);
         Assert.All(limited, r => Assert.Contains("429", r.Error));
         Assert.All(replies.Except(limited), r => r.ExpectError("4045"));
 
-        // One address: 50 a second after a burst of 100, whatever the request.
+        // One address: a burst of 100 (the 83 requests above took most of it), whatever the request.
         var anonymous = server.NewClient();
         var flood = await Task.WhenAll(Enumerable.Range(0, 300).Select(_ => anonymous.PostAsync(C.Endpoint.NEWPLAYER, "", (C.ENCRYPTED_FIELD, "x"))));
         Assert.InRange(flood.Count(r => r.Status == HttpStatusCode.TooManyRequests), 150, 300);
