@@ -46,10 +46,13 @@ public static class PausePanel
     public static float Fade(RectTransform? panel) => 1f - MathF.Abs(X(panel)) / 800f;
 }
 
-public sealed class TextResumeJoystick : Component
+/// <summary>A canvas group that fades out as the pause panel slides away; <see cref="alphaInPlay"/> holds in play.</summary>
+public abstract class PanelFadedGroup : Component
 {
     CanvasGroup? group;
     RectTransform? panel;
+
+    protected abstract float alphaInPlay { get; }
 
     protected override void Start()
     {
@@ -60,26 +63,20 @@ public sealed class TextResumeJoystick : Component
     protected override void Update()
     {
         if (group == null) return;
-        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 0f : PausePanel.Fade(panel);
+        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? alphaInPlay : PausePanel.Fade(panel);
     }
 }
 
-public sealed class HideableCanvas : Component
+/// <summary>The "hold to play" hint: hidden in play.</summary>
+public sealed class TextResumeJoystick : PanelFadedGroup
 {
-    CanvasGroup? group;
-    RectTransform? panel;
+    protected override float alphaInPlay => 0f;
+}
 
-    protected override void Start()
-    {
-        group = GetComponent<CanvasGroup>();
-        panel = PausePanel.Find();
-    }
-
-    protected override void Update()
-    {
-        if (group == null) return;
-        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? 1f : PausePanel.Fade(panel);
-    }
+/// <summary>Flight overlays that stay in play and fade with the pause panel.</summary>
+public sealed class HideableCanvas : PanelFadedGroup
+{
+    protected override float alphaInPlay => 1f;
 }
 
 public sealed class hideableObject : Component

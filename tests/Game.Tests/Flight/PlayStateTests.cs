@@ -79,6 +79,25 @@ public class PlayStateTests : FlightTest
         Assert.True(rect.anchoredPosition.X <= 50);
     }
 
+    [Theory]
+    [InlineData(State.Play, 0f, 0f, 1f)]
+    [InlineData(State.Pause, 0f, 1f, 1f)]
+    [InlineData(State.Pause, 400f, 0.5f, 0.5f)]
+    [InlineData(State.CustoRight, -800f, 0f, 0f)]
+    public void Pause_overlays_fade_with_the_panel(State state, float x, float hintAlpha, float overlayAlpha)
+    {
+        var panel = new GameObject("PanelContentScroll", null, ui: true);
+        ((RectTransform)panel.transform).anchoredPosition = new Vector2(x, 0);
+        var hint = new GameObject("Hint", null, ui: true).AddComponent<CanvasGroup>();
+        hint.gameObject.AddComponent<TextResumeJoystick>();
+        var overlay = new GameObject("Overlay", null, ui: true).AddComponent<CanvasGroup>();
+        overlay.gameObject.AddComponent<HideableCanvas>();
+        PlaySceneScript.state = state;
+        host.Step();
+        Assert.Equal(hintAlpha, hint.alpha, 3);
+        Assert.Equal(overlayAlpha, overlay.alpha, 3);
+    }
+
     [Fact]
     public void Letterbox_keeps_nine_by_sixteen_with_bars_above_and_below()
     {
