@@ -1,5 +1,6 @@
 using Starveil.Game.Art;
 using Starveil.Game.Content.Enemies;
+using Starveil.Game.Content.Hangar;
 using Starveil.Game.Content.Scenes;
 
 namespace Starveil.Game.Content;
@@ -23,6 +24,7 @@ public static class GameContent
         (StartupScenes.Startup, StartupScenes.BuildStartup),
         (StartupScenes.Cutscene, StartupScenes.BuildCutscene),
         (EnemyGallery.SceneName, EnemyGallery.Build),
+        (HangarScene.Name, HangarScene.Build),
     ];
 
     public static IEnumerable<string> SceneNames => scenes.Select(s => s.name);
