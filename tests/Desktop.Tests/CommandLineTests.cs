@@ -12,6 +12,8 @@ public class CommandLineTests
         { "--headless --frames 120 --seed -42", new LaunchOptions { Headless = true, Frames = 120, Seed = -42 } },
         { "--seed 0.5", new LaunchOptions { Seed = 0.5f } },
         { "--view zoom --lang fr", new LaunchOptions { View = "zoom", Language = "fr" } },
+        { "--boss medusa --boss-health 0.4", new LaunchOptions { Boss = "medusa", BossHealth = 0.4f, Scene = "playScene" } },
+        { "--scene gallery --boss TheGrid", new LaunchOptions { Boss = "TheGrid", Scene = "gallery" } },
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
         { "--unlock-all --scene playScene", new LaunchOptions { UnlockAll = true, Scene = "playScene" } },
@@ -42,6 +44,8 @@ public class CommandLineTests
     [InlineData("--view sideways", "--view wants one of")]
     [InlineData("--seed NaN", "--seed wants a number")]
     [InlineData("--lang de", "--lang wants en or fr")]
+    [InlineData("--boss kraken", "--boss wants one of")]
+    [InlineData("--boss-health 0", "--boss-health wants a share")]
     [InlineData("--server ftp://host", "--server wants")]
     [InlineData("--server not-a-url", "--server wants")]
     [InlineData("--screenshot shot.jpg", "--screenshot wants a .png")]
@@ -69,7 +73,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view" })
+        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view", "--boss", "--boss-health" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

@@ -157,7 +157,27 @@ internal static class BossKit
 internal static class BossLaserPieces
 {
     public const string Start = "Bosses/LaserStart", Middle = "Bosses/LaserMiddle", End = "Bosses/LaserEnd",
-        Particle = "Bosses/LaserParticle", Charge = "Bosses/LaserCharge";
+        Particle = "Bosses/LaserParticle", Spark = "Bosses/LaserSpark", Charge = "Bosses/LaserCharge";
+
+    static readonly AnimatorController sparkFade = SparkFade();
+
+    static AnimatorController SparkFade()
+    {
+        var c = new AnimatorController("BossLaserSpark");
+        c.AddState("Fade", new AnimationClip("SparkFade", 0.45f)
+            .Curve("", "color.a", CurveMode.Linear, (0f, 1f), (0.45f, 0f))
+            .Event(0.45f, "destroyNow"));
+        return c;
+    }
+
+    /// <summary>A spark shed by the beam: it fades where it was left and removes itself.</summary>
+    static GameObject SparkTemplate()
+    {
+        var go = Piece("BossLaserSpark", "LaserEnemyParticle", 1.5f);
+        go.AddComponent<Animator>().runtimeAnimatorController = sparkFade;
+        go.AddComponent<DestroyFunction>();
+        return go;
+    }
 
     public static void Register()
     {
@@ -168,6 +188,7 @@ internal static class BossLaserPieces
         Resources.Register(Middle, () => Piece("BossLaserMiddle", "BossLaserMiddle", 1.6f));
         Resources.Register(End, () => Piece("BossLaserEnd", "LaserEnemyEnd", 1.2f));
         Resources.Register(Particle, () => Piece("BossLaserParticle", "LaserEnemyParticle", 1.5f));
+        Resources.Register(Spark, SparkTemplate);
         Resources.Register(Charge, ChargeTemplate);
     }
 
@@ -213,7 +234,8 @@ internal static class BossLaserPieces
         l.laserMiddle = Resources.Load(Middle);
         l.laserEnd = Resources.Load(End);
         l.laserParticleImpact = Resources.Load(Particle);
-        l.particlesMilieu.Add(Resources.Load(Particle));
+        l.particlesMilieu.Add(Resources.Load(Spark));
+        l.spawnRateParticle = 2;
         l.multiplierToGlobalScale = 1;
         l.offsetYLaser = 0.3f;
         l.offsetYLaserStartParticle = 0.3f;
