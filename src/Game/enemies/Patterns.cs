@@ -310,6 +310,12 @@ public sealed class LeaveFieldDestroy : Component
     public Vector2 outside = new(6.8f, 11.5f);
     public bool arrived;
 
+    /// <summary>Every enemy and rock in the scene, for the scripted pilot.</summary>
+    public static readonly List<LeaveFieldDestroy> Live = new();
+
+    protected override void OnEnable() => Live.Add(this);
+    protected override void OnDisable() => Live.Remove(this);
+
     protected override void LateUpdate()
     {
         var p = transform.position;

@@ -45,7 +45,10 @@ public sealed class Autopilot : IInputBackend
             {
                 var d = new Vector2(shipPos.X - t.X, shipPos.Y - t.Y);
                 float dist = d.Length();
-                if (dist < 2.2f && dist > 1e-3f) target += new Vector3(d.X / dist, 0, 0) * (2.2f - dist) * 1.5f;
+                if (dist >= 2.2f || dist <= 1e-3f) continue;
+                // Something straight above pushes towards the roomier side rather than not at all.
+                float side = MathF.Abs(d.X) > 0.3f ? d.X / dist : (shipPos.X > 0 ? -1f : 1f);
+                target += new Vector3(side, 0, 0) * (2.2f - dist) * 1.5f;
             }
             target.X = Math.Clamp(target.X, -3.8f, 3.8f);
         }

@@ -23,7 +23,7 @@ public static class EnemyEffects
         {
             var b = Bullet<EnemyHomingBullet>("EnemyBulletHoming", "BulletEnemyHoming", 2.6f, 0.12f);
             var h = b.GetComponent<EnemyHomingBullet>()!;
-            h.homingSensitivity = 0.035f;
+            h.homingSensitivity = 0.022f;
             h.initialSpeed = 1.2f;
             h.initialSpeedDuration = 0.8f;
             h.timeToDestroy = 6;

@@ -152,7 +152,7 @@ public static class Rebels
         end.numberOfTrigger = 5;
         end.debris.Add(Resources.Load("Effects/ExplosionMedium"));
         end.debris.Add(Resources.Load("Effects/ExplosionMedium"));
-        root.AddComponent<LeaveFieldDestroy>().outside = new Vector2(8f, 13f);
+        root.AddComponent<LeaveFieldDestroy>().outside = new Vector2(8f, 12.5f);
         Emitter(root, 0, -1.05f, -0.7f, -6);
         Emitter(root, 1, 1.05f, -0.7f, 6);
         Shooter(root, set == 2 ? "EnemyBullets/Aimed" : "EnemyBullets/Basic", LargeShot);
@@ -215,19 +215,19 @@ public static class Rebels
         sr.sprite = ArtRef.Spr($"Asteroid{k}");
         sr.sortingLayerName = "Enemies";
         sr.sortingOrder = -1;
-        root.AddComponent<CircleCollider2D>().radius = (0.7f + 0.45f * k) * 0.42f;
+        root.AddComponent<CircleCollider2D>().radius = (0.7f + 0.45f * k) * 0.36f;
         var life = root.AddComponent<BasicEnemyLife>();
         life.shake = false;
         life.explosion = Resources.Load("Effects/ExplosionMedium");
         life.impactParticle.Add(Resources.Load("Effects/ImpactRock"));
-        root.AddComponent<CollisionwithShip>().damage = 25;
+        root.AddComponent<CollisionwithShip>().damage = 15;
         var spin = root.AddComponent<RotationCycle>();
         spin.cycle = false;
         spin.randomSpeed = true;
         spin.rotationSpeed = 8;
         spin.rotationSpeedMax = 40;
         root.AddComponent<RandomRotationOnStart>();
-        root.AddComponent<LeaveFieldDestroy>().outside = new Vector2(8f, 13f);
+        root.AddComponent<LeaveFieldDestroy>().outside = new Vector2(8f, 12.5f);
         return root;
     }
 }

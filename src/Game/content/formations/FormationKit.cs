@@ -41,7 +41,7 @@ public static class FormationKit
     public static readonly EnterPath Cascade = (h, i, n) => new[] { new Vector2(0, Top), new Vector2(h.X * 0.3f, h.Y + 2.5f), new Vector2(h.X, h.Y + 0.8f), h };
 
     // ---- ways out ----
-    public static readonly EnterPath ExitUp = (h, i, n) => new[] { h, new Vector2(h.X, h.Y + 1.2f), new Vector2(h.X * 1.3f, 12.2f) };
+    public static readonly EnterPath ExitUp = (h, i, n) => new[] { h, new Vector2(h.X, h.Y + 1.2f), new Vector2(h.X * 1.3f, 13.6f) };
     public static readonly EnterPath ExitSides = (h, i, n) =>
     {
         float s = h.X < 0 || (h.X == 0 && i % 2 == 0) ? -1 : 1;

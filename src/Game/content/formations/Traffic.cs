@@ -26,14 +26,14 @@ public static class Traffic
     public static void Register()
     {
         // Asteroids drift slowly down across the field: one big rock, a pair, a diagonal line of three.
-        Resources.Register(AsteroidDrifts[0], () => Drift("AsteroidDrift1", 9f, (3, V(-1.2f, 10.8f), V(1.6f, -12f))));
-        Resources.Register(AsteroidDrifts[1], () => Drift("AsteroidDrift2", 8f, (2, V(-3.2f, 10.6f), V(-0.6f, -12f)), (1, V(2.8f, 11.6f), V(3.8f, -11.8f))));
+        Resources.Register(AsteroidDrifts[0], () => Drift("AsteroidDrift1", 9f, (3, V(-1.2f, 10.8f), V(1.6f, -13.4f))));
+        Resources.Register(AsteroidDrifts[1], () => Drift("AsteroidDrift2", 8f, (2, V(-3.2f, 10.6f), V(-0.6f, -13.4f)), (1, V(2.8f, 11.6f), V(3.8f, -13.4f))));
         Resources.Register(AsteroidDrifts[2], () => Drift("AsteroidDrift3", 7f,
-            (1, V(-6.4f, 8f), V(6.6f, -2f)), (2, V(-7f, 6.6f), V(6.8f, -4.2f)), (1, V(-7.8f, 5f), V(6.4f, -6.6f))));
+            (1, V(-6.4f, 8f), V(8.6f, -3.2f)), (2, V(-7f, 6.6f), V(8.8f, -5.4f)), (1, V(-7.8f, 5f), V(8.6f, -8f))));
         // Scavengers dart through in a few seconds and take one aimed shot each.
-        Resources.Register(TrashRuns[0], () => Run("TrashRun1", 4.2f, V(-6f, 7f), V(-1f, 4.2f), V(6.8f, 2.6f)));
-        Resources.Register(TrashRuns[1], () => Run("TrashRun2", 4.2f, V(6f, 7.4f), V(1f, 4.6f), V(-6.8f, 3f)));
-        Resources.Register(TrashRuns[2], () => Run("TrashRun3", 5f, V(-2.5f, 10.5f), V(0, 3.6f), V(2.5f, 10.8f)));
+        Resources.Register(TrashRuns[0], () => Run("TrashRun1", 4.2f, V(-6f, 7f), V(-1f, 4.2f), V(7.6f, 2.4f)));
+        Resources.Register(TrashRuns[1], () => Run("TrashRun2", 4.2f, V(6f, 7.4f), V(1f, 4.6f), V(-7.6f, 2.8f)));
+        Resources.Register(TrashRuns[2], () => Run("TrashRun3", 5f, V(-2.5f, 10.5f), V(0, 3.6f), V(2.5f, 12.4f)));
         Resources.Register(StormEvent, Storm);
         for (int i = 0; i < 3; i++)
         {

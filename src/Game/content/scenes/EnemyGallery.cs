@@ -36,7 +36,7 @@ public static class EnemyGallery
         GameAudio.AddTo(cam);
         var scroll = cam.AddComponent<EnemyGalleryScroll>();
 
-        float y = 6.6f;
+        float y = Skirmish(4.2f) - 1.4f;
         for (int i = 0; i < EnemyPaths.Length; i++)
         {
             bool large = EnemyPaths[i].Contains("Large");
@@ -62,18 +62,54 @@ public static class EnemyGallery
         scroll.minY = y - 16 * PanelScale - 2f + 6f;
     }
 
+    /// <summary>
+    /// A still of a wave in progress at the top of the page: a squad with its medium escort firing, shots on
+    /// their way, a rebel going up in flames with its damage numbers, a loot chest and a life drop.
+    /// </summary>
+    static float Skirmish(float top)
+    {
+        var title = Label("A WAVE IN PROGRESS", new Vector3(0, top + 3.2f, 0), 0.26f);
+        title.color = Color.FromBytes(140, 225, 255);
+        Show("Enemies/MediumRebel3", new Vector3(0, top + 1.6f, 0), 1f, label: false);
+        for (int i = 0; i < 4; i++)
+            Show("Enemies/SmallRebel3", new Vector3(-3f + 2f * i + (i >= 2 ? 0 : 0), top + 0.6f + (i is 0 or 3 ? 0.5f : 0), 0), 1f, label: false);
+        var rng = new Random(3);
+        foreach (var (x, y0) in new[] { (-3f, 0.4f), (-1f, -0.2f), (1f, -0.2f), (3f, 0.4f), (-0.4f, 0.8f), (0.4f, 0.8f) })
+            for (int k = 0; k < 3; k++)
+                Still("BulletEnemy", new Vector3(x + (float)rng.NextDouble() * 0.3f, top + y0 - 1.1f * (k + 1), 0), 1.2f);
+        Still("Explosion_3", new Vector3(2.2f, top - 1.6f, 0), 1.3f);
+        Label("250", new Vector3(1.8f, top - 1.1f, 0), 0.34f);
+        Label("480", new Vector3(2.8f, top - 0.8f, 0), 0.44f).color = new Color(1f, 0.85f, 0.3f);
+        Still("LootChest", new Vector3(-2.2f, top - 2.4f, 0), 1.2f);
+        Still("LifeDrop", new Vector3(-0.8f, top - 2.9f, 0), 1.2f);
+        Still("PlayerShip", new Vector3(0.6f, top - 4.6f, 0), 1f);
+        return top - 5.6f;
+    }
+
+    static void Still(string sprite, Vector3 at, float scale)
+    {
+        if (!Sprite.Exists(sprite)) return;
+        var go = new GameObject(sprite + " still");
+        go.transform.position = at;
+        go.transform.localScale = new Vector3(scale, scale, 1);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.Get(sprite);
+        sr.sortingLayerName = sprite.StartsWith("Bullet") ? "Bullets" : "Effects";
+    }
+
     static List<(string, AnimationClip?)> Clips(GameObject template) =>
         template.GetComponent<Animator>()?.runtimeAnimatorController?.states.Select(s => (s.name, s.clip)).ToList() ?? new();
 
     /// <summary>A still copy of an enemy: its behaviours are switched off so it neither fires nor leaves.</summary>
-    static void Show(string path, Vector3 at, float scale)
+    static void Show(string path, Vector3 at, float scale, bool label = true)
     {
         var go = GameObject.Instantiate(Resources.Load(path), at, 0f);
         go.transform.localScale = new Vector3(scale, scale, 1);
         foreach (var c in go.GetComponentsInChildren<Component>(true))
             if (c is not (Transform or SpriteRenderer)) c.enabled = false;
-        var label = Label(path[(path.IndexOf('/') + 1)..], at + new Vector3(0, path.Contains("Large") ? -1.9f : -0.85f, 0), 0.18f);
-        label.color = Color.FromBytes(170, 185, 205);
+        if (!label) return;
+        var text = Label(path[(path.IndexOf('/') + 1)..], at + new Vector3(0, path.Contains("Large") ? -1.9f : -0.85f, 0), 0.18f);
+        text.color = Color.FromBytes(170, 185, 205);
     }
 
     static void Panel(string name, List<(string state, AnimationClip? clip)> clips, Vector2 centre)

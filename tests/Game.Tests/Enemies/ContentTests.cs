@@ -1,0 +1,61 @@
+using Starveil.Game.Content.Enemies;
+using Starveil.Game.Content.Formations;
+using Starveil.Game.Enemies;
+using Starveil.Game.Flight;
+
+namespace Starveil.Game.Tests.Enemies;
+
+/// <summary>The real formation templates, flown headless with the enemies the director would put in them.</summary>
+public class ContentTests : EnemyTest
+{
+    public ContentTests() => FlightEnemies.RegisterTemplates();
+
+    public static TheoryData<string, string> Flights()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var row in EnemySpawnController.Table.Where(r => !r.isBoss))
+            foreach (var path in row.pool.Select(EnemySpawnController.PathOf).Distinct())
+                if (!data.Any(d => (string)d[0] == path))
+                    data.Add(path, path.Contains("Large") ? "Enemies/LargeRebel1" : path.Contains("Medium") && !path.Contains("Small") ? "Enemies/MediumRebel1" : "Enemies/SmallRebel1");
+        foreach (var p in Traffic.TrashRuns) data.Add(p, "Enemies/TrashRebel");
+        foreach (var p in Traffic.AsteroidDrifts) data.Add(p, "");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void Every_formation_flies_in_fires_and_leaves_the_field_to_be_reported(string formation, string enemy)
+    {
+        var copies = Enumerable.Range(0, 3).Select(_ => GameObject.Instantiate(Resources.Load(formation)).GetComponent<Pattern>()!).ToArray();
+        if (enemy.Length > 0) foreach (var p in copies) p.setAllEnemies(Resources.Load(enemy));
+        int shooters = copies[0].GetComponentsInChildren<EnemyShootBullet>().Length;
+        host.Step();
+        PlaySceneScript.unpause();
+        bool fired = false;
+        for (int f = 0; f < 60 * 60 && copies.Any(p => !p.gameObject.isDestroyed); f++)
+        {
+            host.Step();
+            fired |= BasicEnemyBullet.Live.Count > 0;
+        }
+        Assert.All(copies, p => Assert.True(p.calledNextWave, $"{p.name} never cleared"));
+        if (shooters > 0) Assert.True(fired, "no shot was fired");
+    }
+
+    [Fact]
+    public void A_large_rebel_falls_when_its_five_parts_are_destroyed_and_pays_once()
+    {
+        var large = GameObject.Instantiate(Resources.Load("Enemies/LargeRebel2"), new Vector3(0, 4, 0), 0f);
+        host.Step();
+        Play();
+        var parts = large.GetComponentsInChildren<BasicEnemyLife>().Where(l => l.gameObject != large).ToArray();
+        Assert.Equal(5, parts.Length);
+        Assert.All(parts, p => Assert.Equal(4000, p.hp));
+        foreach (var p in parts.Take(4)) p.ApplyDamage(5000, Vector2.Zero, false);
+        host.RunFrames(2);
+        Assert.False(large.isDestroying);
+        parts[4].ApplyDamage(5000, Vector2.Zero, false);
+        host.RunFrames(3);
+        Assert.True(large.isDestroyed);
+        Assert.Equal(300, Starveil.Game.Results.CreditsScoreManager.credits);
+    }
+}
