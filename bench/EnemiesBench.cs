@@ -31,15 +31,7 @@ public class EnemiesBench
         FlightEnemies.RegisterTemplates();
         SceneManager.Register("playScene", () => { });
         host.World.LoadSceneNow("playScene");
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
-        cam.AddComponent<PlaySceneScript>();
-        cam.AddComponent<RandomSeed>();
-        cam.AddComponent<EnemyPokedex>();
-        cam.AddComponent<GameStats>();
-        cam.AddComponent<CreditsScoreManager>();
-        FlightEnemies.SetCollisionMatrix();
+        BenchFlight.MainCamera();
         var ship = new GameObject("Hitbox") { layer = 12 };
         ship.transform.position = new Vector3(0, -4, 0);
         ship.AddComponent<CircleCollider2D>().radius = 0.3f;

@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
     /// <summary>A directly started flight behaves as if every boss had been killed (every upgrade open).</summary>
     public bool UnlockAll { get; init; }
+    /// <summary>Weapon descriptions to fit on the left and right slot of a directly started flight.</summary>
+    public string? Weapons { get; init; }
     public string? ServerUrl { get; init; }
     /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
     public string? Pilot { get; init; }
@@ -50,6 +52,7 @@ public static class CommandLine
           --screenshot FILE   save the last frame as PNG (window mode)
           --autopilot         a scripted pilot flies
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
+          --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
           --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
@@ -132,6 +135,14 @@ public static class CommandLine
                     var v = Value();
                     if (error == null && v.Trim().Length == 0) error = "--data-dir needs a folder";
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--weapons":
+                {
+                    var v = Value();
+                    if (error == null && (v.Trim().Length == 0 || v.Split(',').Length > 2))
+                        error = $"--weapons wants one or two weapon descriptions separated by a comma, not \"{v}\"";
+                    o = o with { Weapons = v };
                     break;
                 }
                 case "--view":

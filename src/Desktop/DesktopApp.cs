@@ -52,6 +52,7 @@ public static class DesktopApp
         Launch.Seed = o.Seed;
         Launch.Autopilot = o.Autopilot;
         Launch.UnlockAll = o.UnlockAll;
+        Launch.FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [];
         Launch.ServerUrl = o.ServerUrl;
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;

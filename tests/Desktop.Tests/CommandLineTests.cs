@@ -17,6 +17,7 @@ public class CommandLineTests
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
         { "--unlock-all --scene playScene", new LaunchOptions { UnlockAll = true, Scene = "playScene" } },
+        { "--weapons Mk1ShotgunDesc,Mk3HyperChargeDesc", new LaunchOptions { Weapons = "Mk1ShotgunDesc,Mk3HyperChargeDesc" } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
         { "--bench-render", new LaunchOptions { BenchRender = true } },
         { "--scene playScene --pilot ACE", new LaunchOptions { Scene = "playScene", Pilot = "ACE" } },
@@ -36,6 +37,7 @@ public class CommandLineTests
     [InlineData("gallery", "unknown option \"gallery\"")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--weapons a,b,c", "--weapons wants")]
     [InlineData("--frames 0", "--frames wants")]
     [InlineData("--frames -3", "--frames wants")]
     [InlineData("--frames ten", "--frames wants")]
@@ -73,7 +75,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view", "--boss", "--boss-health" })
+        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view", "--boss", "--boss-health", "--unlock-all", "--weapons" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

@@ -23,6 +23,8 @@ public static class Launch
     public static float BossHealth { get; set; } = 1;
     /// <summary>A directly started flight behaves as if every boss had been killed, so every upgrade can be tried.</summary>
     public static bool UnlockAll { get; set; }
+    /// <summary>Weapon descriptions (catalogue keys) fitted on the left and right slot when a flight starts; for review and screenshots.</summary>
+    public static string[] FitWeapons { get; set; } = [];
     /// <summary>The pilot name a quick flight registers on first use ("PILOT" when not given).</summary>
     public static string? Pilot { get; set; }
 }

@@ -68,11 +68,40 @@ public sealed class TurretManager : Component, ITurretSetter
 
     protected override void Start()
     {
-        if (Launch.UnlockAll && CreditsScoreManager.credits < ReviewCredits) CreditsScoreManager.credits = ReviewCredits;
+        if (Launch.UnlockAll && CreditsScoreManager.credits < ReviewCredits)
+        {
+            if (GetComponent<CreditsScoreManager>() is { } scores) scores.addCredits(ReviewCredits - CreditsScoreManager.credits);
+            else CreditsScoreManager.credits = ReviewCredits;
+        }
         leftTurret = rightTurret = TurretTree;
         updateTurretIcons("left");
         updateTurretIcons("right");
+        for (int i = 0; i < Launch.FitWeapons.Length && i < 2; i++) fitPath(i == 0 ? "left" : "right", Launch.FitWeapons[i]);
         StartCoroutine(loopCheckPriceTurret());
+    }
+
+    /// <summary>Fits every upgrade from the side's current node down to the description of that name.</summary>
+    public void fitPath(string side, string descName)
+    {
+        var path = new List<int>();
+        if (TurretTree == null || !findPath(TurretTree, descName, path))
+        {
+            Debug.LogError("No weapon description \"" + descName + "\" in the tree");
+            return;
+        }
+        foreach (var i in path) setTurret(side, i);
+    }
+
+    static bool findPath(Turret node, string name, List<int> path)
+    {
+        if (node.turretDesc?.name == name) return true;
+        for (int i = 0; i < node.nextTurrets.Count; i++)
+        {
+            path.Add(i);
+            if (findPath(node.nextTurrets[i], name, path)) return true;
+            path.RemoveAt(path.Count - 1);
+        }
+        return false;
     }
 
     public Turret? getLeftTurret() => leftTurret;

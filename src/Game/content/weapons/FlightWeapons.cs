@@ -16,9 +16,7 @@ public static class FlightWeapons
     {
         // The catalogue comes first: every weapon reads it when it starts.
         mainCamera.AddComponent<TurretPokedex>();
-        int bullet = LayerMask.NameToLayer("Bullet");
-        foreach (var other in new[] { "Bullet", "Player", "Hitbox", "Pickup" })
-            Physics2D.IgnoreLayerCollision(bullet, LayerMask.NameToLayer(other));
+        IgnoreOwnLayers();
 
         var manager = mainCamera.AddComponent<TurretManager>();
         manager.TurretTree = WeaponTree.Build();
@@ -38,6 +36,14 @@ public static class FlightWeapons
         Panel(manager, "PanelRightCusto", left: false);
         CentreMarks(manager);
         mainCamera.AddComponent<test>();
+    }
+
+    /// <summary>The ship's shots never meet each other, the ship, its hitbox or pickups.</summary>
+    public static void IgnoreOwnLayers()
+    {
+        int bullet = LayerMask.NameToLayer("Bullet");
+        foreach (var other in new[] { "Bullet", "Player", "Hitbox", "Pickup" })
+            Physics2D.IgnoreLayerCollision(bullet, LayerMask.NameToLayer(other));
     }
 
     /// <summary>Readies a weapon slot (scaled to slot units, with its sprite and animator) and returns its light.</summary>

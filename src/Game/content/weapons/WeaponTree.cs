@@ -70,7 +70,7 @@ public static class WeaponTree
     static void Shotgun<T>(GameObject w, string sprite, Color tint) where T : Mk1Shotgun, new()
     {
         var s = w.AddComponent<T>();
-        s.bullet = Bullet("ShotgunShot", sprite, tint, 0.11f);
+        s.bullet = Bullet("ShotgunShot", sprite, tint, 0.13f, scale: 1.4f);
         s.fireAnimToSpawn = Flash("ShotgunFlash", tint, 1.3f, onSlot: false);
     }
 
