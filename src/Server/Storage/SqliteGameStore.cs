@@ -79,16 +79,16 @@ public sealed class SqliteGameStore : IGameStore
         {
             // Plain BEGIN/COMMIT through cached statements, begun at the first statement: a
             // snapshot for the whole unit of work, and none at all when the cache answers.
-            var tx = new SqliteTx(conn, cache, isWriter: false);
+            var lazy = new LazyReader(conn);
             try
             {
-                var result = work(tx);
-                if (tx.Begun) conn.Command("COMMIT", null).ExecuteNonQuery();
+                var result = work(new SqlStoreTx(lazy, cache, isWriter: false));
+                if (lazy.Begun) conn.Command("COMMIT", null).ExecuteNonQuery();
                 return Task.FromResult(result);
             }
             catch
             {
-                if (tx.Begun) conn.Command("ROLLBACK", null).ExecuteNonQuery();
+                if (lazy.Begun) conn.Command("ROLLBACK", null).ExecuteNonQuery();
                 throw;
             }
         }
@@ -141,7 +141,7 @@ public sealed class SqliteGameStore : IGameStore
             writer.Command("BEGIN IMMEDIATE", null).ExecuteNonQuery();
             try
             {
-                var sqliteTx = new SqliteTx(writer, cache, isWriter: true);
+                var sqliteTx = new SqlStoreTx(writer, cache, isWriter: true);
                 committed.Clear();
                 foreach (var unit in batch)
                 {
@@ -247,9 +247,27 @@ public sealed class SqliteGameStore : IGameStore
         return conn;
     }
 
-    /// <summary>A connection with its prepared commands, reused across transactions.</summary>
-    internal sealed class Conn(SqliteConnection connection) : IDisposable
+    /// <summary>A reader's transaction, begun at its first statement.</summary>
+    private sealed class LazyReader(Conn conn) : ICommandSource
     {
+        public bool Begun { get; private set; }
+
+        public System.Data.Common.DbCommand Command(string sql)
+        {
+            if (!Begun)
+            {
+                conn.Command("BEGIN", null).ExecuteNonQuery();
+                Begun = true;
+            }
+            return conn.Command(sql);
+        }
+    }
+
+    /// <summary>A connection with its prepared commands, reused across transactions.</summary>
+    internal sealed class Conn(SqliteConnection connection) : IDisposable, ICommandSource
+    {
+        public System.Data.Common.DbCommand Command(string sql) => Command(sql, null);
+
         private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
         public SqliteConnection Connection { get; } = connection;
 
