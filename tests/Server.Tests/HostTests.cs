@@ -8,8 +8,8 @@ public class HostTests
     [Fact]
     public async Task Embedded_servers_take_free_loopback_ports_and_stop_when_disposed()
     {
-        var a = await TestServer.StartAsync();
-        await using var b = await TestServer.StartAsync();
+        var a = await TestServer.StartAsync(sqliteOnly: true);
+        await using var b = await TestServer.StartAsync(sqliteOnly: true);
         Assert.StartsWith("http://127.0.0.1:", a.Server.BaseUrl);
         Assert.EndsWith("/", a.Server.BaseUrl);
         Assert.NotEqual(a.Server.BaseUrl, b.Server.BaseUrl);
@@ -25,7 +25,6 @@ public class HostTests
     public async Task Starting_needs_secrets_and_a_known_database_kind()
     {
         await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Database = "sqlite:" + Path.GetTempFileName() }));
-        await Assert.ThrowsAsync<NotSupportedException>(() => GameServerHost.StartAsync(new ServerOptions { Secrets = TestServer.Secrets, Database = "postgres:Host=127.0.0.1" }));
         await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Secrets = TestServer.Secrets, Database = "mysql:x" }));
     }
 }

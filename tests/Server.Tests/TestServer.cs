@@ -47,10 +47,19 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(30) };
     public string DatabaseFile => Path.Combine(Folder, "server.db");
 
+    /// <summary>
+    /// An administrator connection string to a PostgreSQL server for test runs against PostgreSQL:
+    /// then every test server gets a fresh database of its own there instead of a SQLite file.
+    /// </summary>
+    public static string? Postgres { get; } = Environment.GetEnvironmentVariable("STARVEIL_TEST_POSTGRES");
+
+    private string? postgresDatabase;
+
     /// <summary>Starts a server; rate limits are off unless the test turns them on.</summary>
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, bool manualClock = false)
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, bool manualClock = false, bool sqliteOnly = false)
     {
         var folder = Directory.CreateTempSubdirectory("starveil-server-").FullName;
+        string? pgDatabase = null;
         var clock = manualClock ? new ManualTime(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)) : null;
         var options = new ServerOptions
         {
@@ -59,9 +68,23 @@ public sealed class TestServer : IAsyncDisposable
             RateLimits = new RateLimitOptions { Enabled = false },
         };
         if (clock is not null) options.Time = clock;
+        if (Postgres is not null && !sqliteOnly)
+        {
+            pgDatabase = "starveil_t_" + Guid.NewGuid().ToString("N");
+            await PostgresAdmin("CREATE DATABASE " + pgDatabase);
+            options.Database = "postgres:" + new Npgsql.NpgsqlConnectionStringBuilder(Postgres) { Database = pgDatabase }.ConnectionString;
+        }
         configure?.Invoke(options);
         var server = await GameServerHost.StartAsync(options);
-        return new TestServer { Server = server, Folder = folder, Clock = clock };
+        return new TestServer { Server = server, Folder = folder, Clock = clock, postgresDatabase = pgDatabase };
+    }
+
+    private static async Task PostgresAdmin(string sql)
+    {
+        await using var conn = new Npgsql.NpgsqlConnection(Postgres);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand(sql, conn);
+        await cmd.ExecuteNonQueryAsync();
     }
 
     public PilotClient NewClient() => new(Http, Server.BaseUrl);
@@ -86,6 +109,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        if (postgresDatabase is not null) await PostgresAdmin($"DROP DATABASE {postgresDatabase} WITH (FORCE)");
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

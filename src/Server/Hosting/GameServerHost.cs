@@ -87,8 +87,7 @@ public static class GameServerHost
     {
         var db = options.Database;
         if (db.StartsWith("sqlite:", StringComparison.Ordinal)) return new SqliteGameStore(db["sqlite:".Length..], options.SqliteFullSync);
-        if (db.StartsWith("postgres:", StringComparison.Ordinal))
-            throw new NotSupportedException("PostgreSQL storage is not available in this build; use sqlite:FILE.");
+        if (db.StartsWith("postgres:", StringComparison.Ordinal)) return new PostgresGameStore(db["postgres:".Length..]);
         throw new ArgumentException("--db takes sqlite:FILE or postgres:CONNSTRING.");
     }
 
