@@ -14,6 +14,7 @@ public static class FlightWeapons
 {
     public static void AddTo(GameObject mainCamera)
     {
+        if (!Resources.Exists(ModuleShips.All[0].path)) ModuleShips.Register();
         // The catalogue comes first: every weapon reads it when it starts.
         mainCamera.AddComponent<TurretPokedex>();
         IgnoreOwnLayers();
