@@ -42,6 +42,9 @@ public static class EnemyEffects
     {
         var root = GameObject.NewTemplate(name);
         root.layer = EnemyBulletLayer;
+        // Drawn a little larger than painted so shots read against the nebulae; the touch area stays small.
+        root.transform.localScale = new Vector3(1.4f, 1.4f, 1);
+        radius /= 1.4f;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = ArtRef.Spr(sprite);
         sr.sortingLayerName = "Bullets";

@@ -220,7 +220,7 @@ public static class Rebels
         life.shake = false;
         life.explosion = Resources.Load("Effects/ExplosionMedium");
         life.impactParticle.Add(Resources.Load("Effects/ImpactRock"));
-        root.AddComponent<CollisionwithShip>().damage = 15;
+        root.AddComponent<CollisionwithShip>().damage = 10;
         var spin = root.AddComponent<RotationCycle>();
         spin.cycle = false;
         spin.randomSpeed = true;
