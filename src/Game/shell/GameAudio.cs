@@ -42,6 +42,9 @@ public static class GameAudio
         musicSrc.playOnAwake = false;
         musicSrc.outputAudioMixerGroup = MusicGroup;
 
+        // The stored options hold in every scene, whether or not its options panel is ever opened.
+        OptionsScript.applyStored(Mixer);
+
         var provider = new SoundProvider();
         provider.Assign(SoundClips.Effects);
         mainCamera.AddComponentCopy(provider);

@@ -14,13 +14,18 @@ public sealed class OptionsScript : Component
 
     protected override void Start()
     {
-        bool musicMuted = PlayerPrefs.GetBool(PrefsConst.MUSIC_VOLUME_MUTED);
-        bool soundMuted = PlayerPrefs.GetBool(PrefsConst.SOUND_VOLUME_MUTED);
-        musicToggle?.SetIsOnWithoutNotify(!musicMuted);
-        soundToggle?.SetIsOnWithoutNotify(!soundMuted);
+        musicToggle?.SetIsOnWithoutNotify(!PlayerPrefs.GetBool(PrefsConst.MUSIC_VOLUME_MUTED));
+        soundToggle?.SetIsOnWithoutNotify(!PlayerPrefs.GetBool(PrefsConst.SOUND_VOLUME_MUTED));
         vibrateToggle?.SetIsOnWithoutNotify(!PlayerPrefs.GetBool(PrefsConst.VIBRATE_DISABLED));
-        Mixer?.SetFloat(GameAudio.MusicVolume, musicMuted ? Muted : On);
-        Mixer?.SetFloat(GameAudio.SoundVolume, soundMuted ? Muted : On);
+        if (Mixer != null) applyStored(Mixer);
+    }
+
+    /// <summary>Sets both volumes from the stored options. Every scene does it, so a mute outlives a restart
+    /// even when the first scene has no options panel.</summary>
+    public static void applyStored(AudioMixer mixer)
+    {
+        mixer.SetFloat(GameAudio.MusicVolume, PlayerPrefs.GetBool(PrefsConst.MUSIC_VOLUME_MUTED) ? Muted : On);
+        mixer.SetFloat(GameAudio.SoundVolume, PlayerPrefs.GetBool(PrefsConst.SOUND_VOLUME_MUTED) ? Muted : On);
     }
 
     public void onMusicChange(bool isEnabled)

@@ -33,6 +33,7 @@ public static class PlayScene
         var follow = mainCam.gameObject.GetComponent<CameraFollow>()!;
         follow.follow = ship.transform;
         GameAudio.AddTo(mainCam.gameObject);
+        FlightMusic.AddTo(GameObject.Find("MusicSource"));
         FlightEnemies.AddTo(mainCam.gameObject);
         Weapons.FlightWeapons.AddTo(mainCam.gameObject);
         Bosses.BossContent.AddTo(mainCam.gameObject);
