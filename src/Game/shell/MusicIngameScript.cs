@@ -20,6 +20,10 @@ public sealed class MusicIngameScript : Component
     public AudioClip? endScreenMusic;
     public List<AudioClip> musicBossFight = new();
 
+    // Its own generator: the picks depend on the previous flight's last track, and drawing them from the
+    // engine's generator would steer the wave director, so two flights of one seed would differ.
+    [NonSerialized] readonly System.Random rng = new();
+
     protected override void Start()
     {
         audioSource ??= GetComponent<AudioSource>();
@@ -67,7 +71,7 @@ public sealed class MusicIngameScript : Component
         while (true)
         {
             while (audioSource.isPlaying) yield return new WaitForSeconds(1);
-            yield return new WaitForSeconds(EngineRandom.Range(5, 11));
+            yield return new WaitForSeconds(rng.Next(5, 11));
             var clip = nextTrack();
             if (clip == null) continue;
             audioSource.clip = clip;
@@ -85,8 +89,8 @@ public sealed class MusicIngameScript : Component
     {
         var list = musicBg.Count == 0 ? null : musicBg[Math.Clamp(phaseIndex, 0, musicBg.Count - 1)];
         if (list == null || list.Count == 0) return null;
-        int index = EngineRandom.Range(0, list.Count);
-        while (list.Count > 1 && index == musicIndex) index = EngineRandom.Range(0, list.Count);
+        int index = rng.Next(list.Count);
+        while (list.Count > 1 && index == musicIndex) index = rng.Next(list.Count);
         musicIndex = index;
         PlayerPrefs.SetInt(LAST_MUSIC_INDEX, index);
         return list[index];
@@ -116,10 +120,10 @@ public sealed class MusicIngameScript : Component
         {
             if (!audioSource.isPlaying && musicBossFight.Count > 0)
             {
-                var clip = musicBossFight[EngineRandom.Range(0, musicBossFight.Count)];
+                var clip = musicBossFight[rng.Next(musicBossFight.Count)];
                 audioSource.clip = clip;
                 audioSource.Play();
-                yield return new WaitForSeconds(clip.length + EngineRandom.Range(1, 3));
+                yield return new WaitForSeconds(clip.length + rng.Next(1, 3));
             }
             else yield return null;
         }
