@@ -17,10 +17,12 @@ public sealed class SqliteGameStore : IGameStore
     private readonly bool fullSync;
     private readonly SemaphoreSlim writeLock = new(1, 1);
     private readonly ConcurrentBag<Conn> readers = new();
-    private readonly BlockingCollection<IWriteUnit> pending = new();
+    private readonly ConcurrentQueue<IWriteUnit> queue = new();
+    private readonly List<IWriteUnit> batch = new(MaxBatch);
+    private int draining;
+    private bool disposed;
     private readonly PlayerCache cache = new(capacity: 200_000);
     private readonly List<PlayerRecord> committed = [];
-    private Thread? writerThread;
     private Conn? writer;
     private int schemaVersion;
 
@@ -68,8 +70,6 @@ public sealed class SqliteGameStore : IGameStore
             schemaVersion = SqliteSchema.Current;
         }
         finally { writeLock.Release(); }
-        writerThread ??= new Thread(WriterLoop) { IsBackground = true, Name = "sqlite-writer" };
-        if (!writerThread.IsAlive) writerThread.Start();
     }
 
     public Task<T> ReadAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default)
@@ -105,31 +105,52 @@ public sealed class SqliteGameStore : IGameStore
 
     private Task<T> Enqueue<T>(WriteUnit<T> unit, CancellationToken ct)
     {
-        pending.Add(unit, ct);
+        ct.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
+        queue.Enqueue(unit);
+        Drain(MaxBatchesPerLeader);
         return unit.Done.Task;
     }
 
     /// <summary>
-    /// Group commit: the writer thread takes every waiting unit of work, runs each inside its own
-    /// savepoint (a unit that throws is rolled back alone), then commits them together. A unit's
-    /// task completes only after that commit, so nothing is acknowledged before it is durable.
+    /// Group commit: whichever caller finds no batch running becomes the writer, takes every waiting
+    /// unit of work, runs each inside its own savepoint (a unit that throws is rolled back alone) and
+    /// commits them together; a unit's task completes only after that commit, so nothing is
+    /// acknowledged before it is durable. The caller that writes pays no thread switch for its own
+    /// unit; after a few batches it hands the rest to the thread pool so its own reply is not held up.
     /// </summary>
-    private void WriterLoop()
+    private void Drain(int maxBatches)
     {
-        var batch = new List<IWriteUnit>(MaxBatch);
-        while (!pending.IsCompleted)
+        while (true)
         {
-            batch.Clear();
+            if (Interlocked.CompareExchange(ref draining, 1, 0) != 0) return; // the current writer will take it
+            var batches = 0;
             try
             {
-                batch.Add(pending.Take());
+                while (batches < maxBatches)
+                {
+                    batch.Clear();
+                    while (batch.Count < MaxBatch && queue.TryDequeue(out var unit)) batch.Add(unit);
+                    if (batch.Count == 0) break;
+                    RunBatch(batch);
+                    batches++;
+                }
             }
-            catch (InvalidOperationException) { break; } // completed
-            while (batch.Count < MaxBatch && pending.TryTake(out var more)) batch.Add(more);
-            RunBatch(batch);
+            finally
+            {
+                Volatile.Write(ref draining, 0);
+            }
+            if (queue.IsEmpty) return;
+            if (batches >= maxBatches)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(int.MaxValue), null);
+                return;
+            }
+            // A unit arrived between the last look and the release: take it (or let its caller).
         }
     }
 
+    private const int MaxBatchesPerLeader = 4;
     private const int MaxBatch = 128;
 
     private void RunBatch(List<IWriteUnit> batch)
@@ -226,8 +247,11 @@ public sealed class SqliteGameStore : IGameStore
 
     public ValueTask DisposeAsync()
     {
-        pending.CompleteAdding();
-        writerThread?.Join();
+        Volatile.Write(ref disposed, true);
+        // Let the batch in progress finish, and run whatever was queued before the flag went up.
+        SpinWait.SpinUntil(() => Volatile.Read(ref draining) == 0);
+        Drain(int.MaxValue);
+        SpinWait.SpinUntil(() => Volatile.Read(ref draining) == 0);
         writer?.Dispose();
         while (readers.TryTake(out var c)) c.Dispose();
         writeLock.Dispose();
