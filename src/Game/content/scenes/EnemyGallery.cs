@@ -80,6 +80,8 @@ public static class EnemyGallery
         Still("Explosion_3", new Vector3(2.2f, top - 1.6f, 0), 1.3f);
         Label("250", new Vector3(1.8f, top - 1.1f, 0), 0.34f);
         Label("480", new Vector3(2.8f, top - 0.8f, 0), 0.44f).color = new Color(1f, 0.85f, 0.3f);
+        var callout = GameObject.Instantiate(Resources.Load("UI/ComboNice"), new Vector3(-2.6f, top - 1.2f, 0), 0f);
+        callout.GetComponent<Animator>()!.enabled = false;
         Still("LootChest", new Vector3(-2.2f, top - 2.4f, 0), 1.2f);
         Still("LifeDrop", new Vector3(-0.8f, top - 2.9f, 0), 1.2f);
         Still("PlayerShip", new Vector3(0.6f, top - 4.6f, 0), 1f);
