@@ -12,8 +12,8 @@ namespace Starveil.Bench;
 /// <summary>
 /// Load test of the game server: "getInfo" with the full envelope and storage against the same
 /// server's fixed-body endpoint, over N concurrent keep-alive connections on loopback. The server
-/// runs as its own process (server GC, release build), on a fresh SQLite file.
-/// <code>dotnet run -c Release --project bench -- server-load [--connections 64] [--rounds 5] [--seconds 10] [--warmup 3]</code>
+/// runs as its own process (release build), on a fresh SQLite file unless --db names another database.
+/// <code>dotnet run -c Release --project bench -- server-load [--connections 64] [--rounds 5] [--seconds 10] [--warmup 3] [--db postgres:CONNSTRING]</code>
 /// </summary>
 public static class ServerLoad
 {
@@ -28,13 +28,14 @@ public static class ServerLoad
         var seconds = Arg(args, "--seconds", 10);
         var warmup = Arg(args, "--warmup", 3);
         var rounds = Arg(args, "--rounds", 5);
-        return RunAsync(connections, seconds, warmup, rounds).GetAwaiter().GetResult();
+        var db = Array.IndexOf(args, "--db") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        return RunAsync(connections, seconds, warmup, rounds, db).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int connections, int seconds, int warmup, int rounds)
+    private static async Task<int> RunAsync(int connections, int seconds, int warmup, int rounds, string? db)
     {
         var folder = Directory.CreateTempSubdirectory("starveil-load-").FullName;
-        using var server = StartServer(Path.Combine(folder, "server.db"), out var baseUrl);
+        using var server = StartServer(db ?? "sqlite:" + Path.Combine(folder, "server.db"), out var baseUrl);
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler
@@ -189,10 +190,10 @@ public static class ServerLoad
         }
     }
 
-    private static Process StartServer(string dbFile, out string baseUrl)
+    private static Process StartServer(string database, out string baseUrl)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { typeof(GameServerHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + dbFile, "--BareEndpoint", "true" })
+        foreach (var a in new[] { typeof(GameServerHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--db", database, "--BareEndpoint", "true" })
             psi.ArgumentList.Add(a);
         psi.Environment["Secrets__AppSecretPlain"] = Secrets.AppSecretPlain;
         psi.Environment["Secrets__AppSecretPassphrase"] = Secrets.AppSecretPassphrase;
