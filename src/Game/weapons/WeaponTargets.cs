@@ -17,11 +17,16 @@ public static class WeaponTargets
 
     static readonly string[] SizeTags = ["SmallEnemy", "MediumEnemy", "LargeEnemy"];
 
-    /// <summary>Every enemy tagged small, then medium, then large.</summary>
+    /// <summary>
+    /// Every object tagged small, then medium, then large; then the enemies tagged plainly "Enemy" that have a
+    /// life (our rebels carry that tag while their formations carry the size tags).
+    /// </summary>
     public static List<GameObject> AllTargets()
     {
         var list = new List<GameObject>();
         foreach (var t in SizeTags) list.AddRange(GameObject.FindGameObjectsWithTag(t));
+        foreach (var go in GameObject.FindGameObjectsWithTag("Enemy"))
+            if (go.GetComponent<BasicEnemyLife>() != null) list.Add(go);
         return list;
     }
 }

@@ -179,3 +179,18 @@ public class HomingTests : WeaponTest
         Assert.Equal(isEventMine, enemy.hp == enemyHp);
     }
 }
+
+public class HomingTargetTagTests : WeaponTest
+{
+    [Fact]
+    public void Rebels_tagged_enemy_are_targets_after_the_size_tagged_ones_and_formations_are_not()
+    {
+        var squad = Make("RndMvt_SmallSquad");
+        squad.tag = "SmallEnemy";
+        var rebel = Target(new Vector3(0, 2, 0), tag: "Enemy");
+        var sized = Target(new Vector3(0, 5, 0), tag: "LargeEnemy");
+        var stray = Make("Debris");
+        stray.tag = "Enemy";
+        Assert.Equal([squad, sized.gameObject, rebel.gameObject], WeaponTargets.AllTargets());
+    }
+}
