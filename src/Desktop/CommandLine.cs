@@ -53,7 +53,8 @@ public static class CommandLine
           --autopilot         a scripted pilot flies
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
-          --view NAME         drive a flight to play, pause, zoom, left or right (screenshots)
+          --view NAME         drive a flight to play, pause, zoom, left or right, or the hangar (mainMenu) to
+                              main, pilot, shop, inventory, leaderboard, modules, options or name (screenshots)
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
           --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases
@@ -148,8 +149,9 @@ public static class CommandLine
                 case "--view":
                 {
                     var v = Value();
-                    if (error == null && !Starveil.Game.Shell.ViewScript.Views.Contains(v))
-                        error = $"--view wants one of {string.Join(", ", Starveil.Game.Shell.ViewScript.Views)}, not \"{v}\"";
+                    var views = Starveil.Game.Shell.ViewScript.Views.Concat(Starveil.Game.Hangar.HangarViewScript.Views).ToArray();
+                    if (error == null && !views.Contains(v))
+                        error = $"--view wants one of {string.Join(", ", views)}, not \"{v}\"";
                     o = o with { View = v };
                     break;
                 }

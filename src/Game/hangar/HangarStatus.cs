@@ -144,7 +144,8 @@ public sealed class PopupManager : Component
     public static GameObject? popupPrefabStatic;
     public static List<Sprite?> popupHeadersImagesStatic = new();
     public static int layer = 5;
-    public static readonly IReadOnlyList<string> titlesHeaders = ["levelup", "news", "system", "tutorial", "weaponUnlocked", "bosskilled", "moduleUsed"];
+    static readonly string[] TitleOrder = ["levelup", "news", "system", "tutorial", "weaponUnlocked", "bosskilled", "moduleUsed"];
+    public static readonly IReadOnlyList<string> titlesHeaders = TitleOrder;
 
     public static readonly IReadOnlyDictionary<string, string> BossTexts = new Dictionary<string, string>
     {
@@ -207,7 +208,7 @@ public sealed class PopupManager : Component
         popup.SetActive(true);
         if (popup.GetComponent<CanvasGroup>() is { } g) { g.alpha = 1; g.interactable = true; g.blocksRaycasts = true; }
 
-        int headerIndex = ((List<string>)titlesHeaders).IndexOf(type);
+        int headerIndex = Array.IndexOf(TitleOrder, type);
         var header = Child(popup, "PopupHeader")?.GetComponent<Image>();
         if (header != null && headerIndex >= 0 && headerIndex < popupHeadersImagesStatic.Count && popupHeadersImagesStatic[headerIndex] != null)
             header.sprite = popupHeadersImagesStatic[headerIndex];

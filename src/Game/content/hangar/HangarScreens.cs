@@ -43,7 +43,7 @@ public static partial class HangarScene
         var header = Label(headerPanel.transform, "txtHeader", "MAIN MENU", 44, Centre, new Vector2(0, 2), new Vector2(500, 70), bold: true);
 
         // The position dots: a small cross under the header.
-        var dots = Ui.Rect(hud.transform, "Dots", Top, new Vector2(0, -246), new Vector2(80, 60));
+        var dots = Ui.Rect(hud.transform, "Dots", Top, new Vector2(330, -170), new Vector2(80, 60));
         Image Dot(string name, float x, float y)
         {
             var d = Ui.Rect(dots.transform, name, Centre, new Vector2(x, y), new Vector2(16, 16));
@@ -65,7 +65,7 @@ public static partial class HangarScene
         }
         var arrowLeft = Arrow("arrowLeft", "ArrowLeft", new Vector2(0, 0.5f), new Vector2(36, 0), 0);
         var arrowRight = Arrow("arrowRight", "ArrowRight", new Vector2(1, 0.5f), new Vector2(-36, 0), 0);
-        var arrowTop = Arrow("arrowTop", "ArrowLeft", Top, new Vector2(0, -300), -90);
+        var arrowTop = Arrow("arrowTop", "ArrowLeft", Top, new Vector2(0, -246), -90);
         var arrowBot = Arrow("arrowBot", "ArrowLeft", Bottom, new Vector2(0, 36), 90);
         return new Hud(header, arrows, arrowTop, arrowLeft, arrowRight, arrowBot, dotTop, dotLeft, dotRight, dotBot, dotCenter);
     }
@@ -85,7 +85,8 @@ public static partial class HangarScene
         var flame = Ui.Rect(screen, "HangarShipFlame", Centre, new Vector2(0, 10), new Vector2(110, 160));
         Ui.Image(flame, "PlayerShipFlame", new Color(1, 1, 1, 0.9f));
         var ship = Ui.Rect(screen, "HangarShip", Centre, new Vector2(0, 170), new Vector2(300, 355));
-        Ui.Image(ship, "PlayerShip");
+        var shipButton = ship.AddComponent<Button>();
+        shipButton.targetGraphic = Ui.Image(ship, "PlayerShip", Color.white, raycast: true);
         Ui.Image(Ui.Rect(screen, "HangarModule", Centre, new Vector2(-210, 120), new Vector2(110, 110)), "SupportModule", new Color(1, 1, 1, 0.9f));
 
         Label(screen, "txtLoadout", "LOADOUT", 32, Centre, new Vector2(0, -130), new Vector2(400, 44), colour: Ui.Cyan, bold: true, localised: true);
@@ -95,6 +96,8 @@ public static partial class HangarScene
         var modules = BuildModuleSelection(overlay);
         var play = Button(screen, "BtnPlay", "Button", Centre, new Vector2(0, -420), new Vector2(460, 130), "PLAY", "txtPlay", 56);
         play.onClick.AddListener(modules.fader, static m => m.show());
+        // Tapping the ship opens the module selection too (the first visit's way in).
+        shipButton.onClick.AddListener(modules.fader, static m => m.show());
 
         var friendsButton = Button(screen, "Friends", "ButtonSecondary", Centre, new Vector2(-190, -590), new Vector2(330, 100), "Friends", "txtFriends", 36, localised: true);
         friendsButton.onClick.AddListener(friends, static f => f.show());
@@ -234,7 +237,7 @@ public static partial class HangarScene
 
     static RectTransform BuildShopScreen(RectTransform screen)
     {
-        var area = Ui.Rect(screen, "ShopChestArea", Centre, new Vector2(0, 120), new Vector2(720, 760));
+        var area = Ui.Rect(screen, "ShopChestArea", Centre, new Vector2(0, 60), new Vector2(720, 700));
         Sliced(area, "PanelDark", new Color(1, 1, 1, 0.75f));
 
         var ad = Ui.Rect(screen, "PanelAd", Centre, new Vector2(0, -430), new Vector2(720, 200));
@@ -265,7 +268,11 @@ public static partial class HangarScene
         var content = Ui.Rect(viewport.transform, "ScrollRectInventoryContent", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(720, 720));
         var contentRect = (RectTransform)content.transform;
         contentRect.pivot = new Vector2(0, 0.5f);
+        // Up and down swipes on the pages move the hangar: the forwarder hears the drag before the pages' own scroll.
+        var forwarder = viewport.AddComponent<NestedSwipeForwarder>();
+        forwarder.outer = screen.parent!.parent!.gameObject;
         var scroll = viewport.AddComponent<ScrollRect>();
+        forwarder.own = scroll;
         scroll.content = contentRect;
         scroll.vertical = false;
         scroll.movementType = ScrollRect.MovementType.Unrestricted;

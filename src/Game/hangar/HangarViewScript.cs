@@ -1,0 +1,99 @@
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Hangar;
+
+/// <summary>
+/// Drives real input to bring the hangar to one of its views, for screenshots and smoke runs: on a first run it
+/// types a pilot name into the name popup and confirms it, then swipes to a screen ("pilot", "shop",
+/// "inventory", "leaderboard"), stays on "main", or taps open the "modules" or "options" panel. "name" leaves
+/// the name popup up.
+/// </summary>
+public sealed class HangarViewScript : IInputBackend
+{
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name" };
+    public const string PilotName = "ACE";
+
+    readonly string view;
+    readonly IInputBackend? inner;
+    int step, phaseStart, typedCount;
+
+    public HangarViewScript(string view, IInputBackend? inner = null)
+    {
+        if (!Views.Contains(view)) throw new ArgumentException($"unknown hangar view \"{view}\" (known: {string.Join(", ", Views)})");
+        this.view = view;
+        this.inner = inner;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        inner?.Poll(frame);
+        frame.touches.Clear();
+        frame.mouseHeld = false;
+        int f = Time.frameCount;
+        if (view == "name" || f < 10) return;
+        switch (step)
+        {
+            case 0: // a first run asks for the name
+                if (Shown("PopupCanvasName")) Next(f);
+                else if (f > 40 && !LoadingScript.isShown) { step = 3; phaseStart = f; }
+                break;
+            case 1: // focus the field and type
+                int t = f - phaseStart;
+                if (t < 3) Tap(frame, "NewNameField", t);
+                else if (typedCount < PilotName.Length) frame.typed.Add(PilotName[typedCount++]);
+                else Next(f);
+                break;
+            case 2: // confirm, then wait for the hangar to fill
+                if (f - phaseStart < 3) Tap(frame, "NameConfirm", f - phaseStart);
+                else if (!Shown("PopupCanvasName") && !LoadingScript.isShown && f - phaseStart > 20) Next(f);
+                break;
+            case 3: // close the popups the sync showed, one tap each
+                if (GameObject.Find("PopupButtonOk") != null) { if ((f - phaseStart) % 6 < 3) Tap(frame, "PopupButtonOk", (f - phaseStart) % 6); }
+                else if (f - phaseStart > 6) Next(f);
+                break;
+            case 4:
+                // A first visit cannot swipe until its tutorial flight; the review opens the side screens anyway.
+                if (f == phaseStart && GameObject.FindObjectOfType<ScrollSnapRectMenu>()?.scroll is { enabled: false } menuScroll) menuScroll.enabled = true;
+                Act(frame, f - phaseStart);
+                break;
+        }
+    }
+
+    void Next(int f) { step++; phaseStart = f; }
+
+    void Act(InputFrame frame, int t)
+    {
+        switch (view)
+        {
+            case "pilot": Swipe(frame, t, new Vector2(1, 0)); break;
+            case "shop": Swipe(frame, t, new Vector2(-1, 0)); break;
+            case "inventory": Swipe(frame, t, new Vector2(0, -1)); break;
+            case "leaderboard": Swipe(frame, t, new Vector2(0, 1)); break;
+            case "modules": Tap(frame, "BtnPlay", t); break;
+            case "options": Tap(frame, "BtnOptions", t); break;
+        }
+    }
+
+    static bool Shown(string name) =>
+        GameObject.Find(name)?.GetComponent<CanvasGroup>() is { alpha: > 0.5f };
+
+    /// <summary>A press on frame 0 and 1 over the named element, released on frame 2.</summary>
+    static void Tap(InputFrame frame, string name, int t)
+    {
+        if (t > 2 || GameObject.Find(name)?.transform is not RectTransform rt) return;
+        var canvas = rt.gameObject.GetComponentInParent<Canvas>();
+        frame.mousePosition = RectTransformUtility.WorldToScreenPoint(canvas?.eventCamera, rt.position);
+        frame.mouseHeld = t < 2;
+    }
+
+    /// <summary>A swipe across 70 % of the width or 55 % of the height in <paramref name="direction"/> over 20 frames.</summary>
+    static void Swipe(InputFrame frame, int t, Vector2 direction)
+    {
+        if (t > 24) return;
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        var span = direction * new Vector2(Screen.width * 0.7f, Screen.height * 0.55f);
+        float k = Math.Min(t, 20) / 20f;
+        frame.mousePosition = centre - span * 0.5f + span * k;
+        frame.mouseHeld = t < 22;
+    }
+}
