@@ -74,7 +74,7 @@ internal static class Berserk
             .Path("", CurveMode.Smooth, Loop(7, 14, u => V(-1.8f + 3.4f * (0.5f - 0.5f * MathF.Cos(MathF.Tau * u)), 3.1f + 0.9f * MathF.Sin(MathF.Tau * u))));
         // Last phase: it lunges down towards the ship and back, twice a loop.
         var rage2 = new AnimationClip("BerserkRage2", 6f, loop: true)
-            .Path("", CurveMode.Smooth, (0f, V(1.6f, 2.8f)), (1.2f, V(0.4f, 0.4f)), (2.4f, V(-1.6f, 3.2f)), (3.6f, V(-0.4f, 0.6f)), (4.8f, V(1.2f, 3.5f)), (6f, V(1.6f, 2.8f)));
+            .Path("", CurveMode.Smooth, (0f, V(1.6f, 2.8f)), (1.2f, V(0.4f, 1.4f)), (2.4f, V(-1.6f, 3.2f)), (3.6f, V(-0.4f, 1.6f)), (4.8f, V(1.2f, 3.5f)), (6f, V(1.6f, 2.8f)));
         var c = new AnimatorController("BossBerserk");
         var s = c.AddState("Enter", enter);
         s.AddTransition(c.AddState("BerserkLoop", calm), 1f);

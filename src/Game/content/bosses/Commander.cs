@@ -35,7 +35,7 @@ internal static class Commander
         var shot = Bullet<BasicEnemyBullet>("CommanderShot", "BulletEnemy", 3.4f, 12, 0.1f);
         var phase1 = new List<TriggerMethod>();
         foreach (var (x, y, aim) in new[] { (-3f, -1.6f, 200f), (3f, -1.6f, 160f), (-1.8f, -2.9f, 185f), (1.8f, -2.9f, 175f) })
-            phase1.Add(Turret(hull.transform, shot, x, y, aim, 1.6f, enabled: true));
+            phase1.Add(Turret(hull.transform, shot, x, y, aim, 2f, enabled: true));
         foreach (var x in new[] { -3.4f, 3.4f })
         {
             var emitter = Gun(hull.transform, "BossCommanderLaserEmitter", "BossCommanderLaserEmitter", x, -0.6f, 180, 3);
@@ -49,8 +49,9 @@ internal static class Commander
         }
         var heavy = Node(hull.transform, "StrongShotTurret", 0, -3.1f, 180).AddComponent<BossEmitter>();
         heavy.turretName = "BossCommanderPhase1StrongShotTurret";
-        heavy.bullet = Bullet<AimEnemyBullet>("CommanderStrongShot", "BulletEnemyStrong", 3.4f, 16, 0.16f);
-        heavy.startDelay = 2;
+        // Straight down the middle: the centre lane is the one place not to sit.
+        heavy.bullet = Bullet<BasicEnemyBullet>("CommanderStrongShot", "BulletEnemyStrong", 3f, 10, 0.16f);
+        heavy.startDelay = 3;
 
         var front = Node(hull.transform, "Boss COMMANDER Phase 1 Front Armor Clean", 0, -1.9f);
         Look(front, "BossCommanderFrontArmor", 5);
@@ -68,14 +69,14 @@ internal static class Commander
         var phase3Guns = new List<BossCommanderBasicTurretPhase2>();
         foreach (var (x, aim) in new[] { (-1.3f, 190f), (1.3f, 170f), (0f, 180f) })
             phase3Guns.Add(Turret(hull.transform, shot, x, -1.5f, aim, 1.1f, enabled: false));
-        var faceGunsHolder = hull.AddComponent<EnableScriptTrigger>();
+        var wakeUp = hull.AddComponent<EnableScriptTrigger>();
         foreach (var f in faces.Where(f => f.name.Contains("Face")))
         {
             var e = Node(f.transform, "StrongShotEmitter", 0, -1, 180).AddComponent<BossEmitter>();
             e.turretName = "BossCommanderPhase2EmitterStrongShot";
-            e.bullet = heavy.bullet;
+            e.bullet = Bullet<AimEnemyBullet>("CommanderFaceShot", "BulletEnemyStrong", 2.8f, 12, 0.16f);
             e.enabled = false;
-            faceGunsHolder.scripts.Add(e);
+            wakeUp.scripts.Add(e);
         }
 
         var eyeFrame = Node(hull.transform, "EyeFrame", 0, 0.2f);
@@ -90,7 +91,7 @@ internal static class Commander
         fall.lifes.Add(eye);
         fall.turrets.AddRange(phase3Guns);
         armourDown.triggerMethod = fall;
-        front.AddComponent<OnDestroyTriggerMethod>().triggerMethod = faceGunsHolder;
+        front.AddComponent<OnDestroyTriggerMethod>().triggerMethod = wakeUp;
 
         // The core in its ring of plates, bared when the eye dies.
         var core = Part(hull.transform, "Boss COMMANDER Core Animation", "Boss COMMANDER Core Animation", "BossCommanderCore", 2, 0, 0.2f, 0.95f, active: false);
@@ -118,6 +119,9 @@ internal static class Commander
         eyeKeys.goToDestroy.Add(eyeFrame);
         eyeKeys.lifeToActivate.AddRange(plates);
         eyeKeys.scriptsToActivate.Add(lasers);
+        // The eye only starts sending drones once the armour has fallen and it is awake.
+        eyeKeys.enabled = false;
+        wakeUp.scripts.Add(eyeKeys);
 
         var dead = hull.AddComponent<BossCommanderDead>();
         core.gameObject.AddComponent<BossCommanderCoreOnDestroy>().bossCommanderDead = dead;
