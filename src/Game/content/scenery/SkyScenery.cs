@@ -110,7 +110,7 @@ public static class SkyScenery
         var go = GameObject.NewTemplate("Sun");
         go.transform.localScale = new Vector3(5, 5, 1);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.color = new Color(0.62f, 0.6f, 0.58f, 1f);
+        sr.color = new Color(0.5f, 0.47f, 0.44f, 1f);
         sr.sortingLayerName = "Background";
         sr.sortingOrder = -60;
         go.AddComponent<BgScrollDown>().speed = 3f;
