@@ -194,3 +194,39 @@ public class HomingTargetTagTests : WeaponTest
         Assert.Equal([squad, sized.gameObject, rebel.gameObject], WeaponTargets.AllTargets());
     }
 }
+
+public class LockMarkerTests : WeaponTest
+{
+    [Fact]
+    public void At_the_end_of_its_animation_a_marker_glides_to_the_weapons_new_choice_and_replaces_the_older_marker()
+    {
+        var near = Target(new Vector3(0, 2, 0));
+        var far = Target(new Vector3(3, 6, 0));
+        var homing = Slot().AddComponent<Homing>();
+        var marker = GameObject.NewTemplate("LockAnim");
+        marker.AddComponent<SpriteRenderer>();
+        marker.AddComponent<LockAnim>();
+        homing.lockAnim = marker;
+        var missile = GameObject.NewTemplate("Missile");
+        missile.AddComponent<HomingBullet>();
+        homing.bullet = missile;
+        homing.setTurretStats(Stats("Mk1HomingDesc"));
+        Play();
+        Step(2);
+        var onNear = near.transform.children.Single(c => c.name.Contains("LockAnim")).GetComponent<LockAnim>()!;
+        homing.setLockAnim(far.gameObject);
+        var onFar = far.transform.children.Single(c => c.name.Contains("LockAnim")).GetComponent<LockAnim>()!;
+
+        onFar.changeTarget(); // the weapon still aims at the nearest enemy
+        Step(40);
+        Assert.Same(near.transform, onFar.transform.parent);
+        Assert.True(onNear.gameObject.isDestroyed, "the older marker gives way");
+        Assert.Empty(far.transform.children);
+
+        // Once the burst is under way the weapon gives nothing and the marker goes.
+        host.RunUntil(() => GameObject.FindObjectsOfType<HomingBullet>().Length > 0, 120);
+        onFar.changeTarget();
+        Step();
+        Assert.True(onFar.gameObject.isDestroyed);
+    }
+}
