@@ -254,6 +254,8 @@ public sealed class BossCommanderDead : Component
         yield return fade(text, 1, 0, 2);
         if (MainCamera.Get<EnemySpawnController>() is { } director) director.actualWave++;
         BossKilledManager.storeBossKill(BossKilledManager.BossKill.COMMANDER_KILLED);
+        // A ship shot down during the end screen has already ended the flight; a second ending would report twice.
+        if (PlaySceneScript.state == PlaySceneScript.State.Explosion) yield break;
         MainCamera.Object?.SendMessage("explosion", SendMessageOptions.DontRequireReceiver);
     }
 

@@ -65,6 +65,40 @@ public sealed class MedusaZoneTests : BossTest
 }
 
 [Collection(WorldCollection.Name)]
+public sealed class MedusaKeyEventTests : BossTest
+{
+    [Fact]
+    public void Homing_shots_leave_from_each_emitter_along_its_aim_and_flash_its_muzzle()
+    {
+        var keys = Make("BossMedusa").AddComponent<BossMedusaKeyEvent>();
+        keys.bullet = GameObject.NewTemplate("Orb");
+        var muzzles = new List<Animator>();
+        foreach (var (x, aim) in new[] { (-2f, 200f), (2f, 160f) })
+        {
+            var e = Make("Emitter", keys.transform);
+            e.transform.position = new Vector3(x, 3, 0);
+            e.transform.rotationZ = aim;
+            var m = Make("Muzzle", e.transform).AddComponent<Animator>();
+            var c = States("Idle", "Fire");
+            c.AddTrigger("fire");
+            m.runtimeAnimatorController = c;
+            muzzles.Add(m);
+            keys.emitters.Add(e.transform);
+        }
+        host.Step();
+
+        keys.shootHoming(1);
+        var orb = GameObject.Find("Orb(Clone)")!;
+        Assert.Equal((new Vector3(2, 3, 0), 160f), (orb.transform.position, orb.transform.rotationZ));
+        Assert.Equal((false, true), (muzzles[0].IsTriggerSet("fire"), muzzles[1].IsTriggerSet("fire")));
+
+        keys.shootAllHoming();
+        Assert.Equal(3, Count("Orb(Clone)"));
+        Assert.True(muzzles[0].IsTriggerSet("fire"));
+    }
+}
+
+[Collection(WorldCollection.Name)]
 public sealed class PaladinFinalPhaseTests : BossTest
 {
     readonly GameObject paladin;

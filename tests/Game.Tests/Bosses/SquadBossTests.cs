@@ -132,6 +132,20 @@ public sealed class CommanderTests : BossTest
     }
 
     [Fact]
+    public void A_ship_lost_during_the_end_screen_ends_the_flight_once()
+    {
+        var hull = Make("BossCommander");
+        var dead = hull.AddComponent<BossCommanderDead>();
+        host.Step();
+        dead.CommanderDie();
+        host.RunFrames(120);
+        PlaySceneScript.state = PlaySceneScript.State.Explosion;
+        host.RunFrames(200);
+        Assert.Equal(0, gameOver.calls);
+        Assert.Equal(new[] { "COMMANDER_KILLED" }, BossKilledManager.bossKillsToSendServer);
+    }
+
+    [Fact]
     public void A_gun_that_is_switched_off_keeps_its_timer_but_fires_nothing()
     {
         var gun = Make("Gun").AddComponent<BossCommanderBasicTurretPhase2>();
