@@ -18,6 +18,7 @@ internal static class WeaponArt
         yield return Def.World("MuzzleFlare", 0.5f, 0.6f, MuzzleFlare);
         yield return Def.World("PointBlankBlast", 1.6f, 1.2f, Blast);
         yield return Def.World("PointBlankZone", 1.6f, 1.2f, Zone);
+        yield return Def.World("ChargeOrb", 0.9f, 0.9f, ChargeOrb);
         yield return Def.World("SniperTrail", 0.14f, 2.2f, Trail, 160);
         yield return Def.World("SniperBarrel", 0.3f, 0.8f, SniperBarrel, 200, new SKPoint(0.5f, 0.35f));
         // The swipe mount hangs under a weapon slot, which is scaled down by the slots' factor.
@@ -77,6 +78,22 @@ internal static class WeaponArt
         using var edge = Stroke(Hot.WithAlpha(0.35f), 2);
         c.DrawLine(80, 118, 12, 52, edge);
         c.DrawLine(80, 118, 148, 52, edge);
+    }
+
+    /// <summary>Energy gathering into a ball: a halo, inward rays and a bright core.</summary>
+    private static void ChargeOrb(SKCanvas c)
+    {
+        const float r = 45;
+        Halo(c, r, r, r * 0.9f, Hot.WithAlpha(0.55f));
+        using var rays = Stroke(Hot.WithAlpha(0.75f), 1.6f);
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i * MathF.Tau / 14 + (i % 2) * 0.2f, r0 = 17 + (i % 3) * 3, r1 = 30 + (i % 4) * 3;
+            c.DrawLine(r + r0 * MathF.Cos(a), r + r0 * MathF.Sin(a), r + r1 * MathF.Cos(a), r + r1 * MathF.Sin(a), rays);
+        }
+        using var ring = Ring(r, r, 20, 17);
+        Glow(c, ring, Hot, 3);
+        Light(c, r, r, 16, Hot, 0.5f);
     }
 
     private static void Trail(SKCanvas c)

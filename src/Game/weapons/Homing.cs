@@ -44,6 +44,8 @@ public class Homing : AbstractTurret
             fireAnimGo.transform.SetParent(transform, true);
             fireAnimGo.transform.localPosition = new Vector3(0, fireAnimLocalPosY, 0);
             fireAnimGo.transform.localEulerAngles = Vector3.Zero;
+            // Fitted while the ship is zoomed: keep the flash at the slot's own scale, not the zoomed one.
+            fireAnimGo.transform.localScale = Vector3.One;
         }
     }
 

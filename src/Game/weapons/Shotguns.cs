@@ -122,6 +122,8 @@ public class Mk1Shotgun : AbstractTurret
         {
             fireAnimGo.transform.SetParent(transform, true);
             fireAnimGo.transform.localPosition = new Vector3(0, 2.34f, 0);
+            // Fitted while the ship is zoomed: keep the flash at the slot's own scale, not the zoomed one.
+            fireAnimGo.transform.localScale = Vector3.One;
         }
     }
 

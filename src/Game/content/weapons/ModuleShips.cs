@@ -21,7 +21,7 @@ public static class ModuleShips
             var s = w.AddComponent<Mk2Shotgun>();
             s.TurretPokedexKey = "SMShotgunMk2";
             s.bullet = Bullet("ModuleShot", "ShotBolt", Orange, 0.12f, scale: 1.2f);
-            s.fireAnimToSpawn = Flash("ModuleFlash", Orange, 1f, onSlot: false);
+            s.fireAnimToSpawn = Flash("ModuleFlash", Orange, 1f, onSlot: true);
         }),
         ("Modules/item_SMHomingMk2", w => ModuleHoming(w, "SMHomingMk2", Orange)),
         ("Modules/SMHomingMk1", w => ModuleHoming(w, "SMHomingMk1", Cyan)),

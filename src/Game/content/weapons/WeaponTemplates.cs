@@ -237,7 +237,7 @@ public static class WeaponTemplates
     {
         var t = GameObject.NewTemplate("ChargeLoad");
         var orb = new GameObject("Orb", t.transform);
-        var sr = Sprite(orb, "LaserCharge", tint, "Effects", 3);
+        var sr = Sprite(orb, "ChargeOrb", tint, "Effects", 3);
         sr.color = new Color(tint.r, tint.g, tint.b, 0);
         var c = new AnimatorController("ChargeLoad");
         c.AddTrigger("LoadingAnim");
@@ -303,7 +303,7 @@ public static class WeaponTemplates
         s.numberOfBullet = 1;
         s.rotationSpeed = 5;
         s.lockAnim = LockMarker(Lime, retargets: false);
-        s.fireAnimToSpawn = Flash("SniperFlash", Lime, 1.2f, onSlot: false);
+        s.fireAnimToSpawn = Flash("SniperFlash", Lime, 1.2f, onSlot: true);
         s.fireAnimLocalPosY = 2.4f;
         return t;
     }

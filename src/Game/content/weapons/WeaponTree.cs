@@ -71,7 +71,7 @@ public static class WeaponTree
     {
         var s = w.AddComponent<T>();
         s.bullet = Bullet("ShotgunShot", sprite, tint, 0.13f, scale: 1.4f);
-        s.fireAnimToSpawn = Flash("ShotgunFlash", tint, 1.3f, onSlot: false);
+        s.fireAnimToSpawn = Flash("ShotgunFlash", tint, 1.3f, onSlot: true);
     }
 
     static void PointBlank(GameObject w)
@@ -117,7 +117,7 @@ public static class WeaponTree
         h.bullet = Missile("Missile", sprite, tint, 8, Explosion("MissileExplosion", tint));
         h.numberOfBullet = missiles;
         h.lockAnim = LockMarker(tint, retargets: true);
-        h.fireAnimToSpawn = Flash("HomingFlash", tint, 1.1f, onSlot: false);
+        h.fireAnimToSpawn = Flash("HomingFlash", tint, 1.1f, onSlot: true);
         h.fireAnimLocalPosY = 2.6f;
         h.homingBulletExplosionRadius = radius;
     }
