@@ -34,6 +34,8 @@ public static class GameContent
         RegisterSprites();
         FlightEnemies.RegisterTemplates();
         Bosses.BossContent.RegisterTemplates();
+        Items.ItemIcons.Register();
+        Items.ItemPanels.Register();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
         SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }
