@@ -80,7 +80,7 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
     void showQuantity()
     {
         // An icon outside every list (a results screen) keeps what its own counter writes.
-        if (txtQuantity == null || (itemList == null && quantity == 0)) return;
+        if (txtQuantity == null || itemList == null) return;
         bool shared = sharedImage != null && sharedImage.enabled;
         txtQuantity.text = shared ? "" : quantity.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

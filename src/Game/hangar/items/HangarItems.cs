@@ -13,7 +13,11 @@ public sealed class HangarItems : Component, IHangarItems
     public LoadoutItemList? inventoryItemList;
     public SetupInventory? setupInventory;
 
-    protected override void Awake() => HangarItemsLink.Current = this;
+    protected override void Awake()
+    {
+        // Another implementation put in place on purpose (a stand-in) keeps its place.
+        if (HangarItemsLink.Current is null or HangarItems) HangarItemsLink.Current = this;
+    }
 
     protected override void OnDestroy()
     {
