@@ -51,6 +51,8 @@ internal static class EvilEye
         laser.enabled = false;
 
         var phases = eye.AddComponent<BossEvilEyePhases>();
+        // Slow enough for the ship to outrun: the chase herds the ship rather than rams it.
+        phases.baseSpeed = 2.6f;
         phases.phase2Armor = armour2;
         phases.phase3Armor = armour3;
         phases.phase2Collider = armour2.GetComponent<CircleCollider2D>();
