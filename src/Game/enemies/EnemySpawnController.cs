@@ -295,8 +295,14 @@ public sealed class EnemySpawnController : Component
         {
             w.removeTempMvtGreaterCost(budget - spent);
             var m = w.getRandomMvt(w.nbPattern <= 1);
-            // Scene data left nothing to draw: the batch ends with what it has.
-            if (m == null) break;
+            if (m == null)
+            {
+                // Scene data left nothing to draw: the batch ends with what it has, and the budget it could not
+                // spend counts as cleared, or the director would wait for reports that never come.
+                Debug.LogWarning($"Wave {actualWave + 1}: nothing left to draw with {budget - spent} of {budget} to spend");
+                actualMvt = budget - spent;
+                break;
+            }
             var go = Instantiate(m.mvtGo);
             if (m.isEvent)
             {

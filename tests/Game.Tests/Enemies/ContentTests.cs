@@ -42,6 +42,35 @@ public class ContentTests : EnemyTest
     }
 
     [Fact]
+    public void The_director_draws_every_batch_of_the_flight_in_full_from_the_real_formations()
+    {
+        PlayerPrefs.SetBool("TUTO_1", true);
+        Debug.Clear();
+        var director = Camera.main!.gameObject.AddComponent<EnemySpawnController>();
+        host.Step();
+        PlaySceneScript.unpause();
+        int batches = 0;
+        for (int guard = 0; guard < 2000 && !(director.actualWave == 17 && director.waves[17].nbPattern == 0); guard++)
+        {
+            var live = GameObject.FindObjectsOfType<Pattern>().Where(p => !p.gameObject.isDestroying).ToArray();
+            if (live.Length == 0) { host.RunFrames(30); continue; }
+            int cost = live.Sum(p => p.cost);
+            if (!live.Any(p => p.CompareTag("BossEnemy")))
+            {
+                var line = Debug.Lines.Last(l => l.StartsWith("Wave "));
+                Assert.Equal(int.Parse(line.Split(" &  nbMvtToPick ")[1].Split(" ")[0]), cost);
+                batches++;
+            }
+            foreach (var p in live) GameObject.Destroy(p.gameObject);
+            host.Step();
+            director.spawnNextWave(cost);
+        }
+        Assert.Equal(17, director.actualWave);
+        Assert.Equal(EnemySpawnController.Table.Where(r => !r.isBoss).Sum(r => r.nbPattern), batches);
+        Assert.DoesNotContain(Debug.Lines, l => l.StartsWith("BIZAZ") || l.Contains("nothing left to draw"));
+    }
+
+    [Fact]
     public void A_large_rebel_falls_when_its_five_parts_are_destroyed_and_pays_once()
     {
         var large = GameObject.Instantiate(Resources.Load("Enemies/LargeRebel2"), new Vector3(0, 4, 0), 0f);

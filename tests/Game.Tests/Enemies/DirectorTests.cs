@@ -175,6 +175,21 @@ public class DirectorTests : EnemyTest
     }
 
     [Fact]
+    public void A_batch_that_runs_out_of_formations_waits_only_for_what_it_spawned()
+    {
+        StartDirector();
+        JumpTo(6);
+        var w = director.waves[6];
+        w.enemyMvt.RemoveRange(1, w.enemyMvt.Count - 1);
+        w.resetTempToOriginal();
+        director.spawnScavenger();
+        Assert.Single(TakeFormations());
+        Assert.Contains(Debug.Lines, l => l.Contains("nothing left to draw"));
+        director.spawnNextWave(1);
+        Assert.Equal(2, Debug.Lines.Count(l => l.StartsWith("Wave 7 ")));
+    }
+
+    [Fact]
     public void Reports_during_a_banner_in_an_ordinary_wave_do_not_count()
     {
         StartDirector();

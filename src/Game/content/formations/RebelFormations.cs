@@ -6,7 +6,9 @@ namespace Starveil.Game.Content.Formations;
 /// <summary>
 /// Every formation of the wave table under "EnemyPatternRebel/". Homes sit in the upper half of the field so
 /// shots have two seconds of travel to the ship; squads enter one slot after another and fire staggered.
-/// Groups: the two heavy mixed squads never come together, and a large rebel never comes twice in a batch.
+/// Formations that can share a batch keep to their own bands of the field (mediums high, the titan-led squad
+/// low) so a pair stays readable. Groups: a large rebel never comes twice in a batch; the other formations of
+/// one pool must not share a group, or a batch that skips the last batch's pair would find nothing to draw.
 /// </summary>
 public static class RebelFormations
 {
@@ -50,14 +52,14 @@ public static class RebelFormations
         yield return new Squad
         {
             name = "RndMvt_Medium", tag = "MediumEnemy", groups = new[] { 4 },
-            homes = new[] { V(-2f, 5.6f), V(2f, 5.6f) },
+            homes = new[] { V(-2.3f, 6.7f), V(2.3f, 6.7f) },
             enters = new[] { FromTop, SweepLeft }, loops = new[] { Sway, Drift }, exit = ExitSides,
             shotsPerLoop = 3, alternateEmitters = 2, stagger = 0.5f, loopTime = 5.5f, enterTime = 3f,
         };
         yield return new Squad
         {
             name = "RndMvt_Medium1", tag = "MediumEnemy", groups = new[] { 5 },
-            homes = new[] { V(-2.8f, 3.8f), V(0, 4.6f), V(2.8f, 3.8f) },
+            homes = new[] { V(-3f, 4.2f), V(0, 5f), V(3f, 4.2f) },
             enters = new[] { Cascade, SweepRight }, loops = new[] { Circle, Dip }, exit = ExitUp,
             shotsPerLoop = 2, alternateEmitters = 2, stagger = 0.4f, loopTime = 5.5f, enterTime = 3f,
         };
@@ -72,15 +74,15 @@ public static class RebelFormations
         yield return new Squad
         {
             name = "RndMvt_SmallSquad_withMedium", tag = "SmallEnemy", groups = new[] { 6 },
-            homes = new[] { V(0, 6.2f), V(-2.6f, 5.2f), V(-1.3f, 4.6f), V(1.3f, 4.6f), V(2.6f, 5.2f) },
+            homes = new[] { V(0, 6.5f), V(-2.6f, 5.6f), V(-1.3f, 5.2f), V(1.3f, 5.2f), V(2.6f, 5.6f) },
             enters = new[] { FromTop, Cascade }, loops = new[] { Sway, Circle }, exit = ExitUp,
             shotsPerLoop = 2, stagger = 0.22f, loopTime = 5f,
             dress = root => Escort(root, () => Rebels.Medium(1), 0),
         };
         yield return new Squad
         {
-            name = "RndMvt_SmallSquad_withMedium1", tag = "SmallEnemy", groups = new[] { 6 },
-            homes = new[] { V(0, 5.4f), V(-3f, 6.2f), V(-1.8f, 6.6f), V(1.8f, 6.6f), V(3f, 6.2f), V(-1f, 3.6f), V(1f, 3.6f) },
+            name = "RndMvt_SmallSquad_withMedium1", tag = "SmallEnemy", groups = new[] { 8 },
+            homes = new[] { V(0, 3.6f), V(-2.5f, 3.1f), V(-1.4f, 2.6f), V(1.4f, 2.6f), V(2.5f, 3.1f), V(-1.2f, 4.2f), V(1.2f, 4.2f) },
             enters = new[] { SweepLeft, SweepRight }, loops = new[] { Weave, Sway }, exit = ExitSides,
             shotsPerLoop = 1, stagger = 0.2f, loopTime = 5f,
             dress = root => Escort(root, Rebels.Titan4X, 0),
