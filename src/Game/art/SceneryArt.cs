@@ -38,7 +38,7 @@ internal static class SceneryArt
         for (int i = 1; i <= FumeCount; i++)
         {
             int seed = i;
-            yield return Def.World($"Fume{i}", FumeWidth, FumeHeight, c => Fume(c, seed), 40);
+            yield return Def.World($"Fume{i}", FumeWidth, FumeHeight, c => Fume(c, seed), 32);
         }
     }
 
@@ -307,9 +307,14 @@ internal static class SceneryArt
         }
     }
 
-    /// <summary>Multiplies (DstIn) or cuts (DstOut) the canvas's alpha by gain × noise + offset, clamped.</summary>
+    /// <summary>
+    /// Multiplies (DstIn) or cuts (DstOut) the canvas's alpha by gain × noise + offset, clamped. The noise is
+    /// smooth, so it is computed on a small bitmap and stretched: a fraction of the cost at full size.
+    /// </summary>
     private static void Mask(SKCanvas c, float w, float h, SKShader noise, float gain, float offset, SKBlendMode mode)
     {
+        const int bw = 128, bh = 240;
+        using var surface = SKSurface.Create(new SKImageInfo(bw, bh, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (noise)
         using (var filter = SKColorFilter.CreateColorMatrix(
         [
@@ -318,7 +323,13 @@ internal static class SceneryArt
             0, 0, 0, 0, 0,
             gain, 0, 0, 0, offset,
         ]))
-        using (var p = new SKPaint { Shader = noise, ColorFilter = filter, BlendMode = mode })
-            c.DrawRect(0, 0, w, h, p);
+        using (var p = new SKPaint { Shader = noise, ColorFilter = filter })
+        {
+            surface.Canvas.Scale(bw / w, bh / h);
+            surface.Canvas.DrawRect(0, 0, w, h, p);
+        }
+        using var mask = surface.Snapshot();
+        using var blend = new SKPaint { BlendMode = mode };
+        c.DrawImage(mask, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear), blend);
     }
 }
