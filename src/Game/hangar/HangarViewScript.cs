@@ -53,7 +53,7 @@ public sealed class HangarViewScript : IInputBackend
                 break;
             case 4:
                 // A first visit cannot swipe until its tutorial flight; the review opens the side screens anyway.
-                if (f == phaseStart && GameObject.FindObjectOfType<ScrollSnapRectMenu>()?.scroll is { enabled: false } menuScroll) menuScroll.enabled = true;
+                if (f == phaseStart + 1 && GameObject.FindObjectOfType<ScrollSnapRectMenu>()?.scroll is { enabled: false } menuScroll) menuScroll.enabled = true;
                 Act(frame, f - phaseStart);
                 break;
         }

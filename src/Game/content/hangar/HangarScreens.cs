@@ -18,7 +18,7 @@ public static partial class HangarScene
         Ui.Image(Ui.Stretch(back.transform, "Starfield"), "Starfield", new Color(1, 1, 1, 0.9f));
         Ui.Image(Ui.Rect(back.transform, "FumeBlue", Centre, new Vector2(-260, 380), new Vector2(900, 900)), "Fume2", new Color(0.2f, 0.45f, 1f, 0.35f));
         Ui.Image(Ui.Rect(back.transform, "FumeViolet", Centre, new Vector2(300, -420), new Vector2(1000, 1000)), "Fume4", new Color(0.6f, 0.25f, 0.9f, 0.3f));
-        Ui.Image(Ui.Rect(back.transform, "Planet", Centre, new Vector2(300, 520), new Vector2(300, 300)), "Planet3", new Color(1, 1, 1, 0.85f)).preserveAspect = true;
+        Ui.Image(Ui.Rect(back.transform, "Planet", Centre, new Vector2(350, 300), new Vector2(280, 280)), "Planet3", new Color(0.8f, 0.8f, 0.9f, 0.7f)).preserveAspect = true;
         back.GetComponent<GraphicRaycaster>()!.enabled = false;
     }
 
