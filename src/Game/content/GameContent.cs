@@ -12,8 +12,8 @@ namespace Starveil.Game.Content;
 /// </summary>
 public static class GameContent
 {
-    /// <summary>The scene a plain start opens (the gallery until the start-up scene exists).</summary>
-    public const string StartScene = Gallery.SceneName;
+    /// <summary>The scene a plain start opens: the start-up splash, then the intro or the hangar.</summary>
+    public const string StartScene = StartupScenes.Startup;
 
     static readonly (string name, Action build)[] scenes =
     [

@@ -1,0 +1,106 @@
+using Starveil.Engine;
+using Starveil.Game.Content.Hangar;
+using Starveil.Game.Hangar;
+using Starveil.Game.Net;
+using Starveil.Game.Shell;
+using Starveil.EndToEnd.Net;
+using Starveil.Protocol;
+
+namespace Starveil.EndToEnd.Hangar;
+
+/// <summary>The real hangar scene against the real server: first start, the redraw, and a flight launched from it.</summary>
+public sealed class HangarEndToEndTests : ClientTest
+{
+    bool hangar;
+
+    protected override void BuildScene()
+    {
+        if (hangar) HangarScene.Build();
+        else base.BuildScene();
+    }
+
+    static string Text(string name) => GameObject.Find(name)!.GetComponent<Text>()!.text;
+
+    void StartHangar()
+    {
+        hangar = true;
+        LoadScene(HangarScene.Name);
+        host.Step();
+    }
+
+    void RegisterThroughThePopup(string name)
+    {
+        var popup = GameObject.Find("PopupCanvasName")!;
+        Assert.Equal(1f, popup.GetComponent<CanvasGroup>()!.alpha);
+        var field = GameObject.Find("NewNameField")!.GetComponent<InputField>()!;
+        field.text = name;
+        popup.GetComponent<NewPlayerFunction>()!.NewPLayer();
+        Pump(() => popup.isDestroyed && !LoadingScript.isShown);
+        Assert.False(dialog.isShown, dialog.descriptionText);
+    }
+
+    [Fact]
+    public void A_first_start_registers_through_the_name_popup_and_the_hangar_shows_the_server_s_pilot()
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+
+        var stored = Stored();
+        Assert.Equal("NOVA", Text("txtPseudonym"));
+        Assert.Equal(PublicId, Text("txtID"));
+        Assert.Equal("LEVEL " + stored.Level, Text("txtLevel"));
+        Assert.Equal(stored.Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
+        Assert.Equal(stored.Titanium.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varTitanium"));
+        Assert.Equal($"{stored.Energy}/{stored.MaxEnergy}", Text("txtVarEnergy"));
+        // The welcome notification came up as a popup, and the server was told it was shown.
+        Assert.Contains(GameObject.FindObjectsOfType<ClosePopup>(), p => p.name.StartsWith("Popup", StringComparison.Ordinal));
+        Assert.Empty(Read(tx => tx.UnreadNotifications(stored.Id, 20)));
+        Assert.NotEqual("", Text("txtLeaderboardPersonalRank"));
+    }
+
+    [Fact]
+    public void Dropping_a_pilot_s_module_on_the_circle_spends_energy_and_opens_the_flight_on_the_server()
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+        int energyBefore = EnergyManager.nbEnergy;
+
+        GameObject.Find("PanelModuleSelection")!.GetComponent<showPilotsModuleSelection>()!.show();
+        Assert.Contains("itemDragStart", SoundController.Played);
+        Pump(() => GameObject.FindObjectsOfType<DragHandlerSMSelection>().Length > 0);
+        var entry = GameObject.FindObjectsOfType<DragHandlerSMSelection>()[0];
+        Assert.True(ItemCatalogue.isModule(entry.index));
+        Assert.NotEqual("", entry.ownerId);
+
+        entry.launch();
+        Assert.Equal(energyBefore - 1, EnergyManager.nbEnergy);
+        Assert.Equal($"{energyBefore - 1}/{EnergyManager.maxEnergy}", Text("txtVarEnergy"));
+        Assert.Equal(entry.index, PlayerPrefs.GetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX));
+        Assert.Contains("gameLaunch", SoundController.Played);
+        Assert.True(LoadingScript.isShown);
+
+        Pump(() => SceneManager.GetActiveScene().name == "playScene");
+        Assert.NotNull(OpenFlight());
+        Assert.Equal(entry.ownerId, PlayerPrefs.GetString(PrefsConst.RANDOM_PLAYER_MODULE_ID));
+        Assert.NotEqual(0f, PlayerPrefs.GetFloat(PrefsConst.SEED));
+    }
+
+    [Fact]
+    public void Without_enough_energy_the_drop_shows_the_error_and_sends_nothing()
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+        EnergyManager.nbEnergy = 0;
+        var entry = new GameObject("imgModuleShared", null, ui: true).AddComponent<DragHandlerSMSelection>();
+        entry.index = 9;
+        entry.ownerId = PublicId;
+        entry.launch();
+
+        Assert.True(dialog.isShown);
+        Assert.Equal(("ERROR", "NOT ENOUGH ENERGY"), (dialog.headerText, dialog.descriptionText));
+        Assert.Equal(9, PlayerPrefs.GetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX));
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.Null(OpenFlight());
+        Assert.Equal(0, EnergyManager.nbEnergy);
+    }
+}
