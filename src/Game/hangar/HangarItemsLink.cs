@@ -15,7 +15,10 @@ public interface IHangarItems
     void slideIconsBack();
     /// <summary>Writes the hangar loadout to the flight's preference keys.</summary>
     void writeLoadoutPrefs();
-    /// <summary>Redraws the inventory and loadout from the server's player record ("_inventory", "_loadout").</summary>
+    /// <summary>
+    /// Redraws the inventory and loadout from the server's player record ("_inventory", "_loadout"): the old
+    /// icons go (the chest reward slots keep theirs), the inventory gets its pages, then both lists are filled.
+    /// </summary>
     void showPlayerItems(JsonNode player);
 }
 

@@ -94,7 +94,7 @@ public static partial class HangarScene
         Sliced(view, "PanelDark", new Color(1, 1, 1, 0.9f));
 
         var modules = BuildModuleSelection(overlay);
-        var play = Button(screen, "BtnPlay", "Button", Centre, new Vector2(0, -420), new Vector2(460, 130), "PLAY", "txtPlay", 56);
+        var play = Button(screen, "BtnPlay", "Button", Centre, new Vector2(0, -420), new Vector2(460, 130), "PLAY", "txtPlay", 56, localised: true);
         play.onClick.AddListener(modules.fader, static m => m.show());
         // Tapping the ship opens the module selection too (the first visit's way in).
         shipButton.onClick.AddListener(modules.fader, static m => m.show());
@@ -242,7 +242,7 @@ public static partial class HangarScene
 
         var ad = Ui.Rect(screen, "PanelAd", Centre, new Vector2(0, -430), new Vector2(720, 200));
         Sliced(ad, "Panel");
-        var watch = Button(ad.transform, "AdWatchingButton", "ButtonGold", Centre, new Vector2(0, 10), new Vector2(440, 110), "WATCH AD", "txtWatchAd", 40);
+        var watch = Button(ad.transform, "AdWatchingButton", "ButtonGold", Centre, new Vector2(0, 10), new Vector2(440, 110), "WATCH AD", "txtWatchAd", 40, localised: true);
         var watcher = watch.gameObject.AddComponent<WatchAd>();
         watch.onClick.AddListener(watcher, static w => w.ShowAd(""));
         Ui.Image(Ui.Rect(watch.transform, "IconTitaniumAd", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60)), "Icon_Titanium");

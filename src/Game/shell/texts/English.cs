@@ -39,6 +39,8 @@ public static class EnglishTexts
         ["txtSwipeHere"] = "Swipe here",
         ["txtOptions"] = "Options",
         ["txtFriends"] = "Friends",
+        ["txtPlay"] = "PLAY",
+        ["txtWatchAd"] = "WATCH AD",
         ["txtCopyId"] = "Copy ID",
         ["txtDefeatNewBosses"] = "Defeat new Bosses to unlock weapon upgrades",
         ["txtNextLevel"] = "Next level",

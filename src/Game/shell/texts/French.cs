@@ -39,6 +39,8 @@ public static class FrenchTexts
         ["txtSwipeHere"] = "Glissez ici",
         ["txtOptions"] = "Options",
         ["txtFriends"] = "Amis",
+        ["txtPlay"] = "JOUER",
+        ["txtWatchAd"] = "VOIR UNE PUB",
         ["txtCopyId"] = "Copier l'ID",
         ["txtDefeatNewBosses"] = "Battez de nouveaux boss pour débloquer des améliorations d'armes",
         ["txtNextLevel"] = "Niveau suivant",
