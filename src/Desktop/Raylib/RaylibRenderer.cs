@@ -59,8 +59,13 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        World?.Draw(world);
-        Ui?.Draw(world);
+        Ui?.Collect(world);
+        if (World != null)
+        {
+            World.Prepare(world);
+            World.DrawPrepared(Ui == null ? null : Ui.DrawFor);
+        }
+        Ui?.DrawRemaining();
         Raylib_cs.Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
     }

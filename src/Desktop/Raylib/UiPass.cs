@@ -35,14 +35,43 @@ internal sealed class UiPass : IDisposable
 
     public int LastItemCount => items.Count;
 
+    readonly HashSet<Camera> drawnCameras = new();
+
     public void Draw(World world)
     {
+        Collect(world);
+        DrawRemaining();
+    }
+
+    /// <summary>Gathers the frame's UI draw list; then <see cref="DrawFor"/> and <see cref="DrawRemaining"/> draw it.</summary>
+    public void Collect(World world)
+    {
         UIQuery.CollectDrawables(world, items);
+        drawnCameras.Clear();
+    }
+
+    /// <summary>
+    /// Draws the canvases rendered through <paramref name="cam"/> right after that camera's world, so a
+    /// camera of higher depth (the pause view of the ship) draws over them, as it would over the world.
+    /// </summary>
+    public void DrawFor(Camera cam)
+    {
+        drawnCameras.Add(cam);
+        DrawItems(cam, remaining: false);
+    }
+
+    /// <summary>Overlay canvases, and canvases whose camera did not draw this frame, over everything.</summary>
+    public void DrawRemaining() => DrawItems(null, remaining: true);
+
+    void DrawItems(Camera? cam, bool remaining)
+    {
         if (items.Count == 0) return;
         screenH = Screen.height;
         clip = null;
         foreach (var item in items)
         {
+            bool mine = remaining ? item.camera == null || !drawnCameras.Contains(item.camera) : item.camera == cam;
+            if (!mine) continue;
             SetClip(item.clip);
             if (clip is { width: <= 0 } or { height: <= 0 }) continue;
             UseMaterial(item.material);

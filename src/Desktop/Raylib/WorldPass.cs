@@ -71,7 +71,7 @@ internal sealed class WorldPass
         Array.Sort(items, 0, count, order);
     }
 
-    public void DrawPrepared()
+    public void DrawPrepared(Action<Camera>? afterCamera = null)
     {
         int drawn = 0;
         int screenH = Screen.height;
@@ -98,6 +98,7 @@ internal sealed class WorldPass
             foreach (var l in lights)
                 if ((v.mask & (1 << (l.gameObject.layer & 31))) != 0) DrawLight(l, in v);
             Raylib_cs.Raylib.EndScissorMode();
+            afterCamera?.Invoke(cam);
         }
         LastDrawCount = drawn;
     }

@@ -214,7 +214,8 @@ public static class PlayScene
         foreach (var (name, x, label) in new[] { ("PanelLeftCusto", -800f, "LEFT WEAPON"), ("PanelRightCusto", 800f, "RIGHT WEAPON") })
         {
             var side = Ui.Rect(content.transform, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(800, 1422));
-            var head = Ui.Rect(side.transform, name + "Title", new Vector2(0.5f, 1), new Vector2(x < 0 ? -150 : 150, -120), new Vector2(460, 80));
+            // Left title kept clear of the credits counter in the top-left corner.
+            var head = Ui.Rect(side.transform, name + "Title", new Vector2(0.5f, 1), new Vector2(x < 0 ? -60 : 170, -120), new Vector2(440, 80));
             Ui.Label(head, label, 44, TextAnchor.MiddleCenter, Ui.Cyan, bold: true);
             var frame = Ui.Rect(side.transform, name + "Frame", new Vector2(0.5f, 0.5f), new Vector2(x < 0 ? -170 : 170, -40), new Vector2(440, 1000));
             Ui.Image(frame, "Panel", Color.white).type = ImageType.Sliced;
