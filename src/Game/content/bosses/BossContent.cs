@@ -53,8 +53,11 @@ public static class BossContent
 
     static void BuildHpBar()
     {
-        var canvas = Ui.Canvas("CanvasBossHp", 11);
-        var container = Ui.Rect(canvas.transform, "BossHpContainer", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(540, 84));
+        // Under the HUD's group that the control circle fades out with the pause, so the bar goes with it.
+        var holder = GameObject.Find("BossHpBarContainerForJoystickEvent");
+        var container = holder != null
+            ? Ui.Rect(holder.transform, "BossHpContainer", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(540, 84))
+            : Ui.Rect(Ui.Canvas("CanvasBossHp", 11).transform, "BossHpContainer", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(540, 84));
         Ui.Group(container, 0, false);
         var bar = Ui.Rect(container.transform, "BossHpBarContainer", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 84));
         Ui.Group(bar, 0, false);
