@@ -132,14 +132,17 @@ public static class FlightWeapons
         cantLabel.enabled = false;
     }
 
-    /// <summary>Upgrade-available marks beside the swipe hint of the pause screen.</summary>
+    /// <summary>
+    /// Upgrade-available marks in the flight's "UpgradeScreen" strip above the life bar, which fades out as the
+    /// pause begins: they tell the pilot that lifting the finger would buy something (left and right weapon).
+    /// </summary>
     static void CentreMarks(TurretManager manager)
     {
-        var centre = GameObject.Find("PanelCenterPause");
-        if (centre == null) return;
+        var strip = GameObject.Find("UpgradeScreen") ?? GameObject.Find("PanelCenterPause");
+        if (strip == null) return;
         foreach (var left in new[] { true, false })
         {
-            var mark = Ui.Rect(centre.transform, left ? "UpgradeScreenLeft" : "UpgradeScreenRight", new Vector2(0.5f, 1), new Vector2(left ? -330 : 330, -200), new Vector2(56, 56));
+            var mark = Ui.Rect(strip.transform, left ? "UpgradeScreenLeft" : "UpgradeScreenRight", new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 40 : -40, 0), new Vector2(52, 52));
             var img = Ui.Image(mark, "UpgradeNotif", Color.white);
             img.enabled = false;
             if (left) manager.upgradeScreenLeft = img; else manager.upgradeScreenRight = img;
