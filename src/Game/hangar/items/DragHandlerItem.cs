@@ -236,8 +236,9 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
             switch (t.listType, s.listType)
             {
                 case (ListType.Loadout, ListType.Loadout):
+                    var own = slot!;
                     changeSlot((RectTransform)t.transform, true);
-                    o.changeSlot(slot!, true);
+                    o.changeSlot(own, true);
                     break;
                 case (ListType.Inventory, ListType.Loadout):
                     if (!mergeOrMoveToFreeSlot(this, o.itemList!)) goToSlott();
