@@ -53,14 +53,15 @@ internal static class SceneryArt
             float x = rng.Range(0, 900), y = rng.Range(0, 1600), m = rng.Next();
             float r = 0.6f + m * m * m * 2.8f;
             var col = tints[(int)(rng.Next() * tints.Length) % tints.Length].WithAlpha(0.35f + 0.65f * rng.Next());
-            // Drawn at y and y ± height so the field tiles vertically.
-            foreach (var yy in new[] { y, y - 1600, y + 1600 })
-            {
-                if (yy < -12 || yy > 1612) continue;
-                if (r > 2) Halo(c, x, yy, r * 4, col.WithAlpha(col.Alpha / 255f * 0.35f));
-                using var dot = Fill(col);
-                c.DrawCircle(x, yy, r * 0.6f, dot);
-            }
+            // Drawn again one tile away on every side so the field tiles both ways.
+            foreach (var xx in new[] { x, x - 900, x + 900 })
+                foreach (var yy in new[] { y, y - 1600, y + 1600 })
+                {
+                    if (yy < -12 || yy > 1612 || xx < -12 || xx > 912) continue;
+                    if (r > 2) Halo(c, xx, yy, r * 4, col.WithAlpha(col.Alpha / 255f * 0.35f));
+                    using var dot = Fill(col);
+                    c.DrawCircle(xx, yy, r * 0.6f, dot);
+                }
         }
     }
 

@@ -79,10 +79,13 @@ public static class SkyScenery
         var root = new GameObject("Starfield");
         root.transform.position = new Vector3(0, -9.5f * k, 140);
         root.transform.localScale = new Vector3(k, k, 1);
-        foreach (var (name, y) in new[] { ("StarfieldA", 9.5f), ("StarfieldB", 50f) })
+        // Three columns, so a window wider than 9:16 still has stars at its sides.
+        float column = 9 * tile;
+        foreach (var (name, x, y) in new[] { "A", "B" }.SelectMany(n => new[] { -1, 0, 1 }.Select(i =>
+                     ($"Starfield{n}{(i == 0 ? "" : i < 0 ? "Left" : "Right")}", i * column, n == "A" ? 9.5f : 50f))))
         {
             var t = new GameObject(name, root.transform);
-            t.transform.localPosition = new Vector3(0, y, 0);
+            t.transform.localPosition = new Vector3(x, y, 0);
             t.transform.localScale = new Vector3(tile, tile, 1);
             var sr = t.AddComponent<SpriteRenderer>();
             sr.sprite = SpriteOrNull("Starfield");
