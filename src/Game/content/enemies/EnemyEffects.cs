@@ -21,9 +21,9 @@ public static class EnemyEffects
         });
         Resources.Register("EnemyBullets/Homing", () =>
         {
-            var b = Bullet<EnemyHomingBullet>("EnemyBulletHoming", "BulletEnemyHoming", 2.6f, 0.12f);
+            var b = Bullet<EnemyHomingBullet>("EnemyBulletHoming", "BulletEnemyHoming", 2.3f, 0.12f);
             var h = b.GetComponent<EnemyHomingBullet>()!;
-            h.homingSensitivity = 0.022f;
+            h.homingSensitivity = 0.02f;
             h.initialSpeed = 1.2f;
             h.initialSpeedDuration = 0.8f;
             h.timeToDestroy = 6;

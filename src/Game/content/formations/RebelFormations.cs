@@ -54,7 +54,7 @@ public static class RebelFormations
             name = "RndMvt_Medium", tag = "MediumEnemy", groups = new[] { 4 },
             homes = new[] { V(-2.3f, 6.7f), V(2.3f, 6.7f) },
             enters = new[] { FromTop, SweepLeft }, loops = new[] { Sway, Drift }, exit = ExitSides,
-            shotsPerLoop = 3, alternateEmitters = 2, stagger = 0.5f, loopTime = 5.5f, enterTime = 3f,
+            shotsPerLoop = 2, alternateEmitters = 2, stagger = 0.5f, loopTime = 5.5f, enterTime = 3f,
         };
         yield return new Squad
         {
@@ -68,7 +68,7 @@ public static class RebelFormations
             name = "RndMvt_MediumDuo", tag = "MediumEnemy", groups = new[] { 7 },
             homes = new[] { V(-1.6f, 4.8f), V(1.6f, 4.8f) },
             enters = new[] { SweepLeft, SweepRight }, loops = new[] { Weave, Circle, Drift }, exit = ExitSides,
-            shotsPerLoop = 3, alternateEmitters = 2, stagger = 0.3f, loopTime = 5f, enterTime = 2.8f,
+            shotsPerLoop = 2, alternateEmitters = 2, stagger = 0.3f, loopTime = 5f, enterTime = 2.8f,
         };
         // Mixed squads: a designer-placed medium leads the small ones the director brings.
         yield return new Squad
