@@ -64,6 +64,7 @@ public static class EnglishTexts
         ["txtFriendsModule"] = "MODULE",
         ["txtFriendsActivity"] = "ACTIVITY",
         ["txtIronChest"] = "IRON CHEST",
+        ["txtIncompatible"] = "ONLY ONE ITEM OF THIS KIND CAN BE EQUIPPED",
         ["txtTitaniumChest"] = "TITANIUM CHEST",
         ["AdWatchingText"] = "AD - GET 2 TITANIUM",
         ["Tuto01HoldJoystickText"] = "PRESS AND HOLD THE CIRCLE TO PLAY.",

@@ -64,6 +64,7 @@ public static class FrenchTexts
         ["txtFriendsModule"] = "MODULE",
         ["txtFriendsActivity"] = "ACTIVITÉ",
         ["txtIronChest"] = "COFFRE DE FER",
+        ["txtIncompatible"] = "UN SEUL OBJET DE CE TYPE PEUT ÊTRE ÉQUIPÉ",
         ["txtTitaniumChest"] = "COFFRE DE TITANE",
         ["AdWatchingText"] = "PUB - 2 TITANE OFFERTS",
         ["Tuto01HoldJoystickText"] = "MAINTENEZ LE CERCLE APPUYÉ POUR JOUER.",
