@@ -23,7 +23,7 @@ internal static class WeaponArt
         yield return Def.World("SniperBarrel", 0.3f, 0.8f, SniperBarrel, 200, new SKPoint(0.5f, 0.35f));
         // The swipe mount hangs under a weapon slot, which is scaled down by the slots' factor.
         const float slot = 4.294799f;
-        yield return Def.World("SwipeBasis", 0.64f * slot, 0.4f * slot, c => { c.Scale(slot); SwipeBasis(c); }, Def.DefaultPpu / slot);
+        yield return Def.World("SwipeBasis", 0.64f * slot, 1f * slot, c => { c.Scale(slot); SwipeBasis(c); }, Def.DefaultPpu / slot, new SKPoint(0.5f, 0.2f));
     }
 
     private static readonly SKColor Hot = SKColors.White;
@@ -118,14 +118,20 @@ internal static class WeaponArt
         Shade(c, scope, GunDark, Gun);
     }
 
+    /// <summary>A mount on the wing and the pylon that holds the swinging head 0.7 above it (drawn upwards).</summary>
     private static void SwipeBasis(SKCanvas c)
     {
-        using var plate = RoundRect(4, 10, 56, 26, 10);
+        using var pylon = RoundRect(27, 12, 10, 72, 4);
+        Shade(c, pylon, Gun, GunDark);
+        Outline(c, pylon, GunDark.Darker(0.4f), 1.2f);
+        using var glow = RoundRect(30.5f, 18, 3, 60, 1.5f);
+        FillPath(c, glow, Hex("#7dffb0").WithAlpha(0.7f));
+        using var plate = RoundRect(6, 72, 52, 22, 9);
         Shade(c, plate, Gun, GunDark);
         Outline(c, plate, GunDark.Darker(0.4f), 1.5f);
-        using var ring = Ring(32, 18, 12, 8);
+        using var ring = Ring(32, 83, 9, 6);
         FillPath(c, ring, Hex("#7dffb0").WithAlpha(0.9f));
-        Light(c, 32, 18, 8, Hex("#7dffb0"), 0.35f);
+        Light(c, 32, 83, 6, Hex("#7dffb0"), 0.35f);
     }
 }
 

@@ -320,7 +320,7 @@ public class LaserSwipeAddBasis : Component
 
     protected override void Awake()
     {
-        basis = new GameObject("Mk3LaserSwipeBasis");
+        basis = new GameObject("Mk3LaserSwipeBasis") { layer = gameObject.layer };
         var sr = basis.AddComponent<SpriteRenderer>();
         sr.sprite = basisSprite;
         sr.sortingLayerName = "New Layer";

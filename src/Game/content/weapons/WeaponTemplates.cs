@@ -296,7 +296,7 @@ public static class WeaponTemplates
     {
         var t = GameObject.NewTemplate("Sniper");
         t.layer = 13;
-        Sprite(t, "SniperBarrel", Color.white, "Player", 12, new Vector2(0.3f * K, 0.8f * K));
+        Sprite(t, "SniperBarrel", Color.white, "Player", 12, new Vector2(0.22f * K, 0.6f * K));
         var s = t.AddComponent<HomingSniper>();
         s.bullet = Bullet("SniperShot", "BulletSniper", Lime, 0.12f, pierce: true, scale: 1.2f);
         s.trailPrefab = Trail();
