@@ -31,6 +31,7 @@ public static class GameContent
 
     public static void Register()
     {
+        DefineSortingLayers();
         RegisterSprites();
         FlightEnemies.RegisterTemplates();
         Bosses.BossContent.RegisterTemplates();
@@ -39,6 +40,19 @@ public static class GameContent
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
         SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }
+
+    /// <summary>
+    /// "Item" lifts dragged icons and tutorial targets above every hangar canvas; only "UI" (the error dialog)
+    /// stays above it.
+    /// </summary>
+    public static void DefineSortingLayers()
+    {
+        if (SortingLayer.Names.Contains(ItemLayer)) return;
+        var names = SortingLayer.Names.Where(n => n != "UI").Append(ItemLayer).Append("UI").ToArray();
+        SortingLayer.Define(names);
+    }
+
+    public const string ItemLayer = "Item";
 
     /// <summary>
     /// Interface art is defined in canvas units (one texture pixel each); the engine's sprites, like the

@@ -6,11 +6,12 @@ namespace Starveil.Game.Hangar;
 /// Drives real input to bring the hangar to one of its views, for screenshots and smoke runs: on a first run it
 /// types a pilot name into the name popup and confirms it, then swipes to a screen ("pilot", "shop",
 /// "inventory", "leaderboard"), stays on "main", or taps open the "modules" or "options" panel. "name" leaves
-/// the name popup up.
+/// the name popup up; "launch" opens the module selection and drags the first pilot's module onto the drop
+/// circle, which starts a flight.
 /// </summary>
 public sealed class HangarViewScript : IInputBackend
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -71,8 +72,33 @@ public sealed class HangarViewScript : IInputBackend
             case "leaderboard": Swipe(frame, t, new Vector2(0, 1)); break;
             case "modules": Tap(frame, "BtnPlay", t); break;
             case "options": Tap(frame, "BtnOptions", t); break;
+            case "launch":
+                if (t < 3) Tap(frame, "BtnPlay", t);
+                else Launch(frame);
+                break;
         }
     }
+
+    int dragStart = -1;
+
+    // Once the pilots are listed: press on the first module, carry it to the circle over 20 frames, let go.
+    void Launch(InputFrame frame)
+    {
+        var module = GameObject.Find("imgModuleShared")?.transform as RectTransform;
+        var circle = GameObject.Find(DragHandlerSMSelection.DropCircleName)?.transform as RectTransform;
+        if (module == null || circle == null) return;
+        int f = Time.frameCount;
+        if (dragStart < 0) dragStart = f + 10; // let the list settle
+        int t = f - dragStart;
+        if (t < 0) return;
+        var cam = circle.gameObject.GetComponentInParent<Canvas>()?.eventCamera;
+        if (t == 0) from = RectTransformUtility.WorldToScreenPoint(cam, module.position);
+        var to = RectTransformUtility.WorldToScreenPoint(cam, circle.position);
+        frame.mousePosition = Vector2.Lerp(from, to, Math.Min(t, 20) / 20f);
+        frame.mouseHeld = t < 24;
+    }
+
+    Vector2 from;
 
     static bool Shown(string name) =>
         GameObject.Find(name)?.GetComponent<CanvasGroup>() is { alpha: > 0.5f };

@@ -238,7 +238,6 @@ public static partial class HangarScene
     static RectTransform BuildShopScreen(RectTransform screen)
     {
         var area = Ui.Rect(screen, "ShopChestArea", Centre, new Vector2(0, 60), new Vector2(720, 700));
-        Sliced(area, "PanelDark", new Color(1, 1, 1, 0.75f));
 
         var ad = Ui.Rect(screen, "PanelAd", Centre, new Vector2(0, -430), new Vector2(720, 200));
         Sliced(ad, "Panel");
