@@ -182,7 +182,8 @@ public sealed class displayNumber : Component
     public Text? showDamage(string damage, Vector3 pos, bool isCrit, Color? color = null)
     {
         var template = isCrit ? txtCritDamage : txtDamage;
-        if (template == null) return null;
+        // A pickup destroyed with its scene would otherwise float a text into the closing canvas.
+        if (template == null || gameObject.isDestroying) return null;
         var go = Instantiate(template.gameObject, new Vector3(pos.X, pos.Y, template.transform.position.Z), 0f);
         var text = go.GetComponent<Text>()!;
         if (color is Color c && !isCrit) text.color = c;

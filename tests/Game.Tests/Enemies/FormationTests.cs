@@ -176,10 +176,11 @@ public class TrafficTests : EnemyTest
         Assert.NotNull(GameObject.Find("RockA(Clone)"));
     }
 
-    List<string> TrashRun(int wave)
+    List<string> TrashRun(int wave, bool boss = false)
     {
         RandomSeed.Reseed();
         director.actualWave = wave;
+        director.isBossWave = boss;
         var c = Make("Trash").AddComponent<RandomSmallTrash>();
         c.smallsMvt.AddRange(new[] { Named("RunA", true), Named("RunB", true) });
         c.small = GameObject.NewTemplate("TrashRebel");
@@ -192,6 +193,7 @@ public class TrafficTests : EnemyTest
     {
         Play();
         Assert.Empty(TrashRun(2));
+        Assert.Empty(TrashRun(5, boss: true));
         var first = TrashRun(3);
         Assert.True(first.Count >= 3);
         Assert.Equal(first, TrashRun(3));
