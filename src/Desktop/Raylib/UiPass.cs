@@ -225,62 +225,22 @@ internal sealed class UiPass : IDisposable
             }
     }
 
-    readonly List<float> angles = new();
+    readonly List<Vector2> fan = new();
 
     void DrawRadial(UIDrawItem item, Texture2D tex, RColor color)
     {
         float w = item.screenRect.width, h = item.screenRect.height;
-        float amount = Math.Clamp(item.fillAmount, 0, 1);
-        if (amount <= 0 || w <= 0 || h <= 0) return;
-        // Centre of the pie and the span of angles it may cover, per method and origin.
-        Vector2 c;
-        float q0, range;
-        switch (item.fillMethod)
-        {
-            case FillMethod.Radial90:
-                (c, q0) = (item.fillOrigin & 3) switch { 0 => (new Vector2(0, 0), 0f), 1 => (new Vector2(0, h), 270f), 2 => (new Vector2(w, h), 180f), _ => (new Vector2(w, 0), 90f) };
-                range = 90;
-                break;
-            case FillMethod.Radial180:
-                (c, q0) = (item.fillOrigin & 3) switch { 0 => (new Vector2(w / 2, 0), 0f), 1 => (new Vector2(0, h / 2), 270f), 2 => (new Vector2(w / 2, h), 180f), _ => (new Vector2(w, h / 2), 90f) };
-                range = 180;
-                break;
-            default:
-                c = new Vector2(w / 2, h / 2);
-                q0 = (item.fillOrigin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
-                range = 360;
-                break;
-        }
-        float start, sweep;
-        if (range < 360) { start = item.fillClockwise ? q0 + range : q0; sweep = (item.fillClockwise ? -1 : 1) * range * amount; }
-        else { start = q0; sweep = (item.fillClockwise ? -1 : 1) * 360 * amount; }
-
-        angles.Clear();
-        angles.Add(start);
-        // Corners inside the sweep keep the pie's edge exactly on the box.
-        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h) })
-        {
-            var d = corner - c;
-            if (d.LengthSquared() < 1e-6f) continue;
-            float a = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
-            float rel = sweep >= 0 ? Mathf.Repeat(a - start, 360) : Mathf.Repeat(start - a, 360);
-            if (rel > 0 && rel < MathF.Abs(sweep)) angles.Add(start + MathF.Sign(sweep) * rel);
-        }
-        angles.Add(start + sweep);
-        if (sweep >= 0) angles.Sort(); else angles.Sort((x, y) => y.CompareTo(x));
-
+        RadialFill.Outline(item.fillMethod, item.fillOrigin, item.fillClockwise, item.fillAmount, w, h, fan);
+        if (fan.Count < 3) return;
         Frame(item);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(tex.Id);
         var uv = item.uv;
-        Vector2 prev = Edge(c, angles[0], w, h);
-        for (int i = 1; i < angles.Count; i++)
+        for (int i = 2; i < fan.Count; i++)
         {
-            var next = Edge(c, angles[i], w, h);
-            FanVertex(c, w, h, uv, color);
-            FanVertex(prev, w, h, uv, color);
-            FanVertex(next, w, h, uv, color);
-            prev = next;
+            FanVertex(fan[0], w, h, uv, color);
+            FanVertex(fan[i - 1], w, h, uv, color);
+            FanVertex(fan[i], w, h, uv, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -288,20 +248,6 @@ internal sealed class UiPass : IDisposable
 
     void FanVertex(Vector2 p, float w, float h, ERect uv, RColor c) =>
         Vertex(p.X, p.Y, uv.x + p.X / w * uv.width, 1 - (uv.y + p.Y / h * uv.height), c);
-
-    /// <summary>Where a ray from <paramref name="c"/> at <paramref name="degrees"/> leaves the box [0,w]×[0,h].</summary>
-    static Vector2 Edge(Vector2 c, float degrees, float w, float h)
-    {
-        float a = degrees * Mathf.Deg2Rad;
-        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        float t = float.MaxValue;
-        if (d.X > 1e-6f) t = MathF.Min(t, (w - c.X) / d.X);
-        if (d.X < -1e-6f) t = MathF.Min(t, -c.X / d.X);
-        if (d.Y > 1e-6f) t = MathF.Min(t, (h - c.Y) / d.Y);
-        if (d.Y < -1e-6f) t = MathF.Min(t, -c.Y / d.Y);
-        if (t == float.MaxValue) t = 0;
-        return c + d * MathF.Max(0, t);
-    }
 
     void DrawText(UIDrawItem item)
     {
@@ -340,4 +286,70 @@ internal sealed class FontMeasurer(FontSet fonts) : ITextMeasurer
         string.IsNullOrEmpty(text) || fontSize <= 0 ? 0 : fonts.Measure(text, fontSize, bold).X;
 
     public float LineHeight(float fontSize, string? font) => fontSize * 1.2f;
+}
+
+/// <summary>
+/// The pie of a radially filled image, in the box [0,w]×[0,h] (y up): the pie's centre, then the points
+/// where its edge runs along the box, in sweep order. Radial 360 turns about the centre starting from
+/// the bottom, right, top or left edge (origin 0..3); radial 180 about the middle of that edge; radial 90
+/// about the bottom-left, top-left, top-right or bottom-right corner. Clockwise is as seen on screen.
+/// </summary>
+internal static class RadialFill
+{
+    public static void Outline(FillMethod method, int origin, bool clockwise, float amount, float w, float h, List<Vector2> into)
+    {
+        into.Clear();
+        amount = Math.Clamp(amount, 0, 1);
+        if (amount <= 0 || w <= 0 || h <= 0) return;
+        Vector2 c;
+        float q0, range;
+        switch (method)
+        {
+            case FillMethod.Radial90:
+                (c, q0) = (origin & 3) switch { 0 => (new Vector2(0, 0), 0f), 1 => (new Vector2(0, h), 270f), 2 => (new Vector2(w, h), 180f), _ => (new Vector2(w, 0), 90f) };
+                range = 90;
+                break;
+            case FillMethod.Radial180:
+                (c, q0) = (origin & 3) switch { 0 => (new Vector2(w / 2, 0), 0f), 1 => (new Vector2(0, h / 2), 270f), 2 => (new Vector2(w / 2, h), 180f), _ => (new Vector2(w, h / 2), 90f) };
+                range = 180;
+                break;
+            default:
+                c = new Vector2(w / 2, h / 2);
+                q0 = (origin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
+                range = 360;
+                break;
+        }
+        // Partial ranges start at the far side when clockwise, so the pie always grows from the origin's side.
+        float start = range < 360 && clockwise ? q0 + range : q0;
+        float sweep = (clockwise ? -1 : 1) * range * amount;
+
+        var angles = new List<float>(6) { start };
+        // Corners inside the sweep keep the pie's edge exactly on the box.
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h) })
+        {
+            var d = corner - c;
+            if (d.LengthSquared() < 1e-6f) continue;
+            float a = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
+            float rel = sweep >= 0 ? Mathf.Repeat(a - start, 360) : Mathf.Repeat(start - a, 360);
+            if (rel > 0 && rel < MathF.Abs(sweep)) angles.Add(start + MathF.Sign(sweep) * rel);
+        }
+        angles.Add(start + sweep);
+        if (sweep >= 0) angles.Sort(); else angles.Sort((x, y) => y.CompareTo(x));
+        into.Add(c);
+        foreach (var a in angles) into.Add(Edge(c, a, w, h));
+    }
+
+    /// <summary>Where a ray from <paramref name="c"/> at <paramref name="degrees"/> leaves the box [0,w]×[0,h].</summary>
+    static Vector2 Edge(Vector2 c, float degrees, float w, float h)
+    {
+        float a = degrees * Mathf.Deg2Rad;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (w - c.X) / d.X);
+        if (d.X < -1e-6f) t = MathF.Min(t, -c.X / d.X);
+        if (d.Y > 1e-6f) t = MathF.Min(t, (h - c.Y) / d.Y);
+        if (d.Y < -1e-6f) t = MathF.Min(t, -c.Y / d.Y);
+        if (t == float.MaxValue) t = 0;
+        return c + d * MathF.Max(0, t);
+    }
 }
