@@ -13,12 +13,12 @@ namespace Starveil.Bench;
 /// The busiest moment of a flight, headless, with the real templates: the heaviest batch the table can draw
 /// (a large rebel and a mixed squad with its medium escort) plus a medium pair, two asteroid drifts, two
 /// scavenger runs and 300 enemy shots in flight, every turret and formation cue firing. Each iteration
-/// rebuilds that field and plays 10 s of it (600 frames): every formation enters and flies its loops.
+/// rebuilds that field and plays 5 s of it (300 frames): the formations enter and start their loops while the traffic crosses.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemiesBench
 {
-    const int Frames = 600;
+    const int Frames = 300;
     const int Shots = 300;
     GameHost host = null!;
 
