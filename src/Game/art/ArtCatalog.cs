@@ -56,6 +56,7 @@ public static class ArtCatalog
         all.AddRange(SceneryArt.Sprites());
         all.AddRange(ItemArt.Sprites());
         all.AddRange(UiArt.Sprites());
+        all.AddRange(HangarArt.Sprites());
         all.AddRange(WeaponArt.Sprites().Concat(WeaponShotArt.Sprites()));
         all.AddRange(FlightHudArt.Sprites());
         return (all, Index(all));

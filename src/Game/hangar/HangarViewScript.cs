@@ -6,12 +6,12 @@ namespace Starveil.Game.Hangar;
 /// Drives real input to bring the hangar to one of its views, for screenshots and smoke runs: on a first run it
 /// types a pilot name into the name popup and confirms it, then swipes to a screen ("pilot", "shop",
 /// "inventory", "leaderboard"), stays on "main", or taps open the "modules" or "options" panel. "name" leaves
-/// the name popup up; "launch" opens the module selection and drags the first pilot's module onto the drop
+/// the name popup up, "popup" the popups of the first sync; "launch" opens the module selection and drags the first pilot's module onto the drop
 /// circle, which starts a flight.
 /// </summary>
 public sealed class HangarViewScript : IInputBackend
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -49,6 +49,7 @@ public sealed class HangarViewScript : IInputBackend
                 else if (!Shown("PopupCanvasName") && !LoadingScript.isShown && f - phaseStart > 20) Next(f);
                 break;
             case 3: // close the popups the sync showed, one tap each
+                if (view == "popup") break;
                 if (GameObject.Find("PopupButtonOk") != null) { if ((f - phaseStart) % 6 < 3) Tap(frame, "PopupButtonOk", (f - phaseStart) % 6); }
                 else if (f - phaseStart > 6) Next(f);
                 break;

@@ -18,7 +18,7 @@ public static partial class HangarScene
         var manager = camera.gameObject.AddComponentCopy(new PopupManager
         {
             popupPrefab = Resources.Load(PopupPath),
-            popupHeadersImages = Enumerable.Repeat(Sprite.Exists("PanelHeader") ? Sprite.Get("PanelHeader") : null, PopupManager.titlesHeaders.Count).ToList(),
+            popupHeadersImages = PopupManager.titlesHeaders.Select(t => Sprite.Exists("PopupHeader_" + t) ? Sprite.Get("PopupHeader_" + t) : null).ToList(),
         });
         _ = manager;
         var boxes = Ui.Canvas("CanvasMessageBox", 60, camera);

@@ -47,7 +47,7 @@ public static partial class HangarScene
         Image Dot(string name, float x, float y)
         {
             var d = Ui.Rect(dots.transform, name, Centre, new Vector2(x, y), new Vector2(16, 16));
-            return Ui.Image(d, "JoystickDot", ScrollSnapRectMenu.Grey);
+            return Ui.Image(d, "HangarDot", ScrollSnapRectMenu.Grey);
         }
         var dotCenter = Dot("dotCenter", 0, 0);
         var dotTop = Dot("dotTop", 0, 20);
