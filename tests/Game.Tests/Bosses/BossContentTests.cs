@@ -21,6 +21,7 @@ public sealed class BossContentTests : HostedTest
     public override void Dispose()
     {
         Launch.Boss = null;
+        Launch.BossHealth = 1;
         EnemySpawnController.firstBoss = null;
         EnemySpawnController.SkipTutorial = false;
         base.Dispose();
@@ -32,13 +33,18 @@ public sealed class BossContentTests : HostedTest
         { "medusa", "MEDUSA" }, { "musketeers", "MUSKETEERS" }, { "commander", "COMMANDER" },
     };
 
-    BossTotalHp StartAt(string boss)
+    Vector3 circle;
+
+    GameObject? formation;
+
+    BossTotalHp StartAt(string boss, float health = 1)
     {
         Launch.Boss = boss;
+        Launch.BossHealth = health;
         host.World.LoadSceneNow("playScene");
         host.Step();
         // The pilot holds the control circle for the whole fight.
-        var circle = Camera.main!.WorldToScreenPoint(GameObject.Find("Joystick")!.transform.position);
+        circle = Camera.main!.WorldToScreenPoint(GameObject.Find("Joystick")!.transform.position);
         host.Scripted!.Press(circle.X, circle.Y);
         host.Step();
         Assert.Equal(PlaySceneScript.State.Play, PlaySceneScript.state);
@@ -46,6 +52,7 @@ public sealed class BossContentTests : HostedTest
         host.RunUntil(() => GameObject.FindObjectOfType<BossTotalHp>() != null, 1200);
         var bar = GameObject.FindObjectOfType<BossTotalHp>();
         Assert.NotNull(bar);
+        formation = bar!.transform.root.gameObject;
         host.RunFrames(90);
         return bar!;
     }
@@ -65,21 +72,25 @@ public sealed class BossContentTests : HostedTest
         Assert.Empty(Debug.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 
+    /// <summary>
+    /// Worn down to a hundredth and fought by the ship's own guns, sweeping across the field and never dying:
+    /// every part that must fall can be reached by shots from below, and each kill is recorded.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Bosses))]
-    public void Every_boss_can_be_beaten_and_its_kill_is_recorded(string boss, string _)
+    public void Every_boss_can_be_beaten_by_the_ships_guns_and_its_kill_is_recorded(string boss, string _)
     {
-        var bar = StartAt(boss);
-        var formation = bar.transform.root.gameObject;
+        StartAt(boss, 0.01f);
+        var ship = GameObject.Find("Hitbox")!.GetComponent<HitboxHpBar>()!;
         bool ended = false;
-        for (int frame = 0; frame < 20000 && !ended; frame++)
+        for (int frame = 0; frame < 12000 && !ended; frame++)
         {
-            if (frame % 10 == 0)
-                foreach (var life in formation.GetComponentsInChildren<BasicEnemyLife>())
-                    if (life.isActivated && !life.gameObject.isDestroying) life.ApplyDamage(4000, life.transform.position.XY(), false);
+            ship.hp = ship.maxHp;
+            float sweep = 160 * MathF.Sin(frame / 150f);
+            host.Scripted!.MoveTo(circle.X + sweep, circle.Y);
             host.Step();
             // The Commander's wreck stays while its death ends the flight; the others' formations clear.
-            ended = boss == "commander" ? PlaySceneScript.state == PlaySceneScript.State.Explosion : formation.isDestroyed;
+            ended = boss == "commander" ? PlaySceneScript.state == PlaySceneScript.State.Explosion : formation!.isDestroyed;
         }
         Assert.True(ended, "the boss was never beaten");
         var word = BossKilledManager.BossWords.First(w => w.Equals(boss, StringComparison.OrdinalIgnoreCase)).ToUpperInvariant();

@@ -32,16 +32,16 @@ internal static class Commander
         gravure.AddComponent<BossCommanderGravureAnim>().mat = engraving.sharedMaterial;
 
         // Phase 1 guns: they fire from the start and are sped up by the armour's half-way trigger.
-        var shot = Bullet<BasicEnemyBullet>("CommanderShot", "BulletEnemy", 3.4f, 12, 0.1f);
+        var shot = Bullet<BasicEnemyBullet>("CommanderShot", "BulletEnemy", 3.2f, 8, 0.1f);
         var phase1 = new List<TriggerMethod>();
         foreach (var (x, y, aim) in new[] { (-3f, -1.6f, 200f), (3f, -1.6f, 160f), (-1.8f, -2.9f, 185f), (1.8f, -2.9f, 175f) })
-            phase1.Add(Turret(hull.transform, shot, x, y, aim, 2f, enabled: true));
+            phase1.Add(Turret(hull.transform, shot, x, y, aim, 2.4f, enabled: true));
         foreach (var x in new[] { -3.4f, 3.4f })
         {
             var emitter = Gun(hull.transform, "BossCommanderLaserEmitter", "BossCommanderLaserEmitter", x, -0.6f, 180, 3);
             Life<BasicEnemyLife>(emitter, "BossCommanderPhase2Laser", 0, active: false);
             var beam = Node(emitter.transform, "Laser", 0, 0.7f);
-            Laser(beam, 13, 1.5f, 2, automatic: true, period: 4.5f);
+            Laser(beam, 13, 1.2f, 1, automatic: true, period: 5f);
             var aimer = emitter.AddComponent<RotateToPlayer>();
             aimer.rotationSpeed = 0.6f;
             aimer.enabled = false;
@@ -68,13 +68,13 @@ internal static class Commander
         }
         var phase3Guns = new List<BossCommanderBasicTurretPhase2>();
         foreach (var (x, aim) in new[] { (-1.3f, 190f), (1.3f, 170f), (0f, 180f) })
-            phase3Guns.Add(Turret(hull.transform, shot, x, -1.5f, aim, 1.1f, enabled: false));
+            phase3Guns.Add(Turret(hull.transform, shot, x, -1.5f, aim, 1.6f, enabled: false));
         var wakeUp = hull.AddComponent<EnableScriptTrigger>();
         foreach (var f in faces.Where(f => f.name.Contains("Face")))
         {
             var e = Node(f.transform, "StrongShotEmitter", 0, -1, 180).AddComponent<BossEmitter>();
             e.turretName = "BossCommanderPhase2EmitterStrongShot";
-            e.bullet = Bullet<AimEnemyBullet>("CommanderFaceShot", "BulletEnemyStrong", 2.8f, 12, 0.16f);
+            e.bullet = Bullet<AimEnemyBullet>("CommanderFaceShot", "BulletEnemyStrong", 2.8f, 10, 0.16f);
             e.enabled = false;
             wakeUp.scripts.Add(e);
         }
@@ -94,7 +94,8 @@ internal static class Commander
         front.AddComponent<OnDestroyTriggerMethod>().triggerMethod = wakeUp;
 
         // The core in its ring of plates, bared when the eye dies.
-        var core = Part(hull.transform, "Boss COMMANDER Core Animation", "Boss COMMANDER Core Animation", "BossCommanderCore", 2, 0, 0.2f, 0.95f, active: false);
+        // A small target while it sleeps inside its plates: shots must get past it to the plates above.
+        var core = Part(hull.transform, "Boss COMMANDER Core Animation", "Boss COMMANDER Core Animation", "BossCommanderCore", 2, 0, 0.2f, 0.4f, active: false);
         var lasers = core.gameObject.AddComponent<BossCommanderCoreLaserController>();
         lasers.laserPrefab = CoreLaser();
         lasers.enabled = false;
@@ -149,7 +150,7 @@ internal static class Commander
     {
         var go = GameObject.NewTemplate("CoreLaser");
         var laser = go.AddComponent<Laser>();
-        BossLaserPieces.Dress(laser, 8, 2);
+        BossLaserPieces.Dress(laser, 8, 1);
         go.AddComponent<BossCommanderCoreLaserRotation>();
         return go;
     }
@@ -164,11 +165,11 @@ internal static class Commander
         var drift = go.AddComponent<RandomVelocityOnStart>();
         (drift.speedMinX, drift.speedMaxX, drift.speedMinY, drift.speedMaxY) = (-1.6f, 1.6f, -2.6f, -1.8f);
         var gun = go.AddComponent<EnemyTurret4Direction>();
-        gun.bullet = Bullet<BasicEnemyBullet>("CommanderDroneShot", "BulletEnemyOrange", 3.6f, 10, 0.1f);
+        gun.bullet = Bullet<BasicEnemyBullet>("CommanderDroneShot", "BulletEnemyOrange", 3.2f, 6, 0.1f);
         gun.onlyForwardDirection = true;
         gun.nbOfShootInOneSalve = 2;
         gun.timeBetweenSalve = 1.6f;
-        gun.damage = 8;
+        gun.damage = 6;
         go.AddComponent<LeaveFieldDestroy>();
         return go;
     }
