@@ -22,6 +22,7 @@ public abstract class HangarTest : IDisposable
     protected HangarTest(bool flown = true)
     {
         Audio.Use(new HeadlessAudio());
+        SoundController.Played.Clear();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-hangar-{Guid.NewGuid():N}", "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, flown);
         Localization.LanguageOverride = "en";

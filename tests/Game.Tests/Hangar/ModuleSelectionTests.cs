@@ -89,12 +89,13 @@ public sealed class ModuleSelectionTests : HangarTest
     public void Inventory_pages_number_themselves_and_show_only_the_arrows_that_lead_somewhere()
     {
         var pages = layout.InventoryPages;
+        int before = pages.rectToCompare.Count; // the item lists may have added their first page
         foreach (var i in Enumerable.Range(0, 3))
         {
-            var page = Ui(i);
+            var page = Ui(before + i);
             pages.addPage(page);
         }
-        Assert.Equal("1/3", Text("txtInventoryPage"));
+        Assert.Equal($"1/{before + 3}", Text("txtInventoryPage"));
         Assert.False(GameObject.Find("ArrowInventoryPageLeft")!.GetComponent<Image>()!.enabled);
         Assert.True(GameObject.Find("ArrowInventoryPageRight")!.GetComponent<Image>()!.enabled);
 
@@ -104,7 +105,7 @@ public sealed class ModuleSelectionTests : HangarTest
         Drag(centre, centre - new Vector2(220, 0));
         for (int i = 0; i < 30; i++) host.Step();
         Assert.Equal(1, pages.actualScreenIndex);
-        Assert.Equal("2/3", Text("txtInventoryPage"));
+        Assert.Equal($"2/{before + 3}", Text("txtInventoryPage"));
         Assert.True(GameObject.Find("ArrowInventoryPageLeft")!.GetComponent<Image>()!.enabled);
         Assert.Equal(ScrollSnapRectMenu.Inventory, Menu.actualScreenIndex);
     }
