@@ -7,11 +7,12 @@ namespace Starveil.Game.Hangar;
 /// types a pilot name into the name popup and confirms it, then swipes to a screen ("pilot", "shop",
 /// "inventory", "leaderboard"), stays on "main", or taps open the "modules" or "options" panel. "name" leaves
 /// the name popup up, "popup" the popups of the first sync; "launch" opens the module selection and drags the first pilot's module onto the drop
-/// circle, which starts a flight.
+/// circle, which starts a flight. "chest" buys an iron chest in the shop and opens it; "item" taps the first
+/// inventory icon.
 /// </summary>
 public sealed class HangarViewScript : IInputBackend
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -77,6 +78,16 @@ public sealed class HangarViewScript : IInputBackend
                 if (t < 3) Tap(frame, "BtnPlay", t);
                 else Launch(frame);
                 break;
+            case "chest":
+                if (t < 40) Swipe(frame, t, new Vector2(-1, 0));
+                else if (t < 60) Tap(frame, "ButtonIronChest", t - 40);
+                else if (t >= 120) Tap(frame, "TapToOpenButton", t - 120);
+                break;
+            case "item":
+                if (t < 40) Swipe(frame, t, new Vector2(0, -1));
+                else if (GameObject.Find("ScrollRectInventory")?.GetComponent<LoadoutItemList>()?.getItem(0) is { } icon)
+                    Tap(frame, (RectTransform)icon.transform, t - 40);
+                break;
         }
     }
 
@@ -107,7 +118,12 @@ public sealed class HangarViewScript : IInputBackend
     /// <summary>A press on frame 0 and 1 over the named element, released on frame 2.</summary>
     static void Tap(InputFrame frame, string name, int t)
     {
-        if (t > 2 || GameObject.Find(name)?.transform is not RectTransform rt) return;
+        if (GameObject.Find(name)?.transform is RectTransform rt) Tap(frame, rt, t);
+    }
+
+    static void Tap(InputFrame frame, RectTransform rt, int t)
+    {
+        if (t < 0 || t > 2) return;
         var canvas = rt.gameObject.GetComponentInParent<Canvas>();
         frame.mousePosition = RectTransformUtility.WorldToScreenPoint(canvas?.eventCamera, rt.position);
         frame.mouseHeld = t < 2;

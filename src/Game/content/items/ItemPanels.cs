@@ -186,17 +186,19 @@ public static class ItemPanels
 
         var tap = HangarScene.Button(screenGo.transform, "TapToOpenButton", "ButtonGold", Centre, new Vector2(0, -120), new Vector2(440, 110), "TAP TO OPEN", "txtTapToOpen", 40);
         tap.onClick.AddListener(open, static o => o.tapToOpen());
+        states.tapButton = Ui.Group(tap.gameObject, 1, true);
 
         var rewards = Ui.Rect(screenGo.transform, "PanelRewards", Centre, new Vector2(0, -330), new Vector2(720, 230));
         states.rewards = Ui.Group(rewards, 0, false);
         for (int i = 0; i < 3; i++)
         {
-            // Reward icons sit at (86, −29) from the slot's top left corner.
-            var slot = Ui.Rect(rewards.transform, "RewardedItem" + (i + 1), Centre, new Vector2((i - 1) * 230, 0), new Vector2(172, 172));
-            Ui.Image(slot, "ItemSlot");
+            float x = (i - 1) * 230;
+            Ui.Image(Ui.Rect(rewards.transform, "RewardFrame" + (i + 1), Centre, new Vector2(x, 0), new Vector2(SlotSize, SlotSize)), "ItemSlot");
+            // The slot only holds the icons, placed at (86, −29) from its top left corner: that point is the frame's centre.
+            var slot = Ui.Rect(rewards.transform, "RewardedItem" + (i + 1), Centre, Vector2.Zero, new Vector2(172, 58));
             var srt = (RectTransform)slot.transform;
             srt.pivot = new Vector2(0, 1);
-            srt.anchoredPosition = new Vector2((i - 1) * 230 - 86, 86);
+            srt.anchoredPosition = new Vector2(x - 86, 29);
         }
         var close = HangarScene.Button(screenGo.transform, "ButtonCloseChest", "Button", Centre, new Vector2(0, -560), new Vector2(360, 100), "CLOSE", "txtCloseChest", 38);
         close.onClick.AddListener(open, static o => o.hideCanvas());

@@ -76,6 +76,7 @@ public sealed class ChestScreenStates : Component
     public CanvasGroup? rewards;
     public Image? ironChest;
     public Image? titaniumChest;
+    public CanvasGroup? tapButton;
 
     public void play(string trigger)
     {
@@ -86,11 +87,13 @@ public sealed class ChestScreenStates : Component
                 NetUi.SetGroup(rewards, false);
                 setSprite(ironChest, "IronChest");
                 setSprite(titaniumChest, "TitaniumChest");
+                NetUi.SetGroup(tapButton, true);
                 break;
             case "open":
                 NetUi.SetGroup(rewards, true);
                 setSprite(ironChest, "IronChestOpen");
                 setSprite(titaniumChest, "TitaniumChestOpen");
+                NetUi.SetGroup(tapButton, false);
                 break;
             case "hide":
                 NetUi.SetGroup(screen, false);
