@@ -24,6 +24,9 @@ public sealed class BossContentTests : HostedTest
         Launch.BossHealth = 1;
         EnemySpawnController.firstBoss = null;
         EnemySpawnController.SkipTutorial = false;
+        DevBossStart.health = 1;
+        // Kills set their unlock flags; later tests must not inherit them.
+        PlayerPrefs.DeleteAll();
         base.Dispose();
     }
 
