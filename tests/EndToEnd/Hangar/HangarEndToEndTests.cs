@@ -2,6 +2,7 @@ using Starveil.Engine;
 using Starveil.Game.Content.Hangar;
 using Starveil.Game.Hangar;
 using Starveil.Game.Net;
+using Starveil.Game.Results;
 using Starveil.Game.Shell;
 using Starveil.EndToEnd.Net;
 using Starveil.Protocol;
@@ -102,5 +103,36 @@ public sealed class HangarEndToEndTests : ClientTest
         for (int i = 0; i < 30; i++) host.Step();
         Assert.Null(OpenFlight());
         Assert.Equal(0, EnergyManager.nbEnergy);
+    }
+
+    [Fact]
+    public void Back_from_a_reported_flight_the_hangar_reconnects_and_shows_what_the_flight_paid()
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+        GameObject.Find("PanelModuleSelection")!.GetComponent<showPilotsModuleSelection>()!.show();
+        Pump(() => GameObject.FindObjectsOfType<DragHandlerSMSelection>().Length > 0);
+        GameObject.FindObjectsOfType<DragHandlerSMSelection>()[0].launch();
+        Pump(() => SceneManager.GetActiveScene().name == "playScene");
+        connection = GameObject.Find("Main Camera")!.GetComponent<Connection>()!;
+        long ironBefore = Stored().Iron;
+
+        GameStats.resetNumbers();
+        (GameStats.credits, GameStats.score, GameStats.nbWave) = (800, 25000, 4);
+        (GameStats.leftTurretUsed, GameStats.rightTurretUsed) = (5000, 5000);
+        (GameStats.timeInPlayMode, GameStats.duration) = (60f, 70f);
+        GameStats.loadout = "[]";
+        BossKilledManager.bossKillsToSendServer = new List<string>();
+        RunOk(connection.sendEndGameCo());
+        Assert.Equal(ironBefore + 800 / 10 + 5 * 4, Stored().Iron);
+
+        // The results screen's way back: the hangar by name, which opens a new session and redraws.
+        LoadScene(HangarScene.Name);
+        host.Step();
+        Pump(() => !LoadingScript.isShown && connection.lastInfo != null);
+        Assert.False(dialog.isShown, dialog.descriptionText);
+        Assert.Equal(Stored().Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
+        Assert.Equal("25 000", Text("txtLeaderboardPersonalScore"));
+        Assert.Contains("NOVA", Text("txtLeaderboard"));
     }
 }
