@@ -9,7 +9,10 @@ public sealed class WorldCollection
     public const string Name = "engine world";
 }
 
-/// <summary>A fresh engine world with recorded audio, torn down after each test.</summary>
+/// <summary>
+/// A fresh engine world with recorded audio, torn down after each test, leaving no sounds in the
+/// class-wide list of names played for the tests after it.
+/// </summary>
 public abstract class HostedTest : IDisposable
 {
     protected readonly GameHost host = new();
@@ -17,5 +20,9 @@ public abstract class HostedTest : IDisposable
 
     protected HostedTest() => Audio.Use(audio);
 
-    public virtual void Dispose() => host.Dispose();
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        Starveil.Game.Shell.SoundController.Played.Clear();
+    }
 }

@@ -1,6 +1,7 @@
 using Starveil.Engine;
 using Starveil.Game.Art;
 using Starveil.Game.Content;
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Content;
@@ -10,8 +11,9 @@ public sealed class GalleryTests : HostedTest
 {
     public GalleryTests()
     {
-        GameContent.Register();
-        host.World.LoadSceneNow("gallery");
+        GameContent.RegisterSprites();
+        SceneManager.Register(Gallery.SceneName, Gallery.Build);
+        host.World.LoadSceneNow(Gallery.SceneName);
         host.Step();
     }
 
