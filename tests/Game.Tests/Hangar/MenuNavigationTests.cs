@@ -107,3 +107,39 @@ public sealed class FirstVisitMenuTests : HangarTest
         Assert.Equal("MAIN MENU", Menu.header!.text);
     }
 }
+
+[Collection(WorldCollection.Name)]
+public sealed class FriendsScreensSnapTests : HangarTest
+{
+    [Theory]
+    [InlineData(0, "dotLeft", false, true)]
+    [InlineData(1, "dotCenter", true, true)]
+    [InlineData(2, "dotRight", true, false)]
+    public void The_friends_screens_rest_on_the_middle_and_light_the_dot_of_the_screen_shown(int screen, string white, bool left, bool right)
+    {
+        var area = layout.FriendsArea;
+        var viewport = new GameObject("FriendsViewport", area, ui: true);
+        var content = new GameObject("FriendsContent", viewport.transform, ui: true);
+        var snap = viewport.AddComponent<ScrollRectSnapFriends>();
+        snap.contentRectTransform = (RectTransform)content.transform;
+        foreach (var x in new[] { -800f, 0f, 800f })
+        {
+            var s = (RectTransform)new GameObject("FriendsScreen", content.transform, ui: true).transform;
+            s.anchoredPosition = new Vector2(x, 0);
+            snap.screenToSnap.Add(s);
+            snap.rectToCompare.Add(s);
+        }
+        Image Img(string name) => new GameObject(name, area, ui: true).AddComponent<Image>();
+        (snap.arrowLeft, snap.arrowRight, snap.dotLeft, snap.dotCenter, snap.dotRight) = (Img("arrowLeft"), Img("arrowRight"), Img("dotLeft"), Img("dotCenter"), Img("dotRight"));
+        host.Step();
+        Assert.Equal(1, snap.actualScreenIndex);
+
+        content.transform.position += new Vector3((1 - screen) * 8f, 0, 0);
+        snap.OnEndDrag(new PointerEventData());
+        Settle();
+        Assert.Equal(screen, snap.actualScreenIndex);
+        Assert.Equal((left, right), (snap.arrowLeft.enabled, snap.arrowRight.enabled));
+        foreach (var dot in new[] { snap.dotLeft, snap.dotCenter, snap.dotRight })
+            Assert.Equal(dot!.name == white ? ScrollSnapRectMenu.White : ScrollSnapRectMenu.Grey, dot.color);
+    }
+}
