@@ -41,8 +41,13 @@ public sealed class GameOver : Component
         GameOverLinks.RaiseWave?.Invoke();
     }
 
+    bool ended;
+
     void end(bool keepShip)
     {
+        // A second ending in the same flight (the ship dying during the Commander's end screen) would report twice.
+        if (ended) return;
+        ended = true;
         PlaySceneScript.state = PlaySceneScript.State.Explosion;
         // The slow-down into the pause belongs to the control circle, which goes now; its time scale must not outlive it.
         Time.timeScale = 1f;

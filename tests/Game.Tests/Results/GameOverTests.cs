@@ -85,6 +85,11 @@ public sealed class GameOverTests : FlightTest
         Assert.False(Find<CanvasGroup>("CanvasPauseScreen").blocksRaycasts);
         host.Step();
         Assert.All(new[] { ship, joystick, sun, module }, go => Assert.True(go.isDestroyed));
+
+        // A second ending (the ship dying on the Commander's end screen) changes nothing and reports nothing more.
+        EndRecorder.Heard.Clear();
+        gameOver.explosion();
+        Assert.Empty(EndRecorder.Heard);
     }
 
     [Fact]
