@@ -150,5 +150,22 @@ public sealed class FlightItemTests : IDisposable
         Assert.Equal(42, ship.hp);
     }
 
+    [Fact]
+    public void An_overload_divides_every_weapon_period_for_its_seconds_of_play()
+    {
+        TurretPokedex.Build();
+        camera.AddComponent<TurretManager>();
+        float before = TurretPokedex.map["BasicTurret"].rateOfFire;
+        Load((14, 1));
+        DropOnShip(0);
+        Assert.Equal(before / 3, TurretPokedex.map["BasicTurret"].rateOfFire, 5);
+        // The pause does not count; ten seconds of play end it.
+        Steps(12 * 60);
+        Assert.Equal(before / 3, TurretPokedex.map["BasicTurret"].rateOfFire, 5);
+        PlaySceneScript.state = PlaySceneScript.State.Play;
+        Steps(10 * 60 + 5);
+        Assert.Equal(before, TurretPokedex.map["BasicTurret"].rateOfFire, 5);
+    }
+
     public void Dispose() => host.Dispose();
 }

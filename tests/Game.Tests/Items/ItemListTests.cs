@@ -61,6 +61,9 @@ public sealed class ItemListTests : ItemsHangarTest
         var copy = Loadout.itemListReplication!;
         Fill(Loadout, (2, 4), (5, 1));
         Assert.Equal("item_RepairKit2x4,item_Shield1x1", Names(copy, 2));
+        // In the hangar a worn shield raises nothing around any ship.
+        host.Step();
+        Assert.All(GameObject.FindObjectsOfType<Starveil.Game.Weapons.ShieldItem>(), s => Assert.NotNull(s.GetComponent<DragHandlerItem>()));
         var shield = Loadout.getItem(1)!;
         Loadout.remove(shield);
         Assert.True(Loadout.isModified);
