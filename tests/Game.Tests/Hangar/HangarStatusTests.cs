@@ -63,6 +63,18 @@ public sealed class HangarStatusTests : HangarTest
     }
 
     [Fact]
+    public void Killed_bosses_show_their_icon_on_the_pilot_screen_in_place_of_the_lock()
+    {
+        BossKilledManager.receiveBossKillsFromServer(JsonNode.Parse("""["EVIL_EYE_KILLED","THE_GRID_KILLED"]"""));
+        foreach (var word in BossKilledManager.BossWords)
+        {
+            bool killed = word is "EvilEye" or "TheGrid";
+            Assert.Equal(killed, GameObject.Find(word + "Icon")!.GetComponent<Image>()!.enabled);
+            Assert.Equal(!killed, GameObject.Find("UnlockIcon" + word)!.GetComponent<Image>()!.enabled);
+        }
+    }
+
+    [Fact]
     public void The_experience_bar_is_1_4_wide_when_full()
     {
         SetupProfile.setExpPoint(150, 200);
