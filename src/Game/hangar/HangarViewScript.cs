@@ -8,11 +8,12 @@ namespace Starveil.Game.Hangar;
 /// "inventory", "leaderboard"), stays on "main", or taps open the "modules" or "options" panel. "name" leaves
 /// the name popup up, "popup" the popups of the first sync; "launch" opens the module selection and drags the first pilot's module onto the drop
 /// circle, which starts a flight. "chest" buys an iron chest in the shop and opens it; "item" taps the first
-/// inventory icon.
+/// inventory icon; "equip" drags a repair kit and the nuke into the loadout and returns to the main screen, which
+/// saves the loadout (a flight started afterwards with the same data folder carries them).
 /// </summary>
 public sealed class HangarViewScript : IInputBackend
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -83,6 +84,12 @@ public sealed class HangarViewScript : IInputBackend
                 else if (t < 60) Tap(frame, "ButtonIronChest", t - 40);
                 else if (t >= 120) Tap(frame, "TapToOpenButton", t - 120);
                 break;
+            case "equip":
+                if (t < 40) Swipe(frame, t, new Vector2(0, -1));
+                else if (t < 70) Carry(frame, InventoryIcon(0), LoadoutSlot(1), t - 45);
+                else if (t < 100) Carry(frame, InventoryIcon(1), LoadoutSlot(2), t - 75);
+                else if (t >= 120) Swipe(frame, t - 120, new Vector2(0, 1));
+                break;
             case "item":
                 if (t < 40) Swipe(frame, t, new Vector2(0, -1));
                 else if (GameObject.Find("ScrollRectInventory")?.GetComponent<LoadoutItemList>()?.getItem(0) is { } icon)
@@ -111,6 +118,27 @@ public sealed class HangarViewScript : IInputBackend
     }
 
     Vector2 from;
+
+    static RectTransform? InventoryIcon(int entry) =>
+        GameObject.Find("ScrollRectInventory")?.GetComponent<LoadoutItemList>()?.getItem(entry)?.transform as RectTransform;
+
+    static RectTransform? LoadoutSlot(int slot) =>
+        GameObject.Find(DragHandlerItem.LoadoutListName)?.GetComponent<LoadoutItemList>() is { } l && slot < l.slots.Count ? l.slots[slot] : null;
+
+    /// <summary>Carries what is under <paramref name="what"/> onto <paramref name="onto"/> over 20 frames, then lets go.</summary>
+    void Carry(InputFrame frame, RectTransform? what, RectTransform? onto, int t)
+    {
+        if (t < 0 || t > 24 || onto == null) return;
+        var cam = onto.gameObject.GetComponentInParent<Canvas>()?.eventCamera;
+        if (t == 0)
+        {
+            if (what == null) return;
+            from = RectTransformUtility.WorldToScreenPoint(cam, what.position);
+        }
+        var to = RectTransformUtility.WorldToScreenPoint(cam, onto.position);
+        frame.mousePosition = Vector2.Lerp(from, to, Math.Min(t, 20) / 20f);
+        frame.mouseHeld = t < 22;
+    }
 
     static bool Shown(string name) =>
         GameObject.Find(name)?.GetComponent<CanvasGroup>() is { alpha: > 0.5f };
