@@ -100,12 +100,14 @@ public static class DesktopApp
                     }
                     Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
-                    if (NeedsServer(scene))
+                    // The embedded server starts while the window opens and the art paints.
+                    var serverStart = NeedsServer(scene) ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
+                    run.Prepare(host);
+                    if (serverStart != null)
                     {
-                        server = ServerLink.Open(o.ServerUrl, dataDir, stderr);
+                        server = serverStart.GetAwaiter().GetResult();
                         if (server == null) return 1;
                     }
-                    run.Prepare(host);
                     FlightLaunch.BeforeFirstScene();
                     // A flight is opened with the server first, so its report is one the server accepts.
                     bool quickFlight = scene == PlayScene.Name;

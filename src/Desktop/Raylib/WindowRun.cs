@@ -52,6 +52,7 @@ internal sealed class WindowRun : IDesktopRun
 
     public void Prepare(GameHost host)
     {
+        double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         var sw = Stopwatch.StartNew();
         OpenWindow();
         double window = sw.Elapsed.TotalSeconds;
@@ -72,8 +73,8 @@ internal sealed class WindowRun : IDesktopRun
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown " +
-                $"(window {window:0.000} s, shaders and fonts {init - window:0.000} s, {art.Count} sprites painted in {art.Seconds:0.000} s " +
-                $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s)");
+                $"(runtime and content registration {before:0.000} s, window {window:0.000} s, shaders and fonts {init - window:0.000} s, {art.Count} sprites painted in {art.Seconds:0.000} s " +
+                $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s, scene and first frame {startup.TotalSeconds - before - upload:0.000} s)");
         };
     }
 
