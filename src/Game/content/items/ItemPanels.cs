@@ -53,6 +53,9 @@ public static class ItemPanels
         return label;
     }
 
+    /// <summary>The label follows the device's language at start.</summary>
+    static void Localised(Text label, string key) => label.gameObject.AddComponent<LocalizationText>().textKey = key;
+
     /// <summary>The description panel; in the hangar its first four canvases are the sell controls.</summary>
     static ShowHidePanelDescItem DescPanel(Transform parent, Vector2 at, bool withSell)
     {
@@ -74,7 +77,7 @@ public static class ItemPanels
 
         var sell = go.AddComponent<SellItem>();
         sell.descPanel = panel;
-        foreach (var (name, x, text, all) in new[] { ("ButtonSellOne", -170f, "SELL 1", false), ("ButtonSellAll", 170f, "SELL ALL", true) })
+        foreach (var (name, x, text, all) in new[] { ("ButtonSellOne", -170f, "Text_ItemSell", false), ("ButtonSellAll", 170f, "Text_ItemSellAll", true) })
         {
             var b = Ui.Rect(go.transform, name, Centre, new Vector2(x, -175), new Vector2(300, 90));
             var canvas = b.AddComponent<Canvas>();
@@ -85,7 +88,7 @@ public static class ItemPanels
             button.targetGraphic = image;
             if (all) button.onClick.AddListener(sell, static s => s.sellItemAll());
             else button.onClick.AddListener(sell, static s => s.sellItem());
-            Label(b.transform, name + "Text", text, 34, Vector2.Zero, new Vector2(280, 80), HangarScene.Navy, bold: true);
+            Localised(Label(b.transform, name + "Text", Localization.Get(text), 34, Vector2.Zero, new Vector2(280, 80), HangarScene.Navy, bold: true), text);
             panel.canvasToHide.Add(canvas);
         }
         foreach (var (name, x) in new[] { ("Var_ItemSell", -170f), ("Var_ItemSellAll", 170f) })
@@ -141,6 +144,7 @@ public static class ItemPanels
 
         var warning = Label(l.ScreenInventory, "txtIncompatible", Localization.Get("txtIncompatible"), 30, new Vector2(0, 215), new Vector2(700, 44),
             Color.FromBytes(255, 96, 96), bold: true);
+        Localised(warning, "txtIncompatible");
         Ui.Group(warning.gameObject, 0, false);
 
         DescPanel(l.OverlayCanvas.transform, new Vector2(0, -420), withSell: true).hide();
@@ -184,7 +188,7 @@ public static class ItemPanels
         states.titaniumChest = Ui.Image(tita, "TitaniumChest");
         states.titaniumChest.enabled = false;
 
-        var tap = HangarScene.Button(screenGo.transform, "TapToOpenButton", "ButtonGold", Centre, new Vector2(0, -120), new Vector2(440, 110), "TAP TO OPEN", "txtTapToOpen", 40);
+        var tap = HangarScene.Button(screenGo.transform, "TapToOpenButton", "ButtonGold", Centre, new Vector2(0, -120), new Vector2(440, 110), Localization.Get("TapToOpenText"), "TapToOpenText", 40, localised: true);
         tap.onClick.AddListener(open, static o => o.tapToOpen());
         states.tapButton = Ui.Group(tap.gameObject, 1, true);
 
@@ -200,7 +204,7 @@ public static class ItemPanels
             srt.pivot = new Vector2(0, 1);
             srt.anchoredPosition = new Vector2(x - 86, 29);
         }
-        var close = HangarScene.Button(screenGo.transform, "ButtonCloseChest", "Button", Centre, new Vector2(0, -560), new Vector2(360, 100), "CLOSE", "txtCloseChest", 38);
+        var close = HangarScene.Button(screenGo.transform, "ButtonCloseChest", "Button", Centre, new Vector2(0, -560), new Vector2(360, 100), Localization.Get("txtBack"), "txtBack", 38, localised: true);
         close.onClick.AddListener(open, static o => o.hideCanvas());
 
         foreach (var (name, x, sprite, price, currency, iron2) in new[]
@@ -213,7 +217,8 @@ public static class ItemPanels
             var image = Ui.Image(b, "PanelDark", Color.white, raycast: true);
             image.type = ImageType.Sliced;
             Ui.Image(Ui.Rect(b.transform, name + "Picture", Centre, new Vector2(0, 60), new Vector2(300, 260)), sprite);
-            Label(b.transform, name + "Title", Localization.Get(iron2 ? "txtIronChest" : "txtTitaniumChest"), 32, new Vector2(0, 230), new Vector2(310, 50), Color.white, bold: true);
+            var key = iron2 ? "txtIronChest" : "txtTitaniumChest";
+            Localised(Label(b.transform, name + "Title", Localization.Get(key), 32, new Vector2(0, 230), new Vector2(310, 50), Color.white, bold: true), key);
             Ui.Image(Ui.Rect(b.transform, name + "Currency", Centre, new Vector2(-50, -150), new Vector2(64, 64)), currency);
             Label(b.transform, name + "Price", price, 44, new Vector2(40, -150), new Vector2(140, 64), HangarScene.Gold, bold: true, align: TextAnchor.MiddleLeft);
             var button = b.AddComponent<Button>();
