@@ -96,9 +96,10 @@ public sealed class FlightItemTests : IDisposable
     }
 
     [Fact]
-    public void The_nuke_hits_every_small_medium_and_large_enemy_with_its_fixed_damage()
+    public void The_nuke_hits_every_small_medium_and_large_enemy_and_every_rebel_with_its_fixed_damage()
     {
-        var lives = new[] { "SmallEnemy", "MediumEnemy", "LargeEnemy", "BossEnemy" }.Select(t =>
+        // Rebels are tagged "Enemy" inside formations that carry the size tags.
+        var lives = new[] { "SmallEnemy", "MediumEnemy", "LargeEnemy", "Enemy", "BossEnemy" }.Select(t =>
         {
             var e = new GameObject("Enemy" + t) { tag = t };
             var life = e.AddComponent<BasicEnemyLife>();
@@ -107,7 +108,7 @@ public sealed class FlightItemTests : IDisposable
         }).ToArray();
         Load((0, 1));
         DropOnShip(0);
-        Assert.Equal(new float[] { 2000, 2000, 2000, 5000 }, lives.Select(l => l.hp));
+        Assert.Equal(new float[] { 2000, 2000, 2000, 2000, 5000 }, lives.Select(l => l.hp));
         Assert.Equal("[]", GameOverLinks.FlightBar!());
     }
 

@@ -52,9 +52,8 @@ public sealed class NukeItem : Component
 
     void useConsumable()
     {
-        var targets = new List<GameObject>();
-        foreach (var tagName in new[] { "SmallEnemy", "MediumEnemy", "LargeEnemy" }) targets.AddRange(GameObject.FindGameObjectsWithTag(tagName));
-        foreach (var go in targets)
+        // Our rebels carry "Enemy" while their formations carry the size tags, so both are gathered.
+        foreach (var go in WeaponTargets.AllTargets())
         {
             if (go == null || go.isDestroyed) continue;
             var life = go.GetComponent<BasicEnemyLife>();
