@@ -54,8 +54,9 @@ public static class CommandLine
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
           --view NAME         drive a flight to play, pause, zoom, left or right, or the hangar (mainMenu) to
-                              main, pilot, shop, inventory, leaderboard, modules, options, name, popup or launch
-                              (screenshots; launch drags a module onto the circle and flies)
+                              main, pilot, shop, inventory, leaderboard, modules, options, name, popup, launch,
+                              friends, friendsadd or friendsinvites (screenshots; launch drags a module onto the
+                              circle and flies)
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
           --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases

@@ -26,4 +26,6 @@ public static class ServerCodes
     public const string INVITE_HE_ALREADY_INVITED = "4052";
     public const string INVITE_ALREADY_FRIEND = "4053";
     public const string INVITE_YOURSELF = "4054";
+    public const string INVITE_NO_SUCH_PILOT = "4055";
+    public const string INVITE_LIST_FULL = "4056";
 }

@@ -9,11 +9,12 @@ namespace Starveil.Game.Hangar;
 /// the name popup up, "popup" the popups of the first sync; "launch" opens the module selection and drags the first pilot's module onto the drop
 /// circle, which starts a flight. "chest" buys an iron chest in the shop and opens it; "item" taps the first
 /// inventory icon; "equip" drags a repair kit and the nuke into the loadout and returns to the main screen, which
-/// saves the loadout (a flight started afterwards with the same data folder carries them).
+/// saves the loadout (a flight started afterwards with the same data folder carries them). "friends" opens the
+/// friends area on its list; "friendsadd" and "friendsinvites" swipe on to its search and invite screens.
 /// </summary>
 public sealed class HangarViewScript : IInputBackend
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -75,6 +76,12 @@ public sealed class HangarViewScript : IInputBackend
             case "leaderboard": Swipe(frame, t, new Vector2(0, 1)); break;
             case "modules": Tap(frame, "BtnPlay", t); break;
             case "options": Tap(frame, "BtnOptions", t); break;
+            case "friends": Tap(frame, "Friends", t); break;
+            case "friendsadd":
+            case "friendsinvites":
+                if (t < 3) Tap(frame, "Friends", t);
+                else if (t >= 10) Swipe(frame, t - 10, new Vector2(view == "friendsadd" ? 1 : -1, 0));
+                break;
             case "launch":
                 if (t < 3) Tap(frame, "BtnPlay", t);
                 else Launch(frame);

@@ -292,6 +292,16 @@ public sealed class ScrollRectSnapFriends : ScrollSnapRectBase
 
     protected override void onEndDragToOverride(PointerEventData eventData) => updateArrowsAndDots();
 
+    /// <summary>Arrows and dots for the screen the view rests on (the friends area is being shown).</summary>
+    public void arrowsChange() => updateArrowsAndDots();
+
+    /// <summary>The friends area is hidden: back to the middle screen, so it opens there next time.</summary>
+    public void arrowsChangeCenter()
+    {
+        restOn(1);
+        updateArrowsAndDots();
+    }
+
     public void updateArrowsAndDots()
     {
         var (left, right, dot) = actualScreenIndex switch

@@ -14,7 +14,7 @@ namespace Starveil.Game.Net;
 /// which abandons the routine and every routine waiting on it; what was stored before stays stored.
 /// Several requests may run at once; each opened reply hands out the session key for the next request.
 /// </summary>
-public class Connection : Component
+public partial class Connection : Component
 {
     /// <summary>The server base address the desktop app chose (embedded server or --server); null for the build setting.</summary>
     public static string? BaseUrlOverride;

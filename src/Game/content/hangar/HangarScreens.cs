@@ -327,7 +327,7 @@ public static partial class HangarScene
 
     static (RectTransform area, showCanvasGroup panel) BuildFriendsArea(GameObject overlay)
     {
-        var (panel, fader) = FadingPanel<showCanvasGroup>(overlay, "PanelFriends");
+        var (panel, fader) = FadingPanel<Starveil.Game.Friends.showFriendsMenu>(overlay, "PanelFriends");
         Ui.Image(Ui.Stretch(panel.transform, "Cover"), null, new Color(0.01f, 0.02f, 0.06f, 0.95f), raycast: true);
         var area = Ui.Stretch(panel.transform, "FriendsArea");
         var title = Ui.Rect(panel.transform, "FriendsTitle", Top, new Vector2(0, -90), new Vector2(520, 84));

@@ -138,6 +138,8 @@ public static class EnglishTexts
         ["AddFriendError_HeAlreadyInvited"] = "THIS PILOT ALREADY INVITED YOU",
         ["AddFriendError_AlreadyFriend"] = "ALREADY FRIEND",
         ["AddFriendError_Yourself"] = "YOU CANNOT INVITE YOURSELF",
+        ["AddFriendError_NoSuchPilot"] = "NO PILOT WITH THIS ID",
+        ["AddFriendError_ListFull"] = "YOUR FRIEND LIST IS FULL",
         ["Text_ItemConfirm"] = "CONFIRM",
         ["Text_ItemSell"] = "SELL",
         ["Text_ItemSellAll"] = "SELL ALL",

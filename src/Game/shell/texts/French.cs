@@ -138,6 +138,8 @@ public static class FrenchTexts
         ["AddFriendError_HeAlreadyInvited"] = "CE PILOTE VOUS A DÉJÀ INVITÉ",
         ["AddFriendError_AlreadyFriend"] = "DÉJÀ AMI",
         ["AddFriendError_Yourself"] = "VOUS NE POUVEZ PAS VOUS INVITER",
+        ["AddFriendError_NoSuchPilot"] = "AUCUN PILOTE AVEC CET ID",
+        ["AddFriendError_ListFull"] = "VOTRE LISTE D'AMIS EST PLEINE",
         ["Text_ItemConfirm"] = "CONFIRMER",
         ["Text_ItemSell"] = "VENDRE",
         ["Text_ItemSellAll"] = "TOUT VENDRE",
