@@ -37,7 +37,6 @@ public static class GameContent
         Bosses.BossContent.RegisterTemplates();
         Items.ItemIcons.Register();
         Items.ItemPanels.Register();
-        Friends.FriendsScreens.Register();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
         SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }

@@ -163,7 +163,7 @@ public sealed class SetupFriends : Component
         if (image == null) return;
         if (IndexToPrefab.intToStr.Count == 0) IndexToPrefab.build();
         var template = IndexToPrefab.intToStr.TryGetValue(shared, out var name) ? IndexToPrefab.getItemPrefab(name) : null;
-        var sprite = template?.GetComponent<Image>()?.sprite ?? (name != null ? Sprite.Get(name) : null);
+        var sprite = template?.GetComponent<Image>()?.sprite ?? (name != null && Sprite.Exists(name) ? Sprite.Get(name) : null);
         image.sprite = sprite;
         image.enabled = sprite != null;
     }
@@ -235,6 +235,8 @@ public sealed class SetupFriends : Component
         randomSMSelectionList.Clear();
         storeFriendInList(friendPilots, randomSMSelectionList, true);
         storeFriendInList(randomPilots, randomSMSelectionList, false);
+        // A module this build does not know could not be flown: such pilots are left out.
+        randomSMSelectionList.RemoveAll(p => !ItemCatalogue.TryGet(p.shared, out _));
         setupRandomSMSelection();
     }
 

@@ -1,4 +1,3 @@
-using Starveil.Game.Content.Friends;
 using Starveil.Game.Friends;
 using Starveil.Game.Hangar;
 using Starveil.Game.Net;
@@ -11,8 +10,6 @@ namespace Starveil.Game.Tests.Friends;
 /// <summary>The real hangar with its friends area, fed with server-shaped replies (no server).</summary>
 public abstract class FriendsTest : HangarTest
 {
-    static FriendsTest() => FriendsScreens.Register();
-
     protected FriendsTest(bool flown) : base(flown) { }
 
     protected SetupFriends Setup => layout.FriendsPanel.GetComponent<SetupFriends>()!;

@@ -17,7 +17,7 @@ public sealed class ModuleSelectionTests : HangarTest
     DragHandlerSMSelection OpenWithPilots()
     {
         GameObject.Find("BtnPlay")!.GetComponent<Button>()!.onClick.Invoke();
-        ModulePilotEntries.Fill(Pilots);
+        showPilotsModuleSelection.PilotsReceived!(Pilots);
         host.Step();
         host.Step();
         return GameObject.FindObjectsOfType<DragHandlerSMSelection>()[0];

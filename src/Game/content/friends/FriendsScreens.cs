@@ -16,15 +16,6 @@ public static class FriendsScreens
     public const float ScreenW = HangarScene.W, AreaTop = 190, BlockW = 680, BlockH = 230, InviteH = 200;
     static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
     static readonly Color Red = Color.FromBytes(255, 110, 110);
-    static bool registered;
-
-    public static void Register()
-    {
-        if (registered) return;
-        registered = true;
-        HangarScene.Extend.Add(Build);
-    }
-
     static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 at, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null, bool bold = false, bool localised = false) =>
         HangarScene.Label(parent, name, text, size, anchor, at, box, align, colour, bold, localised);

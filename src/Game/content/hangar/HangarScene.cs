@@ -129,6 +129,8 @@ public static partial class HangarScene
             OverlayCanvas = overlay,
         };
         Last = layout;
+        // The friends area and the module selection's pilot list are part of every hangar.
+        Friends.FriendsScreens.Build(layout);
         foreach (var extend in Extend) extend(layout);
     }
 

@@ -139,7 +139,6 @@ public static partial class HangarScene
         var drop = Ui.Rect(frame.transform, DragHandlerSMSelection.DropCircleName, Bottom, new Vector2(0, 230), new Vector2(300, 300));
         Ui.Image(drop, "DropCircle", Color.white, raycast: true);
         Label(drop.transform, "txtDropAModuleHere", "DROP A MODULE HERE", 30, Bottom, new Vector2(0, -40), new Vector2(560, 44), colour: Ui.Cyan, bold: true, localised: true);
-        ModulePilotEntries.Use(listRect);
         return (fader, listRect);
     }
 
