@@ -24,6 +24,7 @@ public static class PlayScene
     public static void Build()
     {
         ShellObjects.Ensure();
+        Tutorial.FlightTutorial.MarkDoneWhenMissing();
         var mainCam = BuildCameras();
         SkyScenery.Build(mainCam.gameObject);
         var ship = BuildShip();
