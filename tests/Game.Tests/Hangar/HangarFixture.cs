@@ -15,6 +15,8 @@ public abstract class HangarTest : IDisposable
 {
     protected readonly GameHost host = new();
     protected readonly FakeItems Items = new();
+    // The hangar's builder hooks are process-wide; these tests build the bare hangar with a stand-in for the items.
+    readonly List<Action<HangarLayout>> savedExtensions = new(HangarScene.Extend);
     protected HangarLayout layout = null!;
     protected ScrollSnapRectMenu Menu => layout.Menu;
     protected ScriptedInput Pointer => host.Scripted!;
@@ -28,6 +30,7 @@ public abstract class HangarTest : IDisposable
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();
         HangarItemsLink.Current = Items;
+        HangarScene.Extend.Clear();
         SceneManager.Register(HangarScene.Name, HangarScene.Build);
         host.World.LoadSceneNow(HangarScene.Name);
         layout = HangarScene.Last!;
@@ -57,6 +60,8 @@ public abstract class HangarTest : IDisposable
     {
         HangarItemsLink.Current = null;
         host.Dispose();
+        HangarScene.Extend.Clear();
+        HangarScene.Extend.AddRange(savedExtensions);
     }
 
     protected sealed class FakeItems : IHangarItems

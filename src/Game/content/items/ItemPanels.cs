@@ -14,15 +14,14 @@ public static class ItemPanels
 {
     public const float SlotSize = 170;
     public const int LoadoutSlots = 4;
-    static bool registered;
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Pale = Color.FromBytes(200, 225, 245);
 
+    /// <summary>Adds the item panels to both scenes' builders; registering again adds nothing.</summary>
     public static void Register()
     {
-        if (registered) return;
-        registered = true;
-        HangarScene.Extend.Add(BuildHangar);
+        if (!HangarScene.Extend.Contains(BuildHangar)) HangarScene.Extend.Add(BuildHangar);
+        FlightSceneHooks.Extend -= BuildFlight;
         FlightSceneHooks.Extend += BuildFlight;
     }
 
