@@ -4,6 +4,7 @@ using Starveil.Game.Content.Hangar;
 using Starveil.Game.Friends;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
+using Starveil.Protocol;
 
 namespace Starveil.EndToEnd.Friends;
 
@@ -129,5 +130,42 @@ public sealed class FriendsEndToEndTests : ClientTest
         Pump(() => !LoadingScript.isShown);
         Assert.Empty(Setup.friendListContainer!.transform.children);
         Assert.False(Read(tx => tx.AreFriends(IdOf(orionId), IdOf(novaId))));
+    }
+
+    [Fact]
+    public void The_results_screen_invites_the_module_pilot_silently_and_says_the_request_was_sent()
+    {
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(prefsFolder, "vega.dat")));
+        Register("VEGA");
+        string vegaId = PublicId;
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(prefsFolder, "rigel.dat")));
+        Register("RIGEL");
+        string rigelId = PublicId;
+        PlayerPrefs.SetString(PrefsConst.RANDOM_PLAYER_MODULE_ID, vegaId);
+
+        var canvas = Starveil.Game.Content.UI.Ui.Canvas("GameOverCanvas", 0);
+        var row = Starveil.Game.Content.Friends.EndScreenInvite.Build(canvas.transform, Vector2.Zero);
+        row.SendMessage("setRandomFriendGameOver", "VEGA");
+        Assert.Equal("VEGA", Find<Text>("AddNewFriendName").text);
+        var sent = Find<Text>("txtRequestSent");
+        Assert.False(sent.enabled);
+
+        var button = Find<Button>("btnAddNewFriend");
+        button.onClick.Invoke();
+        Assert.False(button.interactable);
+        Pump(() => sent.enabled);
+        Assert.True(Read(tx => tx.InviteExists(IdOf(rigelId), IdOf(vegaId))));
+        Assert.False(button.gameObject.activeSelf);
+
+        // Already invited, or flying one's own module: the server refuses and the results screen says nothing.
+        foreach (var id in new[] { vegaId, rigelId })
+        {
+            RunOk(connection.sendFriendInviteCo(id, false));
+            Assert.False(dialog.isShown);
+        }
+
+        // A flight without a module pilot offers nobody.
+        row.SendMessage("setRandomFriendGameOver", "");
+        Assert.False(row.activeSelf);
     }
 }

@@ -162,6 +162,7 @@ public static class ResultsScreens
         exp.gameObject.AddComponent<CopyText>().source = expGained;
         Badge(panel, "ExpGainedNewRecord", new Vector2(0, -290));
 
+        Friends.EndScreenInvite.Build(panel.transform, new Vector2(0, -366));
         var back = ButtonWithLabel(panel, "BACK", "txtBack", "BACK", new Vector2(0, -470), "ButtonSecondary");
         back.onClick.AddListener(gameOver, static g => g.loadMainMenu());
 
