@@ -73,7 +73,21 @@ public sealed class SetupFriends : Component
         randomSMSelectionList ??= new();
         setupFriendsGeneric(randomSMSelectionContainer, actualPosYrandomSMSelection, randomSMSelectionList, SMSelectionPrefab, setFriendSelectionBlock);
         // The hangar tutorial has the player drag the first module: the list must not move under the finger.
-        if (!PlayerPrefs.GetBool(PrefsConst.TUTO_1)) StartCoroutine(lockRandomPilotsScroll());
+        if (PlayerPrefs.GetBool(PrefsConst.TUTO_1)) return;
+        hideBlocksBelowView(randomSMSelectionContainer);
+        StartCoroutine(lockRandomPilotsScroll());
+    }
+
+    /// <summary>
+    /// In the tutorial the module images are raised above its cover, out of the list's clipping: blocks that the
+    /// locked list can never show would float over the drop circle, so they are left out.
+    /// </summary>
+    static void hideBlocksBelowView(RectTransform? container)
+    {
+        if (container?.transform.parent is not RectTransform view) return;
+        float bottom = -view.rect.height;
+        foreach (var child in container.transform.children)
+            if (((RectTransform)child).anchoredPosition.Y < bottom) child.gameObject.SetActive(false);
     }
 
     public void setupFriendsSMSelection()

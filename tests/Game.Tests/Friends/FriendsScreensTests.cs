@@ -213,11 +213,17 @@ public sealed class FriendsTutorialTests : FriendsTest
     [Fact]
     public void During_the_hangar_tutorial_the_pilots_list_stops_scrolling_half_a_second_after_it_is_filled()
     {
-        showPilotsModuleSelection.PilotsReceived!(JsonNode.Parse($"{{\"randomPilots\":[{Pilot("R1", "RAND1", "2019-01-01", 9)}],\"friendsModuleSelection\":[]}}"));
+        var pilots = string.Join(",", Enumerable.Range(1, 5).Select(i => Pilot("R" + i, "RAND" + i, "2019-01-01", 9)));
+        showPilotsModuleSelection.PilotsReceived!(JsonNode.Parse($"{{\"randomPilots\":[{pilots}],\"friendsModuleSelection\":[]}}"));
         var scroll = GameObject.Find("scrollRandomPilots")!.GetComponent<ScrollRect>()!;
         for (int i = 0; i < 25; i++) host.Step();
         Assert.True(scroll.vertical);
         for (int i = 0; i < 10; i++) host.Step();
         Assert.False(scroll.vertical);
+        // The locked list only keeps the blocks its view shows: the raised module images of the others would float free.
+        var view = (RectTransform)scroll.transform;
+        var shown = layout.ModuleSelectionList.transform.children.Where(c => c.gameObject.activeSelf).ToList();
+        Assert.InRange(shown.Count, 1, 4);
+        Assert.All(shown, c => Assert.True(((RectTransform)c).anchoredPosition.Y >= -view.rect.height));
     }
 }

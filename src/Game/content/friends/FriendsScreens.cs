@@ -72,7 +72,7 @@ public static class FriendsScreens
     static void BuildNavigation(RectTransform area, ScrollRectSnapFriends snapper)
     {
         var dots = Ui.Rect(area, "FriendsDots", Top, new Vector2(0, -160), new Vector2(100, 24));
-        Image Dot(string name, float x) => Ui.Image(Ui.Rect(dots.transform, name, Centre, new Vector2(x, 0), new Vector2(16, 16)), "JoystickDot", ScrollSnapRectMenu.Grey);
+        Image Dot(string name, float x) => Ui.Image(Ui.Rect(dots.transform, name, Centre, new Vector2(x, 0), new Vector2(20, 20)), "JoystickDot", ScrollSnapRectMenu.Grey);
         snapper.dotLeft = Dot("dotFriendsLeft", -28);
         snapper.dotCenter = Dot("dotFriendsCenter", 0);
         snapper.dotRight = Dot("dotFriendsRight", 28);
