@@ -111,7 +111,7 @@ public static class FriendsScreens
 
         var idRow = Ui.Rect(screen, "FriendsYourIdRow", Top, new Vector2(0, -240), new Vector2(680, 110));
         HangarScene.Sliced(idRow, "PanelDark");
-        var id = Label(idRow.transform, "varFriendsYourId", "", 40, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(400, 70), TextAnchor.MiddleLeft, Color.white, bold: true);
+        var id = Label(idRow.transform, "varFriendsYourId", "", 40, new Vector2(0, 0.5f), new Vector2(240, 0), new Vector2(400, 70), TextAnchor.MiddleLeft, Color.white, bold: true);
         var copy = HangarScene.Button(idRow.transform, "btnFriendsCopyId", "ButtonSecondary", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(210, 76), "Copy ID", "txtCopyId", 30, localised: true);
         var copier = copy.gameObject.AddComponent<CopyClipboard>();
         copier.id = id;
