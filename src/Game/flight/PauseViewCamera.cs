@@ -6,7 +6,8 @@ namespace Starveil.Game.Flight;
 /// </summary>
 public sealed class PauseViewCamera : Component
 {
-    public Vector3 zoomedPosition = new(0, 17, -10);
+    // A little below the zoomed ship, so the ship sits between the title and the item bar.
+    public Vector3 zoomedPosition = new(0, 16.4f, -10);
     Camera? cam;
     Transform? ship;
     PlayerShip? shipView;

@@ -94,6 +94,7 @@ public static class PlayScene
         fr.sprite = SpriteOrNull("PlayerShipFlame");
         fr.sortingLayerName = "Player";
         fr.sortingOrder = 9;
+        flame.AddComponent<ThrusterFlame>();
 
         var hitbox = new GameObject("Hitbox", ship.transform) { layer = 12 };
         var poly = hitbox.AddComponent<PolygonCollider2D>();
