@@ -12,27 +12,18 @@ namespace Starveil.Game.Hangar;
 /// saves the loadout (a flight started afterwards with the same data folder carries them). "friends" opens the
 /// friends area on its list; "friendsadd" and "friendsinvites" swipe on to its search and invite screens.
 /// </summary>
-public sealed class HangarViewScript : IInputBackend
+public sealed class HangarViewScript : PointerScript
 {
     public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites" };
     public const string PilotName = "ACE";
 
     readonly string view;
-    readonly IInputBackend? inner;
-    int step, phaseStart, typedCount;
+    int typedCount;
 
-    public HangarViewScript(string view, IInputBackend? inner = null)
-    {
-        if (!Views.Contains(view)) throw new ArgumentException($"unknown hangar view \"{view}\" (known: {string.Join(", ", Views)})");
-        this.view = view;
-        this.inner = inner;
-    }
+    public HangarViewScript(string view, IInputBackend? inner = null) : base(inner) => this.view = Known(view, Views, "hangar ");
 
-    public void Poll(InputFrame frame)
+    protected override void Drive(InputFrame frame)
     {
-        inner?.Poll(frame);
-        frame.touches.Clear();
-        frame.mouseHeld = false;
         int f = Time.frameCount;
         if (view == "name" || f < 10) return;
         switch (step)
@@ -64,7 +55,6 @@ public sealed class HangarViewScript : IInputBackend
         }
     }
 
-    void Next(int f) { step++; phaseStart = f; }
 
     void Act(InputFrame frame, int t)
     {

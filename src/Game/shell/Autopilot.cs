@@ -7,26 +7,21 @@ namespace Starveil.Game.Shell;
 /// down, weaving across the lower field and sliding away from the nearest threat. Deterministic: it reads
 /// only the world and the frame count.
 /// </summary>
-public sealed class Autopilot : IInputBackend
+public sealed class Autopilot : PointerScript
 {
     /// <summary>Objects to steer away from; later subsystems plug in their enemy bullets.</summary>
     public static Func<IEnumerable<Vector3>>? Threats;
 
-    readonly IInputBackend? inner;
-
     /// <summary>Takes over the pointer; keys and the rest still come from <paramref name="inner"/>.</summary>
-    public Autopilot(IInputBackend? inner = null) => this.inner = inner;
+    public Autopilot(IInputBackend? inner = null) : base(inner) { }
 
     public bool Released { get; private set; }
 
     GameObject? flightJoystick;
     int flightStart;
 
-    public void Poll(InputFrame frame)
+    protected override void Drive(InputFrame frame)
     {
-        inner?.Poll(frame);
-        frame.touches.Clear();
-        frame.mouseHeld = false;
         var cam = Camera.main;
         var joystick = GameObject.Find("Joystick");
         if (cam == null || joystick == null || Released) return;

@@ -7,27 +7,16 @@ namespace Starveil.Game.Shell;
 /// "play" (flying), "pause" (finger lifted), "zoom" (the ship tapped on the pause screen),
 /// "left" / "right" (the pause panel swiped to a weapon screen).
 /// </summary>
-public sealed class ViewScript : IInputBackend
+public sealed class ViewScript : PointerScript
 {
     public static readonly string[] Views = { "play", "pause", "zoom", "left", "right" };
 
     readonly string view;
-    readonly IInputBackend? inner;
-    int phaseStart;
-    int step;
 
-    public ViewScript(string view, IInputBackend? inner = null)
-    {
-        if (!Views.Contains(view)) throw new ArgumentException($"unknown view \"{view}\" (known: {string.Join(", ", Views)})");
-        this.view = view;
-        this.inner = inner;
-    }
+    public ViewScript(string view, IInputBackend? inner = null) : base(inner) => this.view = Known(view, Views, "");
 
-    public void Poll(InputFrame frame)
+    protected override void Drive(InputFrame frame)
     {
-        inner?.Poll(frame);
-        frame.touches.Clear();
-        frame.mouseHeld = false;
         var cam = Camera.main;
         if (cam == null) return;
         int f = Time.frameCount;
@@ -49,8 +38,6 @@ public sealed class ViewScript : IInputBackend
                 break;
         }
     }
-
-    void Next(int f) { step++; phaseStart = f; }
 
     static void Hold(InputFrame frame, Camera cam, Vector3 world)
     {
