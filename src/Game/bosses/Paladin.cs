@@ -80,30 +80,42 @@ public sealed class BossPaladinFinalPhase : TriggerMethod
             if (PlayTime.Playing) paladin.localPosition = VectorExt.MoveTowards(paladin.localPosition, home, speed * Time.deltaTime);
             yield return null;
         }
+        // One step per Play frame: a nested routine per step would resume its caller a frame late and halve the rate.
         while (true)
         {
-            if (PlayTime.Playing) yield return step();
-            else yield return null;
+            if (PlayTime.Playing)
+            {
+                if (startsDive())
+                {
+                    setWarning(true);
+                    yield return new WaitForSeconds(0.5f);
+                    setWarning(false);
+                }
+                move();
+            }
+            yield return null;
         }
     }
 
-    /// <summary>One frame of patrol and dives.</summary>
-    IEnumerator step()
+    /// <summary>Counts the dive cool-down; true when a dive starts now (the warning shows first).</summary>
+    bool startsDive()
+    {
+        var l = paladin!.localPosition;
+        if (timeSpike >= 0) timeSpike -= Time.deltaTime;
+        if (l.Y <= targetYOnSpike) spiking = false;
+        if (spiking || player == null || player.isDestroyed || MathF.Abs(player.position.X - paladin.position.X) >= 0.2f || timeSpike > 0) return false;
+        spiking = true;
+        timeSpike = cdSpike;
+        speed = spikeSpeed;
+        return true;
+    }
+
+    /// <summary>One frame of patrol or dive.</summary>
+    void move()
     {
         var l = paladin!.localPosition;
         target = l;
         float dt = Time.deltaTime;
-        if (timeSpike >= 0) timeSpike -= dt;
-        if (l.Y <= targetYOnSpike) spiking = false;
-        if (!spiking && player != null && !player.isDestroyed && MathF.Abs(player.position.X - paladin.position.X) < 0.2f && timeSpike <= 0)
-        {
-            spiking = true;
-            timeSpike = cdSpike;
-            speed = spikeSpeed;
-            setWarning(true);
-            yield return new WaitForSeconds(0.5f);
-            setWarning(false);
-        }
         if (spiking) target.Y = -50;
         else
         {
@@ -121,7 +133,6 @@ public sealed class BossPaladinFinalPhase : TriggerMethod
             }
         }
         paladin.localPosition = PlayTime.SmoothDamp(paladin.localPosition, target, ref velocity, 1 + dt / speed, dt);
-        yield return null;
     }
 
     void setWarning(bool on)

@@ -32,12 +32,11 @@ public sealed class Pattern : Component
         StartCoroutine(checkIfDead());
     }
 
-    /// <summary>A copy of <paramref name="enemy"/> in every slot; slots the designer already filled (an escort) keep theirs.</summary>
+    /// <summary>A copy of <paramref name="enemy"/> in every slot, so the director's choice (and its new-type swap) reaches them all.</summary>
     public void setAllEnemies(GameObject enemy)
     {
         foreach (var slot in transform.children.ToArray())
         {
-            if (slot.childCount > 0) continue;
             var e = Instantiate(enemy, slot);
             e.transform.localPosition = Vector3.Zero;
         }

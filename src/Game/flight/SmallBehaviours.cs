@@ -276,11 +276,12 @@ public sealed class AnimationSpeedOnStart : Component
     protected override void Start() { var a = GetComponent<Animator>(); if (a != null) a.speed = animspeed; }
 }
 
-/// <summary>Developer keys: A and Z fit the first upgrade on the left and right weapon.</summary>
+/// <summary>Developer keys: A and Z fit the first upgrade on the left and right weapon, free; off with the other developer keys.</summary>
 public sealed class test : Component
 {
     protected override void Update()
     {
+        if (!Net.Connection.DeveloperKeys) return;
         if (Input.GetKeyDown(KeyCode.A)) MainCamera.Get<ITurretSetter>()?.setTurret("left", 1);
         if (Input.GetKeyDown(KeyCode.Z)) MainCamera.Get<ITurretSetter>()?.setTurret("right", 1);
     }

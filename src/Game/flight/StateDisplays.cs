@@ -54,6 +54,9 @@ public abstract class PanelFadedGroup : Component
 
     protected abstract float alphaInPlay { get; }
 
+    /// <summary>Shown at all once the ship is destroyed.</summary>
+    protected virtual bool showsAfterDeath => true;
+
     protected override void Start()
     {
         group = GetComponent<CanvasGroup>();
@@ -63,14 +66,17 @@ public abstract class PanelFadedGroup : Component
     protected override void Update()
     {
         if (group == null) return;
-        group.alpha = PlaySceneScript.state == PlaySceneScript.State.Play ? alphaInPlay : PausePanel.Fade(panel);
+        var state = PlaySceneScript.state;
+        if (!showsAfterDeath && state is PlaySceneScript.State.Explosion or PlaySceneScript.State.Dead) group.alpha = 0;
+        else group.alpha = state == PlaySceneScript.State.Play ? alphaInPlay : PausePanel.Fade(panel);
     }
 }
 
-/// <summary>The "hold to play" hint: hidden in play.</summary>
+/// <summary>The "hold to play" hint: hidden in play, and for good once the ship is destroyed (the flight cannot go on).</summary>
 public sealed class TextResumeJoystick : PanelFadedGroup
 {
     protected override float alphaInPlay => 0f;
+    protected override bool showsAfterDeath => false;
 }
 
 /// <summary>Flight overlays that stay in play and fade with the pause panel.</summary>

@@ -100,4 +100,37 @@ public sealed class BossContentTests : HostedTest
         Assert.Equal(new[] { word + "KILLED" }, BossKilledManager.bossKillsToSendServer.Select(k => k.Replace("_", "")));
         Assert.Empty(Debug.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
+
+    /// <summary>
+    /// The final phase eases every frame of play: a dive, once the ship lines up under the boss, comes again after
+    /// its 5 s cool-down (plus the 0.5 s warning), not at half that rate.
+    /// </summary>
+    [Fact]
+    public void The_paladins_final_phase_dives_again_after_five_seconds_of_play()
+    {
+        StartAt("paladin");
+        var final = GameObject.FindObjectOfType<BossPaladinFinalPhase>()!;
+        var ship = GameObject.Find("Hitbox")!.GetComponent<HitboxHpBar>()!;
+        // A mark that stays under the boss stands in for a pilot who always lines up.
+        var under = new GameObject("UnderThePaladin").transform;
+        final.player = under;
+        final.n = final.numberOfTrigger;
+        var dives = new List<int>();
+        var still = 0;
+        bool wasSpiking = false;
+        var last = final.paladin!.localPosition;
+        for (int frame = 0; frame < 60 * 14; frame++)
+        {
+            ship.hp = ship.maxHp;
+            under.position = new Vector3(final.paladin.position.X, -4, 0);
+            host.Step();
+            if (final.Spiking && !wasSpiking) dives.Add(frame);
+            wasSpiking = final.Spiking;
+            if (!final.WarningShown && final.paladin.localPosition == last) still++;
+            last = final.paladin.localPosition;
+        }
+        Assert.True(dives.Count >= 2, $"dives at frames {string.Join(", ", dives)}");
+        Assert.All(dives.Zip(dives.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 325, 335));
+        Assert.InRange(still, 0, 2);
+    }
 }

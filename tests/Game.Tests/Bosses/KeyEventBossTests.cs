@@ -206,7 +206,10 @@ public sealed class EvilEyeTests : BossTest
         host.Step();
         Assert.True(collider2.enabled);
         Assert.Null(rig.GetComponent<Animator>());
+        // The chase speed is per second (see the bosses' README): 4 units in a second of play.
+        var before = eye.transform.position;
         host.RunFrames(60);
+        Assert.InRange(Vector3.Distance(before, eye.transform.position), 3.9f, 4.01f);
         Assert.True(eye.transform.position.X > 1);
 
         host.RunUntil(() => !phases.ChasePlayer, 300);

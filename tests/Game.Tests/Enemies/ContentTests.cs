@@ -41,6 +41,19 @@ public class ContentTests : EnemyTest
         if (shooters > 0) Assert.True(fired, "no shot was fired");
     }
 
+    /// <summary>The director's choice, and its new-enemy-type swap, must reach every slot: none keeps an enemy of the template's own.</summary>
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void Every_slot_of_a_filled_formation_holds_one_copy_of_the_chosen_enemy(string formation, string enemy)
+    {
+        if (enemy.Length == 0) return;
+        var pattern = GameObject.Instantiate(Resources.Load(formation)).GetComponent<Pattern>()!;
+        // A faction of the new enemy types, as the swap hands it to the director.
+        var chosen = Resources.Load(enemy.Replace("Rebel1", "Rebel3"));
+        pattern.setAllEnemies(chosen);
+        Assert.All(pattern.transform.children, slot => Assert.Equal(chosen.name + "(Clone)", Assert.Single(slot.children).name));
+    }
+
     [Fact]
     public void The_director_draws_every_batch_of_the_flight_in_full_from_the_real_formations()
     {

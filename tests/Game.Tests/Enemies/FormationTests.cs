@@ -80,18 +80,6 @@ public class FormationTests : EnemyTest
         shooter.shootBulletAllEmitter();
         Assert.Equal(3, GameObject.FindObjectsOfType<BasicEnemyBullet>().Length);
     }
-
-    [Fact]
-    public void A_slot_the_designer_filled_keeps_its_escort()
-    {
-        var p = NewFormation(3, 1);
-        Make("MediumRebel1", p.transform.GetChild(0));
-        var small = GameObject.NewTemplate("SmallRebel1");
-        p.setAllEnemies(small);
-        Assert.Equal(new[] { "MediumRebel1", "SmallRebel1(Clone)", "SmallRebel1(Clone)" },
-            p.transform.children.Select(s => Assert.Single(s.children).name));
-        Assert.All(p.transform.children.Skip(1), s => Assert.Equal(Vector3.Zero, s.GetChild(0).localPosition));
-    }
 }
 
 /// <summary>Events and random traffic draw from their seeded streams, so a seed replays them.</summary>

@@ -26,8 +26,6 @@ public sealed class Squad
     public int shotsPerLoop = 1;
     /// <summary>Fire each emitter in turn ("slot emitter") instead of all at once.</summary>
     public int alternateEmitters;
-    /// <summary>Designer-placed enemies (escorts) put into slots before the director fills the rest.</summary>
-    public Action<GameObject>? dress;
 }
 
 public static class FormationKit
@@ -59,7 +57,6 @@ public static class FormationKit
     public static GameObject Build(Squad s)
     {
         var root = NewFormation(s.name, s.tag, s.groups, s.homes.Length);
-        s.dress?.Invoke(root);
         root.AddComponent<Animator>().runtimeAnimatorController = Controller(s);
         var rnd = root.AddComponent<RndMvtAnim>();
         rnd.enterCount = s.enters.Length;

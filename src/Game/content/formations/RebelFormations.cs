@@ -70,14 +70,14 @@ public static class RebelFormations
             enters = new[] { SweepLeft, SweepRight }, loops = new[] { Weave, Circle, Drift }, exit = ExitSides,
             shotsPerLoop = 2, alternateEmitters = 2, stagger = 0.3f, loopTime = 5f, enterTime = 2.8f,
         };
-        // Mixed squads: a designer-placed medium leads the small ones the director brings.
+        // The squads of the mixed waves: they share those batches with the medium formations. Their slots stay
+        // empty in the template, as every slot's enemy is the director's choice.
         yield return new Squad
         {
             name = "RndMvt_SmallSquad_withMedium", tag = "SmallEnemy", groups = new[] { 6 },
             homes = new[] { V(0, 6.5f), V(-2.6f, 5.6f), V(-1.3f, 5.2f), V(1.3f, 5.2f), V(2.6f, 5.6f) },
             enters = new[] { FromTop, Cascade }, loops = new[] { Sway, Circle }, exit = ExitUp,
             shotsPerLoop = 2, stagger = 0.22f, loopTime = 5f,
-            dress = root => Escort(root, () => Rebels.Medium(1), 0),
         };
         yield return new Squad
         {
@@ -85,7 +85,6 @@ public static class RebelFormations
             homes = new[] { V(0, 3.6f), V(-2.5f, 3.1f), V(-1.4f, 2.6f), V(1.4f, 2.6f), V(2.5f, 3.1f), V(-1.2f, 4.2f), V(1.2f, 4.2f) },
             enters = new[] { SweepLeft, SweepRight }, loops = new[] { Weave, Sway }, exit = ExitSides,
             shotsPerLoop = 1, stagger = 0.2f, loopTime = 5f,
-            dress = root => Escort(root, Rebels.Titan4X, 0),
         };
         // One large rebel: slow to enter, long to stay, volleys from its wing guns while its gun turret tracks the ship.
         yield return new Squad
@@ -95,14 +94,6 @@ public static class RebelFormations
             enters = new[] { FromTop, Cascade }, loops = new[] { Drift, Sway }, exit = ExitUp,
             shotsPerLoop = 4, enterTime = 4f, loopTime = 11f, exitTime = 4f,
         };
-    }
-
-    /// <summary>A freshly built enemy placed in a slot of the formation template.</summary>
-    static void Escort(GameObject root, Func<GameObject> build, int slot)
-    {
-        var e = build();
-        e.transform.SetParent(root.transform.Find("Ennemi " + slot), false);
-        e.transform.localPosition = Vector3.Zero;
     }
 
     public static void Register()

@@ -206,7 +206,8 @@ public static class PlayScene
         var itemBar = Ui.Rect(centre.transform, "ItemBarPlace", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(720, 170));
         Ui.Image(itemBar, "Panel", Color.white).type = ImageType.Sliced;
         var drop = Ui.Rect(centre.transform, "DropZoneItem", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(320, 320));
-        Ui.Image(drop, "DropCircle", new Color(1, 1, 1, 0.8f)).enabled = false;
+        // The drop search finds the zone by ray cast: without a target a consumable dropped here goes home.
+        Ui.Image(drop, "DropCircle", new Color(1, 1, 1, 0.8f), raycast: true).enabled = false;
         drop.AddComponent<DropZoneItem>();
         var dropText = Ui.Rect(drop.transform, "TextDropHere", new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 50));
         Ui.Label(dropText, "DROP HERE", 30, TextAnchor.MiddleCenter, Ui.Cyan).gameObject.AddComponent<LocalizationText>();
