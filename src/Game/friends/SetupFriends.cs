@@ -103,9 +103,9 @@ public sealed class SetupFriends : Component
         if (scroll != null) scroll.vertical = false;
     }
 
-    /// <summary>The count, a space and the singular text below 2 (so "0 FRIEND"), else the plural.</summary>
+    /// <summary>The count, a space and the singular or plural text as the language counts ("1 FRIEND", "0 FRIENDS", "0 AMI").</summary>
     public static string countText(int count, string singularKey, string pluralKey) =>
-        count.ToString(CultureInfo.InvariantCulture) + " " + Localization.Get(count < 2 ? singularKey : pluralKey);
+        count.ToString(CultureInfo.InvariantCulture) + " " + Localization.Get(Localization.IsSingular(count) ? singularKey : pluralKey);
 
     /// <summary>Rebuilds one list: blocks from the top at 245-unit steps, the content grown by 250 per block beyond two.</summary>
     public void setupFriendsGeneric(RectTransform? friendContainer, float PosYFriendBlock, List<Friend> friends, GameObject? friendBlockPref,
@@ -227,7 +227,14 @@ public sealed class SetupFriends : Component
     }
 
     /// <summary>Friends and invites from a player info reply.</summary>
+    /// <summary>Friends and invites from one reply (the sync itself draws them as two separate steps).</summary>
     public void receiveInfo(JsonNode info)
+    {
+        receiveFriends(info);
+        receiveInvites(info);
+    }
+
+    public void receiveFriends(JsonNode info)
     {
         var player = info[ConnectConst.PLAYER_JSON];
         friendsList ??= new();
@@ -235,7 +242,10 @@ public sealed class SetupFriends : Component
         storeFriendInList(player[ConnectConst.FRIENDS_LIST_JSON], friendsList, true);
         setupFriendsList(player[ConnectConst.MAX_FRIENDS_JSON].AsInt);
         setPlayerId(player[ConnectConst.USER_ID_JSON].Value);
+    }
 
+    public void receiveInvites(JsonNode info)
+    {
         friendsInviteList ??= new();
         friendsInviteList.Clear();
         storeFriendInList(info[ConnectConst.FRIEND_INVITE_LIST_JSON], friendsInviteList, true);

@@ -12,8 +12,8 @@ namespace Starveil.Game.Hangar;
 /// </summary>
 public sealed class HangarInfoSync : Component
 {
-    /// <summary>The friends screens redraw from the whole reply ("_friends", "maxFriends", "friendInvites").</summary>
-    public static Action<JsonNode>? FriendsReceived;
+    /// <summary>The friends screens redraw their list ("_friends", "maxFriends") and, later in the sync, the invites ("friendInvites").</summary>
+    public static Action<JsonNode>? FriendsReceived, InvitesReceived;
 
     Connection? connection;
 
@@ -29,8 +29,9 @@ public sealed class HangarInfoSync : Component
     }
 
     /// <summary>
-    /// One redraw, in the order the reply is read: a numeric key that is missing stops it there, and what was
-    /// drawn before stays drawn.
+    /// One redraw, in the order the reply is read (items, friends, profile, energy, invites, currencies, shared-module
+    /// income, boss kills, notifications, leaderboard, ad): a numeric key that is missing stops it there, and what
+    /// was drawn before stays drawn.
     /// </summary>
     public static void apply(JsonNode info, bool showPopup)
     {
@@ -45,6 +46,8 @@ public sealed class HangarInfoSync : Component
         EnergyManager.startTimer(player[ConnectConst.ENERGY_JSON].GetInt(), player[ConnectConst.MAX_ENERGY_JSON].GetInt(),
             player[ConnectConst.TIME_NEXT_ENERGY_JSON].GetInt(), player[ConnectConst.TIME_REMAIN_NEXT_ENERGY_JSON].GetInt());
 
+        InvitesReceived?.Invoke(info);
+
         TitaniumIronManager.setTitanium(player[ConnectConst.TITANIUM_JSON].GetInt());
         int iron = player[ConnectConst.IRON_JSON].GetInt();
         TitaniumIronManager.setIron(iron);
@@ -55,6 +58,8 @@ public sealed class HangarInfoSync : Component
         int gainPerUse = gain[ConnectConst.MODULE_GAIN_PER_USE_JSON].GetInt();
         if (useCount > 0)
             PopupManager.show("moduleUsed", gainPerUse.ToString(CultureInfo.InvariantCulture) + "*" + useCount.ToString(CultureInfo.InvariantCulture));
+
+        BossKilledManager.receiveBossKillsFromServer(player[ConnectConst.BOSS_KILLED_JSON]);
 
         if (showPopup) showNotifications(player[ConnectConst.NOTIFS_JSON]);
 

@@ -1,4 +1,9 @@
+using System.Collections;
+using Starveil.Game.Flight;
+using Starveil.Game.Net;
+using Starveil.Game.Results;
 using Starveil.Game.Shell;
+using Starveil.Protocol;
 
 namespace Starveil.Game.Hangar;
 
@@ -11,10 +16,12 @@ namespace Starveil.Game.Hangar;
 /// inventory icon; "equip" drags a repair kit and the nuke into the loadout and returns to the main screen, which
 /// saves the loadout (a flight started afterwards with the same data folder carries them). "friends" opens the
 /// friends area on its list; "friendsadd" and "friendsinvites" swipe on to its search and invite screens.
+/// "pilot4" and "pilot6" first report one flight to the server with that many bosses killed, then show the pilot
+/// screen with the record the server sent back. "error" confirms the name while the server is out of reach.
 /// </summary>
 public sealed class HangarViewScript : PointerScript
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -39,7 +46,10 @@ public sealed class HangarViewScript : PointerScript
                 else Next(f);
                 break;
             case 2: // confirm, then wait for the hangar to fill
+                // "error": the server is out of reach when the name is sent (a closed loopback port), so the dialog shows.
+                if (view == "error" && f - phaseStart == 1) Connection.BaseUrlOverride = "http://127.0.0.1:9/";
                 if (f - phaseStart < 3) Tap(frame, "NameConfirm", f - phaseStart);
+                else if (view == "error") break;
                 else if (!Shown("PopupCanvasName") && !LoadingScript.isShown && f - phaseStart > 20) Next(f);
                 break;
             case 3: // close the popups the sync showed, one tap each
@@ -56,11 +66,23 @@ public sealed class HangarViewScript : PointerScript
     }
 
 
+    Coroutine? kills;
+
     void Act(InputFrame frame, int t)
     {
         switch (view)
         {
             case "pilot": Swipe(frame, t, new Vector2(1, 0)); break;
+            case "pilot4":
+            case "pilot6":
+                if (kills == null && GameObject.Find("Main Camera")?.GetComponent<Connection>() is { } co)
+                    kills = co.StartCoroutine(ReportKills(co, view == "pilot4" ? 4 : 6));
+                if (kills is { isDone: true })
+                {
+                    killsDone = killsDone < 0 ? t : killsDone;
+                    Swipe(frame, t - killsDone, new Vector2(1, 0));
+                }
+                break;
             case "shop": Swipe(frame, t, new Vector2(-1, 0)); break;
             case "inventory": Swipe(frame, t, new Vector2(0, -1)); break;
             case "leaderboard": Swipe(frame, t, new Vector2(0, 1)); break;
@@ -93,6 +115,19 @@ public sealed class HangarViewScript : PointerScript
                     Tap(frame, (RectTransform)icon.transform, t - 40);
                 break;
         }
+    }
+
+    int killsDone = -1;
+
+    /// <summary>One flight opened and reported with the first <paramref name="count"/> bosses killed, then the sync.</summary>
+    static IEnumerator ReportKills(Connection co, int count)
+    {
+        yield return co.sendGameRequestCo(PlayerPrefs.GetString(PrefsConst.USER_ID), PilotName, GameTypes.firstLevel);
+        GameStats.resetNumbers();
+        (GameStats.leftTurretUsed, GameStats.rightTurretUsed, GameStats.loadout) = (5000, 5000, "[]");
+        BossKilledManager.bossKillsToSendServer = PrefsConst.BOSS_KILL_NAMES.Take(count).ToList();
+        yield return co.sendEndGameCo();
+        yield return co.getInfo(false);
     }
 
     int dragStart = -1;

@@ -1,3 +1,4 @@
+using Starveil.Game.Shell;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Net;
@@ -53,7 +54,12 @@ public sealed class CanvasError : Component
         if (buttonTxt == null)
         {
             buttonTxt = FindChild(transform, ButtonLabelName)?.GetComponent<Text>();
-            if (buttonTxt != null && !isQuitButton) buttonLabel = buttonTxt.text;
+            if (buttonTxt != null && !isQuitButton)
+            {
+                // The label's own key: a plain failure offers to try again (a registered retry sends again).
+                buttonLabel = Localization.instance != null && Localization.instance.texts.TryGetValue(ButtonLabelName, out var label) ? label : buttonTxt.text;
+                buttonTxt.text = buttonLabel;
+            }
         }
     }
 

@@ -276,7 +276,8 @@ public partial class Connection : Component
     // ---------------------------------------------------------------- player info
 
     /// <summary>
-    /// Player info sync: version check and boss kills here; the hangar redraws itself from <see cref="infoReceived"/>.
+    /// Player info sync: the version check here; the hangar redraws itself, boss kills included, from
+    /// <see cref="infoReceived"/>. A scene without a listener still mirrors the boss kills.
     /// With popups on, the server is told the pending notifications were shown.
     /// </summary>
     public IEnumerator getInfo(bool showPopup)
@@ -288,9 +289,8 @@ public partial class Connection : Component
         var version = info[ConnectConst.VERSION_JSON].GetInt();
         Debug.Log("Server version: " + version);
         if (version > VERSION) NetUi.ShowError("ERROR", NetUi.Text("needUpdate"));
-        var player = info[ConnectConst.PLAYER_JSON];
-        BossKilledManager.receiveBossKillsFromServer(player[ConnectConst.BOSS_KILLED_JSON]);
-        infoReceived?.Invoke(info, showPopup);
+        if (infoReceived != null) infoReceived(info, showPopup);
+        else BossKilledManager.receiveBossKillsFromServer(info[ConnectConst.PLAYER_JSON][ConnectConst.BOSS_KILLED_JSON]);
         if (showPopup)
             yield return sessionRequest(ConnectConst.Endpoint.SET_READ_NOTIF, RequestBodies.SET_READ_NOTIF, _ => { });
     }

@@ -41,6 +41,9 @@ public sealed class Localization : Component
         return Device.systemLanguage == SystemLanguage.French;
     }
 
+    /// <summary>Whether a count takes the singular: only 1 in English ("0 FRIENDS"), 0 and 1 in French ("0 AMI").</summary>
+    public static bool IsSingular(int count) => IsFrench() ? count is 0 or 1 : count == 1;
+
     /// <summary>The text of a key in the current language; the key itself when missing (and logged).</summary>
     public static string Get(string key)
     {

@@ -24,6 +24,7 @@ public sealed class HangarEndToEndTests : ClientTest
 
     void StartHangar()
     {
+        Starveil.Game.Content.GameContent.RegisterSprites();
         hangar = true;
         LoadScene(HangarScene.Name);
         host.Step();
@@ -134,5 +135,32 @@ public sealed class HangarEndToEndTests : ClientTest
         Assert.Equal(Stored().Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
         Assert.Equal("25 000", Text("txtLeaderboardPersonalScore"));
         Assert.Contains("NOVA", Text("txtLeaderboard"));
+    }
+
+    /// <summary>One flight opened and reported with the first <paramref name="kills"/> bosses killed.</summary>
+    void ReportFlightWithKills(int kills)
+    {
+        RunOk(connection.sendGameRequestCo(PublicId, "NOVA", Starveil.Game.Flight.GameTypes.firstLevel));
+        GameStats.resetNumbers();
+        (GameStats.leftTurretUsed, GameStats.rightTurretUsed, GameStats.loadout) = (5000, 5000, "[]");
+        BossKilledManager.bossKillsToSendServer = PrefsConst.BOSS_KILL_NAMES.Take(kills).ToList();
+        RunOk(connection.sendEndGameCo());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    public void The_pilot_portrait_follows_the_bosses_the_server_recorded(int kills, int portrait)
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+        ReportFlightWithKills(kills);
+        RunOk(connection.getInfo(false));
+
+        Assert.Equal(kills, Stored().BossKills.Count);
+        Assert.Equal("PilotPortrait" + portrait, GameObject.Find("PilotImage")!.GetComponent<Image>()!.sprite?.name);
     }
 }

@@ -22,6 +22,13 @@ public abstract class FriendsTest : HangarTest
     protected static JsonNode Info(IEnumerable<string> friends, IEnumerable<string> invites) => JsonNode.Parse(
         $"{{\"player\":{{\"publicId\":\"ME123\",\"maxFriends\":30,\"_friends\":[{string.Join(",", friends)}]}},\"friendInvites\":[{string.Join(",", invites)}]}}");
 
+    /// <summary>A reply's friends and invites, as the sync hands them over.</summary>
+    protected static void Receive(JsonNode info)
+    {
+        HangarInfoSync.FriendsReceived!(info);
+        HangarInfoSync.InvitesReceived!(info);
+    }
+
     protected static string[] Friends(int n) => Enumerable.Range(0, n).Select(i => Pilot("ID" + i, "P" + i, "2019-01-0" + (i + 1) + " 10:00:00", 9)).ToArray();
 
     /// <summary>The blocks of a list from the top down, by the name label a filler set.</summary>
@@ -37,13 +44,19 @@ public sealed class FriendsScreensTests : FriendsTest
     public FriendsScreensTests() : base(true) { }
 
     [Theory]
-    [InlineData(0, "0 FRIEND", 350f)]
-    [InlineData(1, "1 FRIEND", 600f)]
-    [InlineData(2, "2 FRIENDS", 850f)]
-    [InlineData(3, "3 FRIENDS", 1100f)]
-    public void The_friend_count_takes_the_singular_below_two_and_the_content_grows_per_block_beyond_two(int count, string text, float height)
+    [InlineData("en", 0, "0 FRIENDS", 350f)]
+    [InlineData("en", 1, "1 FRIEND", 600f)]
+    [InlineData("en", 2, "2 FRIENDS", 850f)]
+    [InlineData("en", 3, "3 FRIENDS", 1100f)]
+    [InlineData("fr", 0, "0 AMI", 350f)]
+    [InlineData("fr", 1, "1 AMI", 600f)]
+    [InlineData("fr", 2, "2 AMIS", 850f)]
+    public void The_friend_count_agrees_with_its_number_in_each_language_and_the_content_grows_per_block_beyond_two(string language, int count, string text, float height)
     {
-        HangarInfoSync.FriendsReceived!(Info(Friends(count), []));
+        Localization.LanguageOverride = language;
+        Localization.instance!.setLanguageTexts();
+        Receive(Info(Friends(count), []));
+        Localization.LanguageOverride = "en";
         Assert.Equal(text, Text("txtFriendsCount"));
         Assert.Equal(height, Setup.friendListContainer!.sizeDelta.Y);
         Assert.Equal(count, Setup.friendListContainer.transform.children.Count);
@@ -53,7 +66,7 @@ public sealed class FriendsScreensTests : FriendsTest
     public void Four_friends_stand_245_apart_from_the_top_with_every_field_filled()
     {
         var friends = Friends(3).Append(Pilot("XK42", "VEGA", "2018-12-31T23:59:59", 10, level: 12)).ToArray();
-        HangarInfoSync.FriendsReceived!(Info(friends, []));
+        Receive(Info(friends, []));
 
         var blocks = Blocks(Setup.friendListContainer!, "varFriendsName");
         Assert.Equal(new[] { -120f, -365f, -610f, -855f }, blocks.Select(b => b.y));
@@ -73,14 +86,14 @@ public sealed class FriendsScreensTests : FriendsTest
     public void A_new_reply_replaces_the_blocks_and_the_invites_light_the_badge()
     {
         var badge = GameObject.FindIncludingInactive("friendNotificationPastille")!.GetComponent<Image>()!;
-        HangarInfoSync.FriendsReceived!(Info(Friends(3), [Pilot("A1", "ORION", "2019-02-02", 9), Pilot("A2", "RIGEL", "2019-02-02", 10)]));
+        Receive(Info(Friends(3), [Pilot("A1", "ORION", "2019-02-02", 9), Pilot("A2", "RIGEL", "2019-02-02", 10)]));
         Assert.True(badge.enabled);
         Assert.Equal("2 INVITES", Text("txtFriendsInvite"));
         Assert.Equal(new[] { "ORION", "RIGEL" }, Blocks(Setup.friendInviteContainer!, "varFriendsNameInvitedYou").Select(b => b.text));
 
-        HangarInfoSync.FriendsReceived!(Info(Friends(1), []));
+        Receive(Info(Friends(1), []));
         Assert.False(badge.enabled);
-        Assert.Equal("0 INVITE", Text("txtFriendsInvite"));
+        Assert.Equal("0 INVITES", Text("txtFriendsInvite"));
         Assert.Empty(Setup.friendInviteContainer!.transform.children);
         Assert.Equal(350f, Setup.friendInviteContainer.sizeDelta.Y);
         Assert.Single(Setup.friendListContainer!.transform.children);
@@ -89,7 +102,7 @@ public sealed class FriendsScreensTests : FriendsTest
     [Fact]
     public void Sorting_reorders_the_blocks_and_leaves_the_count_alone()
     {
-        HangarInfoSync.FriendsReceived!(Info([
+        Receive(Info([
             Pilot("1", "NEW", "2019-01-01 08:00", 7),
             Pilot("2", "OLD", "2018-12-31 23:00", 3),
             Pilot("3", "MID", "2018-12-30 23:59", 7),

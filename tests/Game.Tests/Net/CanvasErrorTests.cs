@@ -27,7 +27,7 @@ public sealed class CanvasErrorTests : NetTest
         Assert.Equal(header, dialog.headerText);
         Assert.Equal(shown, dialog.descriptionText);
         Assert.Equal(quit, dialog.isQuitButton);
-        Assert.Equal(quit ? En("Error_QuitAppButton") : "OK", dialog.buttonLabel);
+        Assert.Equal(quit ? En("Error_QuitAppButton") : En(CanvasError.ButtonLabelName), dialog.buttonLabel);
         Assert.Equal((header, shown), (dialog.headerTxt!.text, dialog.descriptionTxt!.text));
         Assert.Equal(dialog.buttonLabel, FindLabel().text);
         Assert.Equal((1f, true, true), (dialog.canvas!.alpha, dialog.canvas.interactable, dialog.canvas.blocksRaycasts));

@@ -61,7 +61,8 @@ public static class FriendsScreens
         if (layout.FriendsPanel is showFriendsMenu menu) menu.scrollFriends = snapper;
         var connection = layout.MainCamera.GetComponent<Connection>();
         if (connection != null) connection.setupFriends = setup;
-        HangarInfoSync.FriendsReceived = info => SetupFriends.find()?.receiveInfo(info);
+        HangarInfoSync.FriendsReceived = info => SetupFriends.find()?.receiveFriends(info);
+        HangarInfoSync.InvitesReceived = info => SetupFriends.find()?.receiveInvites(info);
         showPilotsModuleSelection.PilotsReceived = reply =>
             GameObject.Find("Main Camera")?.GetComponent<Connection>()?.setupRandomPilotsModuleSelection(
                 reply[Protocol.ConnectConst.MODULE_RANDOM_PILOTS_JSON], reply[Protocol.ConnectConst.MODULE_FRIEND_PILOTS_JSON]);
@@ -145,7 +146,7 @@ public static class FriendsScreens
     static RectTransform BuildFriendsScreen(RectTransform screen, GameObject outer, SetupFriends setup)
     {
         Header(screen, "txtYourFriends", "YOUR FRIENDS");
-        Label(screen, "txtFriendsCount", "0 FRIEND", 30, Top, new Vector2(0, -110), new Vector2(600, 50), colour: HangarScene.Pale, bold: true);
+        Label(screen, "txtFriendsCount", "0 FRIENDS", 30, Top, new Vector2(0, -110), new Vector2(600, 50), colour: HangarScene.Pale, bold: true);
 
         var sort = screen.gameObject.AddComponent<FriendsFilterSortBy>();
         sort.setupFriend = setup;
@@ -166,7 +167,7 @@ public static class FriendsScreens
 
     static RectTransform BuildInvitesScreen(RectTransform screen, GameObject outer)
     {
-        Header(screen, "txtFriendsInvite", "0 INVITE").GetComponent<LocalizationText>()!.enabled = false;
+        Header(screen, "txtFriendsInvite", "0 INVITES").GetComponent<LocalizationText>()!.enabled = false;
         return List(screen, outer, "scrollFriendsInvites", 110, new Vector2(BlockW + 20, 1080));
     }
 

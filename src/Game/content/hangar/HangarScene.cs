@@ -144,9 +144,14 @@ public static partial class HangarScene
         cam.backgroundColor = Color.FromBytes(3, 5, 14);
         go.AddComponent<Connection>();
         go.AddComponent<HangarInfoSync>();
-        go.AddComponent<BossKilledManager>();
+        // The pilot's portrait by bosses ever killed: cadet, veteran, ace.
+        var bosses = go.AddComponent<BossKilledManager>();
+        for (int rank = 0; rank < 3; rank++)
+            bosses.pilotIcon.Add(Sprite.Exists(PortraitName(rank)) ? Sprite.Get(PortraitName(rank)) : null);
         return cam;
     }
+
+    internal static string PortraitName(int rank) => "PilotPortrait" + rank;
 
     static RectTransform Screen(GameObject content, string name, Vector2 at)
     {

@@ -189,7 +189,7 @@ public static partial class HangarScene
         Sliced(card, "Panel");
         var portrait = Ui.Rect(card.transform, "PilotImageFrame", new Vector2(0, 1), new Vector2(140, -140), new Vector2(190, 190));
         Ui.Image(portrait, "ItemSlotHex", new Color(0.6f, 0.85f, 1f, 0.9f));
-        Ui.Image(Ui.Rect(portrait.transform, "PilotImage", Centre, Vector2.Zero, new Vector2(120, 140)), "PlayerShip").preserveAspect = true;
+        Ui.Image(Ui.Rect(portrait.transform, "PilotImage", Centre, new Vector2(0, 4), new Vector2(150, 175)), PortraitName(0)).preserveAspect = true;
         Label(card.transform, "txtPseudonym", "", 56, new Vector2(0, 1), new Vector2(460, -105), new Vector2(400, 76), TextAnchor.MiddleLeft, Color.white, bold: true);
         Label(card.transform, "txtLevel", "LEVEL 1", 34, new Vector2(0, 1), new Vector2(460, -170), new Vector2(400, 50), TextAnchor.MiddleLeft, Gold, bold: true);
         Label(card.transform, "txtIDHeader", "ID", 26, new Vector2(0, 1), new Vector2(290, -265), new Vector2(60, 40), TextAnchor.MiddleLeft, Dim, bold: true);

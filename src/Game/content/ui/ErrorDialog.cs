@@ -27,7 +27,7 @@ public static class ErrorDialog
         button.AddComponent<Image>().color = new Color(0.1f, 0.75f, 0.9f, 1f);
         button.AddComponent<Button>();
         var label = Label(button, CanvasError.ButtonLabelName, Vector2.Zero, new Vector2(400, 110), 40, FontStyle.Bold);
-        label.text = "OK";
+        label.text = "TRY AGAIN";
         label.color = new Color(0.02f, 0.03f, 0.08f, 1f);
 
         var dialog = root.AddComponent<CanvasError>();

@@ -1,0 +1,68 @@
+using Starveil.Game.Content.Hangar;
+using Starveil.Game.Net;
+using Starveil.Game.Hangar;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Tests.Hangar;
+
+/// <summary>The hangar's dialogs and labels as the hangar scene builds them.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class HangarDialogTests : HangarTest
+{
+    void Rebuild(string language)
+    {
+        Localization.LanguageOverride = language;
+        Localization.instance!.setLanguageTexts();
+        host.World.LoadSceneNow(HangarScene.Name);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("en", "TRY AGAIN")]
+    [InlineData("fr", "RÉESSAYER")]
+    public void The_error_dialog_offers_to_try_again_in_the_player_s_language(string language, string label)
+    {
+        Rebuild(language);
+        var dialog = NetUi.ErrorDialog()!;
+        dialog.show("ERROR", "4045 items not owned");
+        Assert.Equal(label, Text(CanvasError.ButtonLabelName));
+        Assert.Equal(label, dialog.buttonLabel);
+        Localization.LanguageOverride = "en";
+    }
+}
+
+/// <summary>The hangar's redraw from one player info reply, in the order the reply is read.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class HangarSyncOrderTests : HangarTest
+{
+    static JsonNode Reply(string level) => JsonNode.Parse(
+        "{\"version\":\"4\",\"nextLevelExp\":200,\"rank\":1,\"leaderboard\":[],\"nextAdMinutes\":\"-1\"," +
+        "\"moduleSelectionGain\":{\"gainPerUse\":50,\"useCount\":0}," +
+        "\"friendInvites\":[{\"publicId\":\"INV1\",\"name\":\"VEGA\",\"lastConnectionDate\":\"2019-01-01\",\"_sharedModule\":9}]," +
+        "\"player\":{\"name\":\"NOVA\",\"publicId\":\"ME123\",\"_sharedModule\":9,\"level\":" + level + ",\"expPoint\":0," +
+        "\"energy\":5,\"maxEnergy\":10,\"timeConstBetweenEnergy\":600000,\"timeNextEnergy\":600000,\"hardCurrency\":20,\"softCurrency\":1000," +
+        "\"_inventory\":[],\"_loadout\":[],\"maxFriends\":30,\"notifs\":[],\"maxScore\":0," +
+        "\"_friends\":[{\"publicId\":\"FR1\",\"name\":\"ORION\",\"lastConnectionDate\":\"2019-01-01\",\"_sharedModule\":9}]," +
+        "\"bossKills\":[\"MEDUSA_KILLED\",\"PALADIN_KILLED\",\"BERSERK_KILLED\",\"EVIL_EYE_KILLED\"]}}");
+
+    [Fact]
+    public void A_whole_reply_draws_friends_invites_and_the_boss_record()
+    {
+        HangarInfoSync.apply(Reply("3"), false);
+        Assert.Equal(("1 FRIEND", "1 INVITE", "LEVEL 3"), (Text("txtFriendsCount"), Text("txtFriendsInvite"), Text("txtLevel")));
+        Assert.True(PlayerPrefs.GetBool("MEDUSA_KILLED"));
+        Assert.Equal("PilotPortrait1", GameObject.Find("PilotImage")!.GetComponent<Image>()!.sprite?.name);
+        Assert.True(GameObject.Find("MedusaIcon")!.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
+    public void A_reply_broken_at_the_level_keeps_the_friends_drawn_before_it_and_nothing_read_after_it()
+    {
+        Assert.ThrowsAny<FormatException>(() => HangarInfoSync.apply(Reply("\"high\""), false));
+        // Friends come before the profile; the invites, the currencies and the boss kills after it.
+        Assert.Equal(("1 FRIEND", "NOVA"), (Text("txtFriendsCount"), Text("txtPseudonym")));
+        Assert.Equal("0 INVITES", Text("txtFriendsInvite"));
+        Assert.False(PlayerPrefs.GetBool("MEDUSA_KILLED"));
+        Assert.Equal("PilotPortrait0", GameObject.Find("PilotImage")!.GetComponent<Image>()!.sprite?.name);
+    }
+}
