@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
     public string? Pilot { get; init; }
     public bool BenchRender { get; init; }
+    /// <summary>Opens the window at this size (the game letterboxes itself inside).</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    public bool Fullscreen { get; init; }
     /// <summary>A flight view to drive to with real input (play, pause, zoom, left, right), for screenshots.</summary>
     public string? View { get; init; }
     /// <summary>Developer start: the boss the flight meets first.</summary>
@@ -64,6 +67,8 @@ public static class CommandLine
           --server URL        talk to that game server (http:// or https://) instead of the embedded one
           --pilot NAME        the pilot a quick flight (--scene playScene) registers on first use (2 to 8 characters)
           --lang en|fr        override the system language
+          --window WxH        open the window at that size (for example 1280x720); the game keeps 9:16 inside
+          --fullscreen        start fullscreen (F11 toggles it)
           --bench-render      measure the renderer against a bare Raylib loop, then quit
           --help              show this text
         """;
@@ -101,6 +106,18 @@ public static class CommandLine
                 case "--autopilot": o = o with { Autopilot = Flag() }; break;
                 case "--unlock-all": o = o with { UnlockAll = Flag() }; break;
                 case "--bench-render": o = o with { BenchRender = Flag() }; break;
+                case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
+                case "--window":
+                {
+                    var v = Value();
+                    if (error != null) break;
+                    var wh = v.Split('x');
+                    if (wh.Length == 2 && int.TryParse(wh[0], System.Globalization.NumberStyles.None, null, out int w) && int.TryParse(wh[1], System.Globalization.NumberStyles.None, null, out int h)
+                        && w >= 160 && h >= 160 && w <= 16384 && h <= 16384)
+                        o = o with { WindowSize = (w, h) };
+                    else error = $"--window wants a size such as 1280x720 (160 to 16384 pixels each way), not \"{v}\"";
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();

@@ -3,12 +3,12 @@ using Starveil.Game.Shell;
 
 namespace Starveil.Desktop;
 
-/// <summary>Who holds the pointer: a scripted view, the autopilot, or the player.</summary>
+/// <summary>Who holds the pointer: a scripted view, the autopilot, or the player (whose keys and gamepad drive it too).</summary>
 internal static class FlightInput
 {
     public static IInputBackend? For(LaunchOptions o, IInputBackend? device) =>
         o.View != null && Starveil.Game.Hangar.HangarViewScript.Views.Contains(o.View) ? new Starveil.Game.Hangar.HangarViewScript(o.View, device)
         : o.View != null ? new ViewScript(o.View, device)
         : o.Autopilot ? new Autopilot(device)
-        : device;
+        : new ActionPilot(device);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Starveil.Engine;
+using GamepadButton = Starveil.Engine.GamepadButton;
 
 namespace Starveil.Desktop.Raylib;
 
@@ -14,6 +15,19 @@ namespace Starveil.Desktop.Raylib;
 internal sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, KeyCode> codeOf = keyMap.ToDictionary(p => p.key, p => p.code);
+    static readonly (GamepadButton button, Raylib_cs.GamepadButton pad)[] padMap =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>The game's picture inside the window (see <see cref="Letterbox"/>); pointer positions are taken relative to it.</summary>
+    public Letterbox.Area Picture;
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
@@ -34,12 +48,11 @@ internal sealed class RaylibInput : IInputBackend
 
     public void Poll(InputFrame frame)
     {
-        int h = Raylib_cs.Raylib.GetScreenHeight();
-        Screen.width = Raylib_cs.Raylib.GetScreenWidth();
-        Screen.height = h;
+        Picture = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Screen.width = Picture.Width;
+        Screen.height = Picture.Height;
         frame.keysHeld.Clear();
-        var m = Raylib_cs.Raylib.GetMousePosition();
-        frame.mousePosition = new Vector2(m.X, h - m.Y);
+        frame.mousePosition = ToGame(Raylib_cs.Raylib.GetMousePosition());
         if (!Raylib_cs.Raylib.IsWindowFocused())
         {
             frame.mouseHeld = false;
@@ -48,12 +61,19 @@ internal sealed class RaylibInput : IInputBackend
             return;
         }
         frame.mouseHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The gesture detector sees every button-down event, even one released again before this frame.
+        var gesture = Raylib_cs.Raylib.GetGestureDetected();
+        if (gesture is Gesture.Tap or Gesture.DoubleTap) frame.mousePresses = 1;
         frame.scrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
 
-        ReadTouches(frame, h);
+        ReadTouches(frame);
 
         foreach (var (code, key) in keyMap)
             if (Raylib_cs.Raylib.IsKeyDown(key)) frame.keysHeld.Add(code);
+        // The press queue keeps keys pressed and let go between two frames.
+        for (var k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+            if (codeOf.TryGetValue(k, out var code)) frame.keysPressed.Add(code);
+        ReadGamepad(frame);
 
         for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
         {
@@ -65,10 +85,20 @@ internal sealed class RaylibInput : IInputBackend
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.typed.Add('\n');
     }
 
+    Vector2 ToGame(Vector2 window) => new(window.X - Picture.X, Picture.Y + Picture.Height - window.Y);
+
+    static void ReadGamepad(InputFrame frame)
+    {
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (button, pad) in padMap)
+            if (Raylib_cs.Raylib.IsGamepadButtonDown(0, pad)) frame.gamepadHeld.Add(button);
+        frame.leftStick = new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+    }
+
     readonly Dictionary<int, Vector2> lastTouch = new();
     readonly HashSet<int> seen = new();
 
-    void ReadTouches(InputFrame frame, int h)
+    void ReadTouches(InputFrame frame)
     {
         int n = Raylib_cs.Raylib.GetTouchPointCount();
         if (n <= 1) { EndTouches(frame); return; }
@@ -76,8 +106,7 @@ internal sealed class RaylibInput : IInputBackend
         for (int i = 0; i < n; i++)
         {
             int id = Raylib_cs.Raylib.GetTouchPointId(i);
-            var p = Raylib_cs.Raylib.GetTouchPosition(i);
-            var pos = new Vector2(p.X, h - p.Y);
+            var pos = ToGame(Raylib_cs.Raylib.GetTouchPosition(i));
             bool known = lastTouch.TryGetValue(id, out var prev);
             frame.touches.Add(new Touch
             {

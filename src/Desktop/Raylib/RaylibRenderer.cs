@@ -41,12 +41,32 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public bool ScreenshotPending => screenshotRequests.Count > 0;
 
+    RenderTexture2D picture;
+
+    /// <summary>The frame is drawn at the picture's size off screen, then copied 1:1 into the letterbox.</summary>
     public void Render(Starveil.Engine.World world)
     {
-        Screen.width = Raylib_cs.Raylib.GetScreenWidth();
-        Screen.height = Raylib_cs.Raylib.GetScreenHeight();
-        Raylib_cs.Raylib.BeginDrawing();
+        var area = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Screen.width = area.Width;
+        Screen.height = area.Height;
+        if (picture.Id == 0 || picture.Texture.Width != area.Width || picture.Texture.Height != area.Height)
+        {
+            if (picture.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(picture);
+            picture = Raylib_cs.Raylib.LoadRenderTexture(area.Width, area.Height);
+        }
+        Raylib_cs.Raylib.BeginTextureMode(picture);
         DrawFrame(world);
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        var (r, g, b) = Letterbox.Edge;
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, (byte)255));
+        // Copied as it is: the picture's alpha is whatever the blending left and means nothing here.
+        // Render textures are stored bottom-up, so the source is flipped.
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // ONE, ZERO, ADD
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib_cs.Raylib.DrawTextureRec(picture.Texture, new Rectangle(0, 0, area.Width, -area.Height), new System.Numerics.Vector2(area.X, area.Y), Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndBlendMode();
         if (screenshotRequests.Count > 0) SaveScreenshots();
         Raylib_cs.Raylib.EndDrawing();
         FramesShown++;
@@ -96,6 +116,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         Text.measurer = new ApproximateTextMeasurer();
         Textures.Dispose();
+        if (picture.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(picture);
         Ui?.Dispose();
         Fonts?.Dispose();
         Hsl?.Dispose();

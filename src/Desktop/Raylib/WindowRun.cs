@@ -21,9 +21,13 @@ internal sealed class WindowRun : IDesktopRun
     Task<PaintedArt>? painting;
     Task<(FontSet.Rasterised, FontSet.Rasterised)?>? fonts;
     bool windowOpen;
+    readonly WindowPlace place = new();
+
+    LaunchOptions? options;
 
     public GameHost CreateHost(LaunchOptions o)
     {
+        options = o;
         // Painting needs no window; it overlaps the window and GL start-up.
         painting = Task.Run(PaintedArt.PaintAll);
         fonts = Task.Run(() => FontSet.Rasterise(FontDir));
@@ -43,7 +47,7 @@ internal sealed class WindowRun : IDesktopRun
         Raylib_cs.Raylib.InitWindow(Width, Height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window (no display?); --headless runs without one");
-        Raylib_cs.Raylib.SetWindowMinSize(Width / 3, Height / 3);
+        Raylib_cs.Raylib.SetWindowMinSize(160, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib_cs.Raylib.SetTargetFPS(60);
     }
@@ -55,6 +59,7 @@ internal sealed class WindowRun : IDesktopRun
         double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         var sw = Stopwatch.StartNew();
         OpenWindow();
+        place.Restore(options);
         double window = sw.Elapsed.TotalSeconds;
         windowOpen = true;
         Application.isWindowed = true;
@@ -100,9 +105,13 @@ internal sealed class WindowRun : IDesktopRun
             }
             host.Step();
             stepped++;
-            if (Input.GetKeyDown(KeyCode.F12))
+            var actions = ActionMap.Current;
+            if (actions.Down(GameAction.Screenshot))
                 renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (actions.Down(GameAction.Fullscreen)) WindowPlace.ToggleFullscreen();
+            place.Track();
         }
+        place.Track(now: true);
         if (stepped > 1)
             Debug.Log($"Frames: {stepped} in {clock.Elapsed.TotalSeconds:0.00} s, {clock.Elapsed.TotalMilliseconds / stepped:0.0} ms each on average, slowest {slowest:0.0} ms");
         // Closed before the last frame: the screenshot is of the frame on screen when it closed.

@@ -64,6 +64,8 @@ internal static class UiArt
         yield return Def.Ui("DropCircle", 300, 300, DropCircle);
         yield return Def.Ui("SharedMarker", 64, 64, SharedMarker);
         yield return Def.Ui("UpgradeNotif", 48, 48, UpgradeNotif);
+        // Where keyboard and gamepad focus sits.
+        yield return Nine(Def.Ui("FocusRing", 120, 120, FocusRing), 40);
 
         // Boss icons, in colour and as black silhouettes for inline text.
         foreach (var (name, paint) in BossIcons)
@@ -345,6 +347,15 @@ internal static class UiArt
         using var x = Stroke(SKColors.White, 7);
         c.DrawLine(28, 28, 52, 52, x);
         c.DrawLine(52, 28, 28, 52, x);
+    }
+
+    private static void FocusRing(SKCanvas c)
+    {
+        using var ring = RoundRect(10, 10, 100, 100, 22);
+        Glow(c, ring, Gold.WithAlpha(0.8f), 6, 8);
+        using (var outer = Stroke(Gold, 8)) c.DrawPath(ring, outer);
+        using var inner = Stroke(SKColors.White, 3);
+        c.DrawPath(ring, inner);
     }
 
     private static void Arrow(SKCanvas c, bool left)

@@ -40,6 +40,49 @@ public class PointerTests : UITest
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_still_clicks_and_a_release_and_press_between_two_frames_ends_the_touch()
+    {
+        var p = ScreenOf(-100, 0);
+        Pointer.MoveTo(p.X, p.Y);
+        Pointer.MouseTaps = 1; // down and up again before the frame read the button
+        host.Step();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        host.Step();
+        Assert.Equal(new[] { "target.down", "target.up", "target.click1" }, Events("target"));
+
+        // Held, let go and pressed again between frames: the touch ends, then a new one begins.
+        PointerProbe.Journal.Clear();
+        Pointer.Press(p.X, p.Y); host.Step();
+        Pointer.MouseTaps = 1; host.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        host.Step();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        Pointer.Release(); host.Step();
+        Assert.Equal(new[] { "target.down", "target.up", "target.click", "target.down", "target.up", "target.click" },
+            Events("target").Select(e => e.TrimEnd('1', '2', '3')));
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_down_and_up_in_the_next_one_and_a_held_key_is_down_once()
+    {
+        Pointer.KeyTaps.Add(KeyCode.Space);
+        host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.False(Input.GetKey(KeyCode.Space));
+        host.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
+
+        Pointer.Keys.Add(KeyCode.Q);
+        Pointer.Buttons.Add(GamepadButton.A);
+        host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Q) && Input.GetButtonDown(GamepadButton.A));
+        host.Step();
+        Assert.False(Input.GetKeyDown(KeyCode.Q) || Input.GetButtonDown(GamepadButton.A));
+        Assert.True(Input.GetKey(KeyCode.Q) && Input.GetButton(GamepadButton.A));
+    }
+
+    [Fact]
     public void Presses_within_a_third_of_a_second_count_as_a_double_click()
     {
         var p = ScreenOf(-100, 0);

@@ -20,6 +20,9 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>The buttons of a standard gamepad (face buttons named as on an Xbox pad).</summary>
+public enum GamepadButton { A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight }
+
 /// <summary>What an input backend reports for one frame.</summary>
 public sealed class InputFrame
 {
@@ -30,6 +33,13 @@ public sealed class InputFrame
     /// <summary>Characters typed this frame, for input fields.</summary>
     public readonly List<char> typed = new();
     public float scrollDelta;
+    /// <summary>Keys with a press event this frame, including ones already released again before the frame read them.</summary>
+    public readonly HashSet<KeyCode> keysPressed = new();
+    /// <summary>Press events of the left button this frame; a press released before the frame read it still counts.</summary>
+    public int mousePresses;
+    public readonly HashSet<GamepadButton> gamepadHeld = new();
+    /// <summary>The first gamepad's left stick, each axis in [-1, 1], y up.</summary>
+    public Vector2 leftStick;
 }
 
 /// <summary>Supplies each frame's raw input. The desktop backend reads the window; tests script it.</summary>
@@ -50,6 +60,8 @@ public static class Input
     static readonly HashSet<KeyCode> downKeys = new();
     static readonly HashSet<KeyCode> upKeys = new();
     static readonly List<Touch> touchList = new();
+    static readonly HashSet<GamepadButton> prevButtons = new();
+    static readonly HashSet<GamepadButton> downButtons = new();
     static bool prevMouse, mouseDown, mouseUp;
     static Vector2 prevMousePos;
     static readonly Dictionary<int, Vector2> prevTouchPos = new();
@@ -67,12 +79,17 @@ public static class Input
     public static bool anyKeyDown => downKeys.Count > 0 || mouseDown;
     public static IReadOnlyList<char> typedCharacters => current.typed;
     public static float mouseScrollDelta => current.scrollDelta;
+    public static bool GetButton(GamepadButton b) => current.gamepadHeld.Contains(b);
+    public static bool GetButtonDown(GamepadButton b) => downButtons.Contains(b);
+    public static Vector2 leftStick => current.leftStick;
 
     internal static void Reset()
     {
         current.touches.Clear(); current.keysHeld.Clear(); current.typed.Clear();
         current.mouseHeld = false; current.scrollDelta = 0;
         prevKeys.Clear(); downKeys.Clear(); upKeys.Clear(); touchList.Clear(); prevTouchPos.Clear();
+        current.keysPressed.Clear(); current.mousePresses = 0; current.gamepadHeld.Clear(); current.leftStick = Vector2.Zero;
+        prevButtons.Clear(); downButtons.Clear();
         prevMouse = mouseDown = mouseUp = false;
     }
 
@@ -85,11 +102,23 @@ public static class Input
         current.touches.Clear();
         current.typed.Clear();
         current.scrollDelta = 0;
+        current.keysPressed.Clear();
+        current.mousePresses = 0;
+        prevButtons.Clear();
+        prevButtons.UnionWith(current.gamepadHeld);
+        current.gamepadHeld.Clear();
+        current.leftStick = Vector2.Zero;
         backend?.Poll(current);
 
         downKeys.Clear(); upKeys.Clear();
         foreach (var k in current.keysHeld) if (!prevKeys.Contains(k)) downKeys.Add(k);
         foreach (var k in prevKeys) if (!current.keysHeld.Contains(k)) upKeys.Add(k);
+        // A key pressed and let go between two frames is down and up in this one.
+        foreach (var k in current.keysPressed)
+            if (downKeys.Add(k) && !current.keysHeld.Contains(k)) upKeys.Add(k);
+        downButtons.Clear();
+        foreach (var b in current.gamepadHeld) if (!prevButtons.Contains(b)) downButtons.Add(b);
+        ApplyMousePresses();
         mouseDown = current.mouseHeld && !prevMouse;
         mouseUp = !current.mouseHeld && prevMouse;
 
@@ -108,6 +137,17 @@ public static class Input
             });
         }
     }
+
+    /// <summary>
+    /// Press events the held state missed: a click pressed and released between two frames holds for this frame
+    /// (and ends on the next); a release and a new press between two frames ends the touch now (it begins again next frame).
+    /// </summary>
+    static void ApplyMousePresses()
+    {
+        if (current.mousePresses <= 0 || current.touches.Count > 0) return;
+        if (!current.mouseHeld && !prevMouse) current.mouseHeld = true;
+        else if (current.mouseHeld && prevMouse) current.mouseHeld = false;
+    }
 }
 
 /// <summary>Input a test or a scripted pilot drives: set the pointer, hold or release it, press keys.</summary>
@@ -119,6 +159,11 @@ public sealed class ScriptedInput : IInputBackend
     public readonly Queue<char> Typed = new();
     /// <summary>Extra real touches; when non-empty they replace the mouse touch.</summary>
     public readonly List<Touch> Touches = new();
+    /// <summary>Press events for the next frame only (taps shorter than a frame).</summary>
+    public readonly HashSet<KeyCode> KeyTaps = new();
+    public int MouseTaps;
+    public readonly HashSet<GamepadButton> Buttons = new();
+    public Vector2 Stick;
 
     public void Press(float x, float y) { Position = new Vector2(x, y); Held = true; }
     public void MoveTo(float x, float y) => Position = new Vector2(x, y);
@@ -132,5 +177,11 @@ public sealed class ScriptedInput : IInputBackend
         frame.keysHeld.UnionWith(Keys);
         while (Typed.Count > 0) frame.typed.Add(Typed.Dequeue());
         frame.touches.AddRange(Touches);
+        frame.keysPressed.UnionWith(KeyTaps);
+        KeyTaps.Clear();
+        frame.mousePresses = MouseTaps;
+        MouseTaps = 0;
+        frame.gamepadHeld.UnionWith(Buttons);
+        frame.leftStick = Stick;
     }
 }

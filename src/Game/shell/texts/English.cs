@@ -228,5 +228,22 @@ public static class EnglishTexts
         ["cutScenePhrase4"] = "AS TERRA TRAVELS ACROSS THE GALAXIES",
         ["cutScenePhrase5"] = "PILOTS ARE SENT TO EXPLORE NEARBY PLANETS",
         ["cutScenePhrase6"] = "YOU ARE ONE OF THEM",
+        // Controls
+        ["txtBindingTaken"] = "{0} IS ALREADY USED BY {1}",
+        ["txtActionMoveUp"] = "MOVE UP",
+        ["txtActionMoveDown"] = "MOVE DOWN",
+        ["txtActionMoveLeft"] = "MOVE LEFT",
+        ["txtActionMoveRight"] = "MOVE RIGHT",
+        ["txtActionPause"] = "PAUSE / RESUME",
+        ["txtActionItem1"] = "ITEM 1",
+        ["txtActionItem2"] = "ITEM 2",
+        ["txtActionItem3"] = "ITEM 3",
+        ["txtActionItem4"] = "ITEM 4",
+        ["txtActionPreviousPage"] = "PREVIOUS SCREEN",
+        ["txtActionNextPage"] = "NEXT SCREEN",
+        ["txtActionConfirm"] = "CONFIRM",
+        ["txtActionBack"] = "BACK",
+        ["txtActionScreenshot"] = "SCREENSHOT",
+        ["txtActionFullscreen"] = "FULLSCREEN",
     };
 }

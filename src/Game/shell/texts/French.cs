@@ -228,5 +228,22 @@ public static class FrenchTexts
         ["cutScenePhrase4"] = "TANDIS QUE TERRA VOYAGE À TRAVERS LES GALAXIES",
         ["cutScenePhrase5"] = "DES PILOTES SONT ENVOYÉS EXPLORER LES PLANÈTES VOISINES",
         ["cutScenePhrase6"] = "VOUS ÊTES L'UN D'EUX",
+        // Controls
+        ["txtBindingTaken"] = "{0} EST DÉJÀ UTILISÉ PAR {1}",
+        ["txtActionMoveUp"] = "HAUT",
+        ["txtActionMoveDown"] = "BAS",
+        ["txtActionMoveLeft"] = "GAUCHE",
+        ["txtActionMoveRight"] = "DROITE",
+        ["txtActionPause"] = "PAUSE / REPRISE",
+        ["txtActionItem1"] = "OBJET 1",
+        ["txtActionItem2"] = "OBJET 2",
+        ["txtActionItem3"] = "OBJET 3",
+        ["txtActionItem4"] = "OBJET 4",
+        ["txtActionPreviousPage"] = "ÉCRAN PRÉCÉDENT",
+        ["txtActionNextPage"] = "ÉCRAN SUIVANT",
+        ["txtActionConfirm"] = "VALIDER",
+        ["txtActionBack"] = "RETOUR",
+        ["txtActionScreenshot"] = "CAPTURE D'ÉCRAN",
+        ["txtActionFullscreen"] = "PLEIN ÉCRAN",
     };
 }
