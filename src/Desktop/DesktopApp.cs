@@ -37,6 +37,13 @@ public static class DesktopApp
     /// <summary>Every scene but the review scenes (sprite gallery, results screens) talks to the game server.</summary>
     static bool NeedsServer(string scene) => scene is not (Gallery.SceneName or ResultsPreview.Screen1 or ResultsPreview.Screen2);
 
+    static ServerLink? AwaitServer(ref Task<ServerLink?>? start)
+    {
+        var task = start!;
+        start = null;
+        return task.GetAwaiter().GetResult();
+    }
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
@@ -83,12 +90,14 @@ public static class DesktopApp
         int frames = 0;
         int exit = 0;
         ServerLink? server = null;
+        Task<ServerLink?>? serverStart = null;
         using (var log = new LogSinks(stdout, dataDir))
         {
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
             try
             {
                 var host = run.CreateHost(o);
+                using var signals = new QuitSignals();
                 try
                 {
                     GameContent.Register();
@@ -101,11 +110,11 @@ public static class DesktopApp
                     Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
                     // The embedded server starts while the window opens and the art paints.
-                    var serverStart = NeedsServer(scene) ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
+                    serverStart = NeedsServer(scene) ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
                     run.Prepare(host);
                     if (serverStart != null)
                     {
-                        server = serverStart.GetAwaiter().GetResult();
+                        server = AwaitServer(ref serverStart);
                         if (server == null) return 1;
                     }
                     FlightLaunch.BeforeFirstScene();
@@ -131,6 +140,13 @@ public static class DesktopApp
                 {
                     frames = Time.frameCount;
                     host.Dispose();
+                    // A start still under way when the window failed must end here: left running, it would
+                    // point the process's client at its server after this run is over.
+                    if (serverStart != null)
+                    {
+                        try { server = AwaitServer(ref serverStart); }
+                        catch (Exception e) { Debug.LogException(e); }
+                    }
                     server?.Dispose();
                 }
             }
@@ -171,7 +187,7 @@ internal sealed class HeadlessRun : IDesktopRun
         {
             // A frame waits for the server's replies instead of racing them: no frame budget is spent waiting, and
             // a seeded run sees every reply on the same frame whatever the network's speed, so it repeats.
-            while (WebRequest.InFlight > 0) Thread.Sleep(1);
+            while (WebRequest.InFlight > 0 && !host.QuitRequested) Thread.Sleep(1);
             host.Step();
         }
     }

@@ -44,6 +44,10 @@ internal sealed class ServerLink : IDisposable
             Urls = "http://127.0.0.1:0",
             Database = "sqlite:" + Path.Combine(dataDir, DatabaseFile),
             Secrets = secrets,
+            // The game owns the console and the signals; the server's warnings go to the game's log.
+            ConsoleLog = false,
+            LoggerProvider = new ServerLog(),
+            HandleProcessSignals = false,
         }).GetAwaiter().GetResult();
         Debug.Log($"Embedded game server on {server.BaseUrl}");
         return Use(new ServerLink { BaseUrl = server.BaseUrl, embedded = server }, secrets);

@@ -89,6 +89,10 @@ public sealed class RunTests : IDisposable
             Assert.Equal(1, exit);
             Assert.Contains("no display", stderr);
             Assert.StartsWith(FlightSummary.Prefix, lines[^1]);
+            // The embedded server started alongside the window is waited for and stopped: left to finish later,
+            // it would repoint the process's client (address and secrets) in the middle of the next run.
+            Assert.Contains(lines, l => l.StartsWith("Embedded game server on", StringComparison.Ordinal));
+            Assert.Null(Starveil.Game.Net.Connection.BaseUrlOverride);
         }
         finally
         {

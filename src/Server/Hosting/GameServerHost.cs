@@ -36,10 +36,11 @@ public static class GameServerHost
             builder.Configuration.Sources.Clear(); // embedded: only what the options say
             builder.Configuration.AddInMemoryCollection();
             builder.Logging.ClearProviders();
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
             builder.Logging.AddFilter("Microsoft", (LogLevel l) => l >= LogLevel.Warning);
             if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
+            if (!options.HandleProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             builder.WebHost.UseUrls(options.Urls);
             builder.WebHost.ConfigureKestrel(k =>
             {
@@ -105,6 +106,13 @@ public static class GameServerHost
         }
         return 0;
     });
+}
+
+/// <summary>No signal handlers: the embedding process decides when the server stops.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A started server: its base URL (ending in "/") and its storage. Dispose to stop it.</summary>

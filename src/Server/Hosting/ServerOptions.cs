@@ -29,8 +29,17 @@ public sealed class ServerOptions
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 
-    /// <summary>An extra log sink (the console is always on).</summary>
+    /// <summary>An extra log sink.</summary>
     public ILoggerProvider? LoggerProvider { get; set; }
+
+    /// <summary>Log to standard output; a host with a log of its own (the desktop app) passes its sink instead.</summary>
+    public bool ConsoleLog { get; set; } = true;
+
+    /// <summary>
+    /// Stop on Ctrl+C and SIGTERM. A host embedding the server owns the process's signals and stops it itself;
+    /// otherwise the server would swallow them and the process would go on without its server.
+    /// </summary>
+    public bool HandleProcessSignals { get; set; } = true;
 
     /// <summary>Request body limit in bytes; the largest honest request (an arrangement of 200 entries) is far below.</summary>
     public long MaxRequestBytes { get; set; } = 32 * 1024;

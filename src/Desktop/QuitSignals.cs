@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using Starveil.Engine;
+
+namespace Starveil.Desktop;
+
+/// <summary>
+/// Ctrl+C and SIGTERM end the run as closing the window does: the loop stops after its frame, preferences
+/// are flushed, the embedded server stops, and the exit code is the run's own. A second signal while that
+/// shutdown hangs gets the default action, so a stuck game can still be stopped.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    readonly List<PosixSignalRegistration> registrations = [];
+    int received;
+
+    public QuitSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref received) > 1) return;
+        context.Cancel = true;
+        Debug.Log($"{context.Signal}: quitting");
+        Application.Quit();
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}
