@@ -106,6 +106,23 @@ public class FlightTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_same_report_for_a_new_flight_is_paid_and_closes_it()
+    {
+        var c = await server.RegisteredAsync();
+        var body = Report(credits: 1000, score: 5000, wave: 4);
+        await StartFlight(c);
+        (await c.SendAsync(C.Endpoint.SEND_END_GAME, body)).Expect();
+        await StartFlight(c);
+        // An identical flight again: a new report, not a retry of the paid one.
+        var second = (await c.SendAsync(C.Endpoint.SEND_END_GAME, body)).Expect();
+        Assert.Equal(1000 + 2 * 120, second.Player.Long("softCurrency"));
+        Assert.Equal(2 * 90, second.Player.Int("expPoint"));
+        // Now that one is the retry, and no flight is left open.
+        Assert.Equal(1240, (await c.SendAsync(C.Endpoint.SEND_END_GAME, body)).Expect().Player.Long("softCurrency"));
+        (await c.SendAsync(C.Endpoint.SEND_END_GAME, Report(score: 1))).ExpectError("4043");
+    }
+
+    [Fact]
     public async Task At_most_thirty_chests_a_flight_are_paid()
     {
         var c = await server.RegisteredAsync();

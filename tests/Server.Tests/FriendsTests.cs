@@ -25,6 +25,20 @@ public class FriendsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_id_holding_U0000_is_no_pilot_on_every_database()
+    {
+        var a = await server.RegisteredAsync("Alice");
+        var b = await server.RegisteredAsync("Bob");
+        var id = b.PublicId![..4] + "\0" + b.PublicId[4..];
+        Assert.Empty((await a.SendAsync(C.Endpoint.SEARCH_FRIEND, id)).Expect().Json.GetProperty(C.RESULT_SEARCH_FRIEND_JSON).EnumerateArray());
+        Assert.Equal("4055", await Invite(a, id));
+        foreach (var endpoint in new[] { C.Endpoint.ACCEPT_FRIEND_INVITE, C.Endpoint.DECLINE_FRIEND_INVITE, C.Endpoint.UNFRIEND })
+            (await a.SendAsync(endpoint, id)).ExpectError("4047");
+        (await a.SendAsync(C.Endpoint.SEND_GAME_REQUEST, id + ";0")).ExpectError("4047");
+        (await b.GetInfoAsync()).Expect();
+    }
+
+    [Fact]
     public async Task Invites_answer_their_codes_and_accepting_makes_friends_both_ways()
     {
         var a = await server.RegisteredAsync("Alice");

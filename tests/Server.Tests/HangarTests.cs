@@ -108,11 +108,17 @@ public class HangarTests : IAsyncLifetime
     {
         var c = await server.RegisteredAsync();
         await server.ChangeAsync(c, p => p.Iron = 1600);
-        var key = c.SessionKey!;
-        // Forty overlapping requests under one key (it stays accepted: a refusal hands out no new key).
-        var replies = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => c.SendWithKeyAsync(C.Endpoint.OPEN_IRON_CHEST, RequestBodies.IRON_CHEST, key)));
+        // Forty overlapping purchases under the five accepted keys (a sealed request is opened once per
+        // key: the copies are refused as replays, or as purchases too many while the first is refused).
+        var keys = new List<string> { c.SessionKey! };
+        for (var k = 0; k < 4; k++)
+        {
+            (await c.SendAsync(C.Endpoint.SEARCH_FRIEND, "NOBODY0" + k)).Expect();
+            keys.Add(c.SessionKey!);
+        }
+        var replies = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => c.SendWithKeyAsync(C.Endpoint.OPEN_IRON_CHEST, RequestBodies.IRON_CHEST, keys[i % 5])));
         Assert.Equal(3, replies.Count(r => r.Ok));
-        Assert.All(replies.Where(r => !r.Ok), r => Assert.StartsWith("4044 ", r.Error));
+        Assert.All(replies.Where(r => !r.Ok), r => Assert.True(r.Error!.StartsWith("4044 ") || r.Error.StartsWith("4040 "), r.Error));
         (await c.ConnectAsync()).Expect();
         var p = (await c.GetInfoAsync()).Expect().Player;
         Assert.Equal(100, p.Long("softCurrency"));

@@ -27,4 +27,28 @@ public class HostTests
         await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Database = "sqlite:" + Path.GetTempFileName() }));
         await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(new ServerOptions { Secrets = TestServer.Secrets, Database = "mysql:x" }));
     }
+
+    [Fact]
+    public async Task Servers_starting_together_on_a_fresh_database_create_the_server_pilots_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("starveil-shared-").FullName;
+        var (database, drop) = await TestServer.FreshDatabaseAsync(folder);
+        try
+        {
+            var servers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => TestServer.StartAsync(o => o.Database = database)));
+            try
+            {
+                Assert.Equal(6, await servers[0].Server.Store.ReadAsync(tx => tx.CountServerPilots()));
+            }
+            finally
+            {
+                foreach (var s in servers) await s.DisposeAsync();
+            }
+        }
+        finally
+        {
+            await drop();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -51,6 +51,33 @@ public class ProtectionTests
         Assert.Empty((await c.SendAsync(C.Endpoint.SEARCH_FRIEND, "' OR 1=1 --")).Expect().Json.GetProperty(C.RESULT_SEARCH_FRIEND_JSON).EnumerateArray());
     }
 
+    [Theory]
+    [InlineData(false)] // the connection closed in the middle of the body
+    [InlineData(true)] // reset
+    public async Task A_client_leaving_mid_body_is_one_dropped_request_line(bool reset)
+    {
+        var sink = new LogSink();
+        await using var server = await TestServer.StartAsync(o =>
+        {
+            o.LoggerProvider = sink;
+            o.MinimumLogLevel = LogLevel.Trace;
+        });
+        var uri = new Uri(server.Server.BaseUrl);
+        using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp))
+        {
+            await socket.ConnectAsync(uri.Host, uri.Port);
+            var head = $"POST /api/getInfo HTTP/1.1\r\nHost: {uri.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 4000\r\n\r\nencrypted=abc";
+            await socket.SendAsync(Encoding.ASCII.GetBytes(head));
+            await Task.Delay(200);
+            if (reset) socket.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+            socket.Close();
+        }
+        for (var i = 0; i < 100 && !sink.Lines.Any(l => l.Contains("dropped request")); i++) await Task.Delay(50);
+        var starveil = sink.Lines.Where(l => l.StartsWith("Starveil")).ToList();
+        Assert.Equal("Starveil.Server Information getInfo: dropped request", Assert.Single(starveil).TrimEnd());
+        Assert.False(sink.Lines.Any(l => l.Contains(" Error ") || l.Contains(" Warning ") || l.Contains("   at ")), string.Join("\n", sink.Lines));
+    }
+
     [Fact]
     public async Task Logs_hold_no_key_secret_or_payload()
     {

@@ -46,6 +46,8 @@ public class RegistrationTests : IAsyncLifetime
     [InlineData("A", false)]
     [InlineData("ABCDEFGHI", false)]
     [InlineData(" spaced ", true)] // stored literally, untrimmed
+    [InlineData("AB\0CD", false)] // PostgreSQL cannot store U+0000: refused on every database alike
+    [InlineData("\0\0", false)]
     public async Task Names_of_2_to_8_characters_are_taken_literally(string name, bool accepted)
     {
         var c = server.NewClient();

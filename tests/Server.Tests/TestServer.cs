@@ -44,6 +44,8 @@ public sealed class TestServer : IAsyncDisposable
     public required RunningServer Server { get; init; }
     public required string Folder { get; init; }
     public required ManualTime? Clock { get; init; }
+    /// <summary>The database the server was started on, for another server to share.</summary>
+    public required string Database { get; init; }
     public HttpClient Http { get; } = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(30) };
     public string DatabaseFile => Path.Combine(Folder, "server.db");
 
@@ -70,14 +72,31 @@ public sealed class TestServer : IAsyncDisposable
         if (clock is not null) options.Time = clock;
         if (Postgres is not null && !sqliteOnly)
         {
-            pgDatabase = "starveil_t_" + Guid.NewGuid().ToString("N");
-            await PostgresAdmin("CREATE DATABASE " + pgDatabase);
-            options.Database = "postgres:" + new Npgsql.NpgsqlConnectionStringBuilder(Postgres) { Database = pgDatabase }.ConnectionString;
+            pgDatabase = await CreatePostgresDatabaseAsync();
+            options.Database = PostgresDatabase(pgDatabase);
         }
         configure?.Invoke(options);
         var server = await GameServerHost.StartAsync(options);
-        return new TestServer { Server = server, Folder = folder, Clock = clock, postgresDatabase = pgDatabase };
+        return new TestServer { Server = server, Folder = folder, Clock = clock, Database = options.Database, postgresDatabase = pgDatabase };
     }
+
+    /// <summary>A fresh database nobody has started on yet: a SQLite file in <paramref name="folder"/>, or a PostgreSQL database when tests run there.</summary>
+    public static async Task<(string Database, Func<Task> Drop)> FreshDatabaseAsync(string folder)
+    {
+        if (Postgres is null) return ("sqlite:" + Path.Combine(folder, "shared.db"), () => Task.CompletedTask);
+        var name = await CreatePostgresDatabaseAsync();
+        return (PostgresDatabase(name), () => PostgresAdmin($"DROP DATABASE {name} WITH (FORCE)"));
+    }
+
+    private static async Task<string> CreatePostgresDatabaseAsync()
+    {
+        var name = "starveil_t_" + Guid.NewGuid().ToString("N");
+        await PostgresAdmin("CREATE DATABASE " + name);
+        return name;
+    }
+
+    private static string PostgresDatabase(string name) =>
+        "postgres:" + new Npgsql.NpgsqlConnectionStringBuilder(Postgres) { Database = name }.ConnectionString;
 
     private static async Task PostgresAdmin(string sql)
     {

@@ -22,19 +22,22 @@ internal static class ApiEndpoints
     /// A read-mostly handler reads a snapshot and may change only the pilot's iron, pending module
     /// uses and the session fields; its row is then written back only if nothing else changed it
     /// meanwhile (else the request runs again the ordinary way). It keeps the writer lock short.
+    /// A request that spends (<c>Once</c>) is refused when its very sealed text comes again under
+    /// its key: a captured copy, or a lost reply whose effect must not repeat. Any other is answered
+    /// again (a client's overlapping requests, a repeated tap; a report's retry), with no new key.
     /// </summary>
-    private sealed record Route(SessionHandler Handler, bool ReadMostly = false);
+    private sealed record Route(SessionHandler Handler, bool ReadMostly = false, bool Once = false);
 
     private static readonly Dictionary<string, Route> SessionHandlers = new(StringComparer.Ordinal)
     {
         [C.Endpoint.GET_INFO] = new(HangarHandlers.GetInfo, ReadMostly: true),
         [C.Endpoint.SET_READ_NOTIF] = new(HangarHandlers.SetReadNotif),
-        [C.Endpoint.SEND_GAME_REQUEST] = new(FlightHandlers.SendGameRequest),
+        [C.Endpoint.SEND_GAME_REQUEST] = new(FlightHandlers.SendGameRequest, Once: true),
         [C.Endpoint.SEND_END_GAME] = new(FlightHandlers.SendEndGame),
         [C.Endpoint.UPDATE_LOADOUT] = new(HangarHandlers.UpdateLoadout),
-        [C.Endpoint.SELL_ITEM] = new(HangarHandlers.SellItem),
-        [C.Endpoint.OPEN_IRON_CHEST] = new(HangarHandlers.BuyIronChest),
-        [C.Endpoint.OPEN_TITANIUM_CHEST] = new(HangarHandlers.BuyTitaniumChest),
+        [C.Endpoint.SELL_ITEM] = new(HangarHandlers.SellItem, Once: true),
+        [C.Endpoint.OPEN_IRON_CHEST] = new(HangarHandlers.BuyIronChest, Once: true),
+        [C.Endpoint.OPEN_TITANIUM_CHEST] = new(HangarHandlers.BuyTitaniumChest, Once: true),
         [C.Endpoint.SHARE] = new(HangarHandlers.Share),
         [C.Endpoint.SEARCH_FRIEND] = new(HangarHandlers.SearchFriend, ReadMostly: true),
         [C.Endpoint.SEND_FRIEND_INVITE] = new(HangarHandlers.SendFriendInvite),
@@ -102,8 +105,14 @@ internal static class ApiEndpoints
             ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
-        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (Dropped(e, ctx))
         {
+            // The client went away mid-request: nothing to answer, and nothing wrong with the server.
+            state.Logger.LogInformation("{Endpoint}: dropped request", endpoint);
+            // A body cut short goes back to Kestrel, which ends the connection quietly; a reset one is
+            // aborted here. Either way nothing reads on from the torn body.
+            if (e is BadHttpRequestException) throw;
+            ctx.Abort();
             return;
         }
         catch (Exception e)
@@ -115,6 +124,14 @@ internal static class ApiEndpoints
         ctx.Response.ContentType = "application/json";
         await ctx.Response.WriteAsync(body, ctx.RequestAborted);
     }
+
+    private static bool Dropped(Exception e, HttpContext ctx) => e switch
+    {
+        BadHttpRequestException => true, // a body cut short; the oversized one is caught before
+        Microsoft.AspNetCore.Connections.ConnectionResetException => true,
+        OperationCanceledException or IOException => ctx.RequestAborted.IsCancellationRequested,
+        _ => false,
+    };
 
     private static Task TooMany(HttpContext ctx)
     {
@@ -142,8 +159,9 @@ internal static class ApiEndpoints
             var (json, key, salt, p) = await state.Store.ReadAsync(tx =>
             {
                 var p = tx.GetPlayer(publicId) ?? throw UnknownPlayer();
-                var (key, body) = Open(p, sealedBody, now, state);
-                return (Reply(new Session(tx, p, now, body, state), route.Handler), key, p.DecryptSalt, p);
+                var (key, body, digest) = Open(p, sealedBody, now, state);
+                var repeated = MarkOpened(p, key, digest, route.Once);
+                return (Reply(new Session(tx, p, now, body, state) { Repeated = repeated }, route.Handler), key, p.DecryptSalt, p);
             });
             if (await state.Store.UpdateSessionFieldsAsync(p))
                 return Views.EncryptedBody(AES256.Encrypt(json, key + salt));
@@ -151,17 +169,18 @@ internal static class ApiEndpoints
         }
 
         // Open the envelope outside the writer lock: find which of the accepted keys sealed it.
-        var (usedKey, openedBody, decryptSalt) = await state.Store.ReadAsync(tx =>
+        var (usedKey, openedBody, decryptSalt, usedDigest) = await state.Store.ReadAsync(tx =>
         {
             var p = tx.GetPlayer(publicId) ?? throw UnknownPlayer();
-            var (key, body) = Open(p, sealedBody, now, state);
-            return (key, body, p.DecryptSalt);
+            var (key, body, digest) = Open(p, sealedBody, now, state);
+            return (key, body, p.DecryptSalt, digest);
         });
         var reply = await state.Store.WriteAsync(tx =>
         {
             var p = tx.GetPlayerForUpdate(publicId) ?? throw UnknownPlayer();
             if (!AcceptedKeys(p.SessionKeys, now, state.Rules).Contains(usedKey, StringComparer.Ordinal)) throw InvalidKey();
-            var json = Reply(new Session(tx, p, now, openedBody, state), route.Handler, mayChangeRelations: true);
+            var repeated = MarkOpened(p, usedKey, usedDigest, route.Once);
+            var json = Reply(new Session(tx, p, now, openedBody, state) { Repeated = repeated }, route.Handler, mayChangeRelations: true);
             tx.UpdatePlayer(p);
             return json;
         });
@@ -169,19 +188,48 @@ internal static class ApiEndpoints
     }
 
     /// <summary>Finds the accepted key that sealed the body; checks the pilot's rate.</summary>
-    private static (string Key, string Body) Open(PlayerRecord p, string? sealedBody, long now, ServerState state)
+    private static (string Key, string Body, string Digest) Open(PlayerRecord p, string? sealedBody, long now, ServerState state)
     {
         if (p.IsServerPilot) throw UnknownPlayer();
         foreach (var candidate in AcceptedKeys(p.SessionKeys, now, state.Rules))
         {
             if (!AES256.TryDecrypt(sealedBody, candidate, out var opened)) continue;
             if (!state.Limiter.AllowPilot(p.PublicId)) throw new TooManyRequests();
-            return (candidate, opened);
+            return (candidate, opened, Digest(sealedBody!));
         }
         throw InvalidKey();
     }
 
-    /// <summary>Runs the handler and builds the opened reply; rotates the session key on the record.</summary>
+    /// <summary>
+    /// Records a sealed request as opened under its key. The envelope is deterministic, so the same
+    /// text under the same key is the same request posted again: refused if it spends.
+    /// Returns whether it had been opened before.
+    /// </summary>
+    private static bool MarkOpened(PlayerRecord p, string key, string digest, bool once)
+    {
+        var i = p.SessionKeys.FindLastIndex(k => k.Key == key);
+        var entry = p.SessionKeys[i];
+        if (entry.Opened.Contains(digest))
+        {
+            if (once) throw InvalidKey();
+            return true;
+        }
+        p.SessionKeys[i] = entry with { Opened = [.. entry.Opened, digest] };
+        return false;
+    }
+
+    private static string Digest(string sealedBody)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(Encoding.UTF8.GetBytes(sealedBody), hash);
+        return Convert.ToHexString(hash[..8]);
+    }
+
+    /// <summary>
+    /// Runs the handler and builds the opened reply; rotates the session key on the record, except for
+    /// a repeated request: it hands out the current key, so copies posted again cannot push the
+    /// pilot's own keys out of the accepted few.
+    /// </summary>
     private static string Reply(Session s, SessionHandler handler, bool mayChangeRelations = false)
     {
         var p = s.Player;
@@ -191,10 +239,15 @@ internal static class ApiEndpoints
             w.WriteStartObject();
             handler(s, w);
             if (mayChangeRelations) s.Tx.RefreshCounts(p);
-            var next = Ids.SessionKey();
-            p.SessionKeys.Add(new SessionKey(next, s.Now));
-            var keep = s.Rules.PreviousKeysAccepted + 1;
-            if (p.SessionKeys.Count > keep) p.SessionKeys.RemoveRange(0, p.SessionKeys.Count - keep);
+            string next;
+            if (s.Repeated) next = p.SessionKeys[^1].Key;
+            else
+            {
+                next = Ids.SessionKey();
+                p.SessionKeys.Add(new SessionKey(next, s.Now));
+                var keep = s.Rules.PreviousKeysAccepted + 1;
+                if (p.SessionKeys.Count > keep) p.SessionKeys.RemoveRange(0, p.SessionKeys.Count - keep);
+            }
             p.LastSeenAt = s.Now;
             Views.Player(w, s, next);
             w.WriteEndObject();

@@ -49,7 +49,9 @@ internal static class FlightHandlers
     public static void SendEndGame(Session s, Utf8JsonWriter w)
     {
         var p = s.Player;
-        var last = s.Tx.LastClosedFlight(p.Id);
+        // A retry repeats the pilot's newest flight: once another flight has been opened, the same
+        // text is a report of that new flight.
+        var last = s.Tx.LastFlight(p.Id);
         if (last is { Report: not null, ReplyJson: not null } && string.Equals(last.Report, s.Body, StringComparison.Ordinal))
         {
             // A retry of a report already paid: the same reply, nothing paid again.
@@ -57,7 +59,9 @@ internal static class FlightHandlers
             foreach (var prop in doc.RootElement.EnumerateObject()) prop.WriteTo(w);
             return;
         }
-        var flight = s.Tx.OpenFlight(p.Id) ?? throw new ApiError(ApiError.NoOpenFlight, "no flight in progress");
+        // The same sealed report again that is no retry: a captured one, posted once a new flight was opened.
+        if (s.Repeated) throw ApiEndpoints.InvalidKey();
+        var flight = last is { ClosedAt: null } ? last : throw new ApiError(ApiError.NoOpenFlight, "no flight in progress");
         var report = FlightReport.TryParse(s.Body, s.Rules.FlightBarSlots, out var reason)
                      ?? throw new ApiError(ApiError.Malformed, reason);
 

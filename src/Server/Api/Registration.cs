@@ -45,7 +45,8 @@ internal static class Registration
             if (prov.PlayerId is not null) throw new ApiError(ServerCodes.REGISTRATION_REPEATED, "registration repeated");
             if (!AES256.TryDecrypt(sealedName, prov.Token + state.AppSalt, out var name))
                 throw new ApiError(ServerCodes.WRONG_REGISTRATION_TOKEN, "wrong registration token");
-            if (name.Length < state.Rules.NameMinLength || name.Length > state.Rules.NameMaxLength)
+            // U+0000: PostgreSQL cannot store it, and no typed name holds one.
+            if (name.Length < state.Rules.NameMinLength || name.Length > state.Rules.NameMaxLength || name.Contains('\0'))
                 throw new ApiError(ApiError.InvalidName, "a pilot name has 2 to 8 characters");
             var p = PilotRules.NewPilot(state.Rules, name, now);
             PilotRules.Insert(tx, p);

@@ -62,6 +62,9 @@ internal sealed class Session(IStoreTx tx, PlayerRecord player, long now, string
     public List<PilotSummary> InvitesReceived() => Player.InviteCount > 0 ? Tx.InvitesTo(Player.Id) : [];
     public List<Notification> Unread() => Player.UnreadCount > 0 ? Tx.UnreadNotifications(Player.Id, Rules.MaxNotificationsShown) : [];
 
+    /// <summary>This very sealed request was opened under its key before (only a report may repeat).</summary>
+    public bool Repeated { get; init; }
+
     /// <summary>Set by "getInfo": its notifications count as shown once the reply is built.</summary>
     public bool MarksNotificationsShown { get; set; }
 

@@ -2,8 +2,14 @@ using Starveil.Protocol;
 
 namespace Starveil.Server.Game;
 
-/// <summary>A session key and when it was handed out (Unix milliseconds).</summary>
-public sealed record SessionKey(string Key, long IssuedAt);
+/// <summary>
+/// A session key, when it was handed out (Unix milliseconds) and the digests of the sealed requests
+/// already opened under it: each is accepted once per key, so a captured request cannot be posted again.
+/// </summary>
+public sealed record SessionKey(string Key, long IssuedAt)
+{
+    public IReadOnlyList<string> Opened { get; init; } = [];
+}
 
 /// <summary>One pilot as stored. Mutated inside a transaction, then written back whole.</summary>
 public sealed class PlayerRecord

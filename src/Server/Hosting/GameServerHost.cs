@@ -29,8 +29,7 @@ public static class GameServerHost
         var store = OpenStore(options);
         try
         {
-            await store.InitializeAsync(ct);
-            await SeedServerPilots(store, options.Rules, options.Time);
+            await store.InitializeAsync(tx => SeedServerPilots(tx, options.Rules, options.Time), ct);
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Configuration.Sources.Clear(); // embedded: only what the options say
@@ -93,7 +92,7 @@ public static class GameServerHost
     }
 
     // A fresh server has pilots sharing modules, so a first flight can always pick one.
-    private static Task SeedServerPilots(IGameStore store, GameRules rules, TimeProvider time) => store.WriteAsync(tx =>
+    private static void SeedServerPilots(IStoreTx tx, GameRules rules, TimeProvider time)
     {
         string[] names = ["ASTRA", "NOVA", "ORION", "VEGA", "LYRA", "RIGEL", "ATLAS", "CASSI"];
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -104,8 +103,7 @@ public static class GameServerHost
             p.Level = 1 + 2 * i;
             PilotRules.Insert(tx, p);
         }
-        return 0;
-    });
+    }
 }
 
 /// <summary>No signal handlers: the embedding process decides when the server stops.</summary>

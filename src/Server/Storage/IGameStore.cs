@@ -9,8 +9,11 @@ namespace Starveil.Server.Storage;
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
-    /// <summary>Creates or upgrades the schema to the current version.</summary>
-    Task InitializeAsync(CancellationToken ct = default);
+    /// <summary>
+    /// Creates or upgrades the schema to the current version, then runs <paramref name="seed"/> in the
+    /// same transaction under the same lock, so servers starting together seed once.
+    /// </summary>
+    Task InitializeAsync(Action<IStoreTx>? seed = null, CancellationToken ct = default);
 
     Task<T> ReadAsync<T>(Func<IStoreTx, T> work, CancellationToken ct = default);
 
@@ -68,6 +71,8 @@ public interface IStoreTx
     long InsertFlight(FlightRecord f);
     FlightRecord? OpenFlight(long playerId);
     FlightRecord? LastClosedFlight(long playerId);
+    /// <summary>The pilot's newest flight, open or closed.</summary>
+    FlightRecord? LastFlight(long playerId);
     void UpdateFlight(FlightRecord f);
 
     List<LeaderboardLine> Leaderboard(int count);

@@ -18,7 +18,7 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
 
     public int SchemaVersion => schemaVersion;
 
-    public async Task InitializeAsync(CancellationToken ct = default)
+    public async Task InitializeAsync(Action<IStoreTx>? seed = null, CancellationToken ct = default)
     {
         await using var conn = await dataSource.OpenConnectionAsync(ct);
         await using var tx = await conn.BeginTransactionAsync(ct);
@@ -33,6 +33,11 @@ public sealed class PostgresGameStore(string connectionString) : IGameStore
             foreach (var sql in PostgresSchema.Steps[step]) Exec(conn, tx, sql);
         Exec(conn, tx, "DELETE FROM schema_version");
         Exec(conn, tx, $"INSERT INTO schema_version(version) VALUES ({PostgresSchema.Current})");
+        if (seed is not null)
+        {
+            using var source = new Source(conn, tx);
+            seed(new SqlStoreTx(source, cache: null, isWriter: true, forUpdate: " FOR UPDATE"));
+        }
         await tx.CommitAsync(ct);
         schemaVersion = PostgresSchema.Current;
     }

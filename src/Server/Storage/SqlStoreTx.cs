@@ -72,8 +72,12 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     public void InsertProvisional(Provisional p) =>
         Exec("INSERT INTO provisional(id, token, created_at, player_id) VALUES (@id, @t, @c, NULL)", ("@id", p.Id), ("@t", p.Token), ("@c", p.CreatedAt));
 
+    // PostgreSQL refuses U+0000 in text, so no stored id holds one: such an id is simply not found, on either database.
+    private static bool Unstorable(string text) => text.Contains('\0');
+
     public Provisional? GetProvisional(string id)
     {
+        if (Unstorable(id)) return null;
         using var r = Cmd("SELECT id, token, created_at, player_id FROM provisional WHERE id = @id", ("@id", id)).ExecuteReader();
         return r.Read() ? new Provisional(r.GetString(0), r.GetString(1), r.GetInt64(2), r.IsDBNull(3) ? null : r.GetInt64(3)) : null;
     }
@@ -84,7 +88,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     public void DeleteProvisionalBefore(long createdBefore) =>
         Exec("DELETE FROM provisional WHERE created_at < @c AND player_id IS NULL", ("@c", createdBefore));
 
-    public bool PublicIdExists(string publicId) => ScalarLong("SELECT COUNT(*) FROM players WHERE public_id = @p", ("@p", publicId)) > 0;
+    public bool PublicIdExists(string publicId) => !Unstorable(publicId) && ScalarLong("SELECT COUNT(*) FROM players WHERE public_id = @p", ("@p", publicId)) > 0;
 
     public long InsertPlayer(PlayerRecord p)
     {
@@ -104,6 +108,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
 
     public PlayerRecord? GetPlayer(string publicId)
     {
+        if (Unstorable(publicId)) return null;
         if (!writer && cache is not null && cache.TryGet(publicId, out var cached)) return cached;
         PlayerRecord? p;
         using (var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE public_id = @p", ("@p", publicId)).ExecuteReader())
@@ -117,6 +122,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     // single writer already serialises every write.
     public PlayerRecord? GetPlayerForUpdate(string publicId)
     {
+        if (Unstorable(publicId)) return null;
         using var r = Cmd($"SELECT {PlayerColumns} FROM players WHERE public_id = @p{forUpdate}", ("@p", publicId)).ExecuteReader();
         return r.Read() ? ReadPlayer(r) : null;
     }
@@ -178,6 +184,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
 
     public PilotSummary? GetSummary(string publicId)
     {
+        if (Unstorable(publicId)) return null;
         using var r = Cmd($"SELECT {SummaryColumns} FROM players WHERE public_id = @p", ("@p", publicId)).ExecuteReader();
         return r.Read() ? ReadSummary(r) : null;
     }
@@ -275,6 +282,10 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     public FlightRecord? LastClosedFlight(long playerId) =>
         ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
                        "WHERE player_id = @p AND closed_at IS NOT NULL ORDER BY closed_at DESC, id DESC LIMIT 1", ("@p", playerId)));
+
+    public FlightRecord? LastFlight(long playerId) =>
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+                       "WHERE player_id = @p ORDER BY id DESC LIMIT 1", ("@p", playerId)));
 
     public void UpdateFlight(FlightRecord f) =>
         Exec("UPDATE flights SET closed_at = @c, report = @r, reply = @y WHERE id = @id",
@@ -387,9 +398,10 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     private static List<ItemStack> Items(string text) =>
         ItemListText.TryParse(text, out var items) ? items : throw new InvalidDataException("Stored item list is damaged.");
 
-    // "key@issuedAt|key@issuedAt", oldest first; keys are alphanumeric.
+    // "key@issuedAt#digest,digest|key@issuedAt", oldest first; keys and digests are alphanumeric.
     internal static string WriteKeys(List<SessionKey> keys) =>
-        string.Join('|', keys.Select(k => k.Key + "@" + k.IssuedAt.ToString(CultureInfo.InvariantCulture)));
+        string.Join('|', keys.Select(k => k.Key + "@" + k.IssuedAt.ToString(CultureInfo.InvariantCulture)
+                                          + (k.Opened.Count == 0 ? "" : "#" + string.Join(',', k.Opened))));
 
     internal static List<SessionKey> ReadKeys(string text)
     {
@@ -397,8 +409,13 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         if (text.Length == 0) return list;
         foreach (var part in text.Split('|'))
         {
-            var at = part.LastIndexOf('@');
-            list.Add(new SessionKey(part[..at], long.Parse(part[(at + 1)..], CultureInfo.InvariantCulture)));
+            var hash = part.IndexOf('#');
+            var head = hash < 0 ? part : part[..hash];
+            var at = head.LastIndexOf('@');
+            list.Add(new SessionKey(head[..at], long.Parse(head[(at + 1)..], CultureInfo.InvariantCulture))
+            {
+                Opened = hash < 0 ? [] : part[(hash + 1)..].Split(','),
+            });
         }
         return list;
     }

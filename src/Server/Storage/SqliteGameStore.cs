@@ -42,30 +42,33 @@ public sealed class SqliteGameStore : IGameStore
 
     public int SchemaVersion => schemaVersion;
 
-    public async Task InitializeAsync(CancellationToken ct = default)
+    public async Task InitializeAsync(Action<IStoreTx>? seed = null, CancellationToken ct = default)
     {
         await writeLock.WaitAsync(ct);
         try
         {
             writer ??= Open();
             writer.Exec("PRAGMA journal_mode=WAL");
-            writer.Exec("CREATE TABLE IF NOT EXISTS schema_version(version INTEGER NOT NULL)");
-            var version = Convert.ToInt32(writer.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-            if (version > SqliteSchema.Current)
-                throw new InvalidOperationException($"Database schema {version} is newer than this server ({SqliteSchema.Current}).");
-            for (var step = version; step < SqliteSchema.Current; step++)
+            // One transaction holding the file's write lock from the start: servers opening one file
+            // together upgrade and seed it once, each after the other.
+            writer.Exec("BEGIN IMMEDIATE");
+            try
             {
-                using var tx = writer.Connection.BeginTransaction();
-                foreach (var sql in SqliteSchema.Steps[step]) writer.Exec(sql, tx);
-                writer.Exec("DELETE FROM schema_version", tx);
-                using (var cmd = writer.Connection.CreateCommand())
-                {
-                    cmd.Transaction = tx;
-                    cmd.CommandText = "INSERT INTO schema_version(version) VALUES ($v)";
-                    cmd.Parameters.AddWithValue("$v", step + 1);
-                    cmd.ExecuteNonQuery();
-                }
-                tx.Commit();
+                writer.Exec("CREATE TABLE IF NOT EXISTS schema_version(version INTEGER NOT NULL)");
+                var version = Convert.ToInt32(writer.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+                if (version > SqliteSchema.Current)
+                    throw new InvalidOperationException($"Database schema {version} is newer than this server ({SqliteSchema.Current}).");
+                for (var step = version; step < SqliteSchema.Current; step++)
+                    foreach (var sql in SqliteSchema.Steps[step]) writer.Exec(sql);
+                writer.Exec("DELETE FROM schema_version");
+                writer.Exec("INSERT INTO schema_version(version) VALUES (" + SqliteSchema.Current + ")");
+                if (seed is not null) seed(new SqlStoreTx(writer, cache: null, isWriter: true));
+                writer.Exec("COMMIT");
+            }
+            catch
+            {
+                writer.Exec("ROLLBACK");
+                throw;
             }
             schemaVersion = SqliteSchema.Current;
         }
