@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public float? Seed { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The scripted pilot's skill: novice, good or expert.</summary>
+    public string AutopilotSkill { get; init; } = "good";
     /// <summary>A directly started flight behaves as if every boss had been killed (every upgrade open).</summary>
     public bool UnlockAll { get; init; }
     /// <summary>Weapon descriptions to fit on the left and right slot of a directly started flight.</summary>
@@ -53,7 +55,7 @@ public static class CommandLine
           --headless          no window, no audio device: fixed 1/60 s frames as fast as possible
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as PNG (window mode)
-          --autopilot         a scripted pilot flies
+          --autopilot [SKILL] a scripted pilot flies: novice, good (the default) or expert
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
           --view NAME         drive a flight to play, pause, zoom, left or right, or the hangar (mainMenu) to
@@ -103,7 +105,16 @@ public static class CommandLine
             {
                 case "--help" or "-h": return new ParseOutcome(null, null, Help: true);
                 case "--headless": o = o with { Headless = Flag() }; break;
-                case "--autopilot": o = o with { Autopilot = Flag() }; break;
+                case "--autopilot":
+                {
+                    // The skill is optional: a following word that is not a skill stays an error of its own.
+                    string? v = inline;
+                    if (v == null && i + 1 < args.Count && Starveil.Game.Shell.PilotSkill.Names.Contains(args[i + 1])) v = args[++i];
+                    if (v != null && !Starveil.Game.Shell.PilotSkill.Names.Contains(v))
+                        error = $"--autopilot wants one of {string.Join(", ", Starveil.Game.Shell.PilotSkill.Names)}, not \"{v}\"";
+                    o = o with { Autopilot = true, AutopilotSkill = v ?? "good" };
+                    break;
+                }
                 case "--unlock-all": o = o with { UnlockAll = Flag() }; break;
                 case "--bench-render": o = o with { BenchRender = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;

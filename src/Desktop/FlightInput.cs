@@ -9,6 +9,6 @@ internal static class FlightInput
     public static IInputBackend? For(LaunchOptions o, IInputBackend? device) =>
         o.View != null && Starveil.Game.Hangar.HangarViewScript.Views.Contains(o.View) ? new Starveil.Game.Hangar.HangarViewScript(o.View, device)
         : o.View != null ? new ViewScript(o.View, device)
-        : o.Autopilot ? new Autopilot(device)
+        : o.Autopilot ? new Autopilot(device, o.AutopilotSkill)
         : new ActionPilot(device);
 }

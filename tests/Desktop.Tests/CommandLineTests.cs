@@ -16,6 +16,8 @@ public class CommandLineTests
         { "--scene gallery --boss TheGrid", new LaunchOptions { Boss = "TheGrid", Scene = "gallery" } },
         { "--screenshot out/g.png --frames 1", new LaunchOptions { Screenshot = "out/g.png", Frames = 1 } },
         { "--data-dir /tmp/x --lang fr --autopilot", new LaunchOptions { DataDir = "/tmp/x", Language = "fr", Autopilot = true } },
+        { "--autopilot expert --headless", new LaunchOptions { Autopilot = true, AutopilotSkill = "expert", Headless = true } },
+        { "--autopilot=novice", new LaunchOptions { Autopilot = true, AutopilotSkill = "novice" } },
         { "--unlock-all --scene playScene", new LaunchOptions { UnlockAll = true, Scene = "playScene" } },
         { "--weapons Mk1ShotgunDesc,Mk3HyperChargeDesc", new LaunchOptions { Weapons = "Mk1ShotgunDesc,Mk3HyperChargeDesc" } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
@@ -54,6 +56,8 @@ public class CommandLineTests
     [InlineData("--pilot X", "--pilot wants a name of 2 to 8 characters")]
     [InlineData("--pilot NINELONGS", "--pilot wants a name of 2 to 8 characters")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--autopilot=ace", "--autopilot wants one of novice, good, expert")]
+    [InlineData("--autopilot ace", "unknown option \"ace\"")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench-render", "--bench-render needs a window")]
     public void Rejects(string line, string message)

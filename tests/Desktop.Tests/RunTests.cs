@@ -68,9 +68,9 @@ public sealed class RunTests : IDisposable
         (exit, lines, _) = Run(flight);
         Assert.Equal(0, exit);
         var second = Summary(lines);
-        // The same seed flies the same flight, however long the server took to answer.
-        foreach (var field in new[] { "timeInPlay", "score", "damageTaken", "report" })
-            Assert.Equal(first.GetProperty(field).GetRawText(), second.GetProperty(field).GetRawText());
+        // The same seed meets the same first wave, however long the server took to answer (the pilot's kills
+        // of the first flight open other upgrades, so the rest may differ).
+        Assert.Equal(first.GetProperty("waves")[0].GetRawText(), second.GetProperty("waves")[0].GetRawText());
         var pilot = second.GetProperty("pilot");
         Assert.Equal(1000 + iron, pilot.GetProperty("iron").GetInt32());
         Assert.Equal(4, pilot.GetProperty("energy").GetInt32());

@@ -56,7 +56,9 @@ public class BasicEnemyBullet : Component
         {
             if (!go.tag.Contains("Enemy"))
             {
+                GameStatsLink.From(gameObject.name);
                 go.SendMessage("takeDamage", damage, SendMessageOptions.DontRequireReceiver);
+                GameStatsLink.TakeSource();
                 Destroy(gameObject);
                 return;
             }

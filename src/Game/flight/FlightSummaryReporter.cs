@@ -1,20 +1,111 @@
+using Starveil.Game.Bosses;
+using Starveil.Game.Results;
 using Starveil.Game.Shell;
+using Starveil.Game.Weapons;
 
 namespace Starveil.Game.Flight;
 
-/// <summary>Keeps the run's summary line current with the flight's state, hit points and time in play.</summary>
+/// <summary>
+/// Keeps the run's summary line current with the flight's state, hit points and time in play, and with what the
+/// balance report reads: time and damage per wave, damage per source, boss fights, upgrades and a credits timeline.
+/// </summary>
 public sealed class FlightSummaryReporter : Component
 {
-    HitboxHpBar? ship;
-    float timeInPlay;
+    const float TimelineStep = 5f;
 
-    protected override void Start() => ship = GameObject.Find("Hitbox")?.GetComponent<HitboxHpBar>();
+    HitboxHpBar? ship;
+    TurretManager? turrets;
+    float timeInPlay, nextSample;
+    readonly SortedDictionary<int, (float seconds, int damage)> waves = new();
+    readonly SortedDictionary<string, int> sources = new(StringComparer.Ordinal);
+    readonly List<object?> bosses = new();
+    readonly List<object?> upgrades = new();
+    readonly List<object?> timeline = new();
+    Dictionary<string, object?>? fight;
+    float fightStart;
+    Turret? left, right;
+
+    int Wave => GameOverLinks.ActualWave?.Invoke() ?? 0;
+
+    protected override void Start()
+    {
+        ship = GameObject.Find("Hitbox")?.GetComponent<HitboxHpBar>();
+        turrets = GetComponent<TurretManager>();
+        (left, right) = (turrets?.getLeftTurret(), turrets?.getRightTurret());
+        GameStatsLink.DamageFrom = (amount, from) =>
+        {
+            sources[from] = sources.GetValueOrDefault(from) + amount;
+            var w = waves.GetValueOrDefault(Wave);
+            waves[Wave] = (w.seconds, w.damage + amount);
+        };
+        FlightSummary.Fields["damageBySource"] = sources;
+        FlightSummary.Fields["bosses"] = bosses;
+        FlightSummary.Fields["upgrades"] = upgrades;
+        FlightSummary.Fields["timeline"] = timeline;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameStatsLink.DamageFrom = null;
+    }
 
     protected override void LateUpdate()
     {
-        if (PlaySceneScript.state == PlaySceneScript.State.Play) timeInPlay += Time.deltaTime;
-        FlightSummary.Fields["state"] = PlaySceneScript.state.ToString();
+        var state = PlaySceneScript.state;
+        if (state == PlaySceneScript.State.Play)
+        {
+            timeInPlay += Time.deltaTime;
+            var w = waves.GetValueOrDefault(Wave);
+            waves[Wave] = (w.seconds + Time.deltaTime, w.damage);
+            if (timeInPlay >= nextSample)
+            {
+                nextSample += TimelineStep;
+                timeline.Add(new object[] { MathF.Round(timeInPlay, 1), Wave, CreditsScoreManager.credits, ship != null ? MathF.Round(ship.hp, 1) : 0 });
+            }
+        }
+        WatchUpgrades();
+        WatchBoss(state);
+        FlightSummary.Fields["state"] = state.ToString();
         if (ship != null) FlightSummary.Fields["hp"] = MathF.Round(ship.hp, 2);
         FlightSummary.Fields["timeInPlay"] = MathF.Round(timeInPlay, 3);
+        FlightSummary.Fields["waveReached"] = Wave;
+        FlightSummary.Fields["waves"] = waves.Select(kv => new Dictionary<string, object?>
+        {
+            ["wave"] = kv.Key, ["seconds"] = MathF.Round(kv.Value.seconds, 2), ["damage"] = kv.Value.damage,
+        }).ToList();
+    }
+
+    void WatchUpgrades()
+    {
+        if (turrets == null) return;
+        foreach (var (side, now) in new[] { ("left", turrets.getLeftTurret()), ("right", turrets.getRightTurret()) })
+        {
+            var before = side == "left" ? left : right;
+            if (now == before) continue;
+            if (side == "left") left = now; else right = now;
+            var desc = now?.turretDesc?.GetComponent<TurretDesc>();
+            if (desc == null || desc.getPrice() == 0) continue;
+            upgrades.Add(new Dictionary<string, object?>
+            {
+                ["t"] = MathF.Round(timeInPlay, 1), ["side"] = side, ["name"] = desc?.getString(), ["price"] = desc?.getPrice(),
+            });
+        }
+    }
+
+    /// <summary>A boss fight runs while a boss's hit-point bar exists; it is won if the bar goes with the ship alive.</summary>
+    void WatchBoss(PlaySceneScript.State state)
+    {
+        if (Time.frameCount % 15 != 0 && !(fight != null && state == PlaySceneScript.State.Explosion)) return;
+        var boss = GameObject.FindObjectOfType<BossTotalHp>();
+        if (fight == null && boss != null && state == PlaySceneScript.State.Play)
+        {
+            fightStart = timeInPlay;
+            fight = new Dictionary<string, object?> { ["name"] = boss.bossName, ["wave"] = Wave, ["seconds"] = 0f, ["outcome"] = "fighting" };
+            bosses.Add(fight);
+        }
+        if (fight == null) return;
+        fight["seconds"] = MathF.Round(timeInPlay - fightStart, 2);
+        if (state == PlaySceneScript.State.Explosion && (ship == null || ship.hp <= 0)) { fight["outcome"] = "lost"; fight = null; }
+        else if (boss == null) { fight["outcome"] = "killed"; fight = null; }
     }
 }

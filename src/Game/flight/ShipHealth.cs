@@ -46,7 +46,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
     {
         if (immunity) return;
         if (hp <= 0 || PlaySceneScript.state != PlaySceneScript.State.Play) return;
-        GameStatsLink.AddDamageTaken((int)damage);
+        GameStatsLink.AddDamageTaken((int)damage, GameStatsLink.TakeSource());
         SoundController.playSound("playerImpact");
         MainCamera.Send("resetCombo");
         hp -= damage;
@@ -91,7 +91,25 @@ public sealed class HitboxHpBar : Component, IApplyDamage
 public static class GameStatsLink
 {
     public static Action<int>? DamageTaken;
-    public static void AddDamageTaken(int amount) => DamageTaken?.Invoke(amount);
+    /// <summary>Every hit the ship takes with what dealt it (an enemy, shot or beam name), for the flight's summary.</summary>
+    public static Action<int, string>? DamageFrom;
+    static string? source;
+
+    /// <summary>Names what is about to hurt the ship; the next hit taken is counted under it.</summary>
+    public static void From(string name) => source = name.Replace("(Clone)", "");
+
+    public static string TakeSource()
+    {
+        var s = source ?? "other";
+        source = null;
+        return s;
+    }
+
+    public static void AddDamageTaken(int amount, string from = "other")
+    {
+        DamageTaken?.Invoke(amount);
+        DamageFrom?.Invoke(amount, from);
+    }
 }
 
 /// <summary>The life bar, the red flash on a hit and the red tint that grows as hit points fall.</summary>
@@ -168,7 +186,10 @@ public sealed class CollisionwithShip : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var n = other.gameObject.name;
-        if (n == "Hitbox" || n.Contains("Shield")) other.gameObject.SendMessage("takeDamage", damage);
+        if (n != "Hitbox" && !n.Contains("Shield")) return;
+        GameStatsLink.From(gameObject.name);
+        other.gameObject.SendMessage("takeDamage", damage);
+        GameStatsLink.TakeSource();
     }
 }
 

@@ -124,7 +124,11 @@ public class Laser : AbstractTurret
                 bool crit = false;
                 int dmg = isEnemy ? damage : abstractBullet?.getDamage(out crit) ?? 0;
                 if ((isEnemy || abstractBullet != null) && go.GetComponent<IApplyDamage>() is { } target)
+                {
+                    if (isEnemy) GameStatsLink.From((transform.parent?.gameObject.name ?? name) + " beam");
                     target.ApplyDamage(dmg, hit.point, crit);
+                    if (isEnemy) GameStatsLink.TakeSource();
+                }
             }
         }
 
@@ -166,6 +170,9 @@ public class Laser : AbstractTurret
         p.transform.SetParent(null, true);
         p.transform.localScale = scale;
     }
+
+    /// <summary>The beam is built and drawn: it hurts what it crosses (for the scripted pilot).</summary>
+    public bool isBeamShown => built && renderers.Count > 0 && renderers[0].enabled;
 
     /// <summary>Hides the five pieces.</summary>
     public void disable() { foreach (var r in renderers) if (!r.isDestroyed) r.enabled = false; }
@@ -292,6 +299,9 @@ public class LaserHyperCharge : Laser
         if (fireLaserCo != null) StopCoroutine(fireLaserCo);
         fireLaserCo = null;
     }
+
+    /// <summary>The charge glow is on: the beam comes next (for the scripted pilot).</summary>
+    public bool isCharging => isCharginAnim;
 
     /// <summary>Whether the beam is off and the next shot must charge (for displays and tests).</summary>
     public bool isOnCooldown => onCD;

@@ -52,29 +52,6 @@ public static class FlightEnemies
         foreach (var p in Traffic.TrashRuns) trash.smallsMvt.Add(Resources.Load(p));
         trash.small = Resources.Load("Enemies/TrashRebel");
         mainCamera.AddComponent<EnemySummaryReporter>();
-        Autopilot.Threats = Threats;
-    }
-
-    /// <summary>
-    /// What the scripted pilot steers away from: every enemy shot, and for ships and rocks the point of their
-    /// touch area nearest the ship, so a big rock is avoided by its edge rather than its centre.
-    /// </summary>
-    static IEnumerable<Vector3> Threats()
-    {
-        foreach (var b in BasicEnemyBullet.Live) yield return b.transform.position;
-        var ship = GameObject.Find("PlayerShip");
-        if (ship == null) yield break;
-        var s = ship.transform.position;
-        foreach (var e in LeaveFieldDestroy.Live)
-        {
-            if (!e.arrived) continue;
-            var p = e.transform.position;
-            float r = e.GetComponent<CircleCollider2D>() is { } c ? c.radius * MathF.Max(e.transform.lossyScale.X, e.transform.lossyScale.Y) : 0;
-            var d = new Vector2(s.X - p.X, s.Y - p.Y);
-            float len = d.Length();
-            if (len > r && len > 1e-3f) p += new Vector3(d.X / len * r, d.Y / len * r, 0);
-            yield return p;
-        }
     }
 
     /// <summary>

@@ -1,0 +1,56 @@
+using Starveil.Game.Content;
+using Starveil.Game.Flight;
+using Starveil.Game.Results;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Tests.Shell;
+
+/// <summary>The scripted pilot in the real flight scene, through the pointer: a seeded flight repeats to the frame.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class AutopilotFlightTests : IDisposable
+{
+    public AutopilotFlightTests()
+    {
+        Screen.width = 450; Screen.height = 800;
+        Launch.Autopilot = true;
+    }
+
+    public void Dispose() => Launch.Autopilot = false;
+
+    /// <summary>Flies <paramref name="frames"/> frames of a seeded flight; the ship's track and the summary fields it reached.</summary>
+    static (List<Vector2> track, string summary) Fly(float seed, string skill, int frames)
+    {
+        var pilot = new Autopilot(null, skill);
+        using var host = new GameHost(new HostOptions { Input = pilot });
+        Audio.Use(new HeadlessAudio());
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        GameContent.Register();
+        FlightSummary.Reset();
+        FlightLaunch.ApplySeed(seed);
+        host.World.LoadSceneNow("playScene");
+        var track = new List<Vector2>();
+        for (int i = 0; i < frames && PlaySceneScript.state != PlaySceneScript.State.Explosion; i++)
+        {
+            host.Step();
+            if (i % 30 == 0 && GameObject.Find("PlayerShip") is { } ship) track.Add(ship.transform.position.XY());
+        }
+        var summary = string.Join(";", new[] { "hp", "timeInPlay", "waveReached", "upgrades", "damageBySource" }
+            .Select(k => k + "=" + System.Text.Json.JsonSerializer.Serialize(FlightSummary.Fields.GetValueOrDefault(k))));
+        return (track, summary + $";score={CreditsScoreManager.score};credits={CreditsScoreManager.credits}");
+    }
+
+    [Fact]
+    public void A_seeded_flight_repeats_exactly_and_the_pilot_fights_and_buys_on_its_own()
+    {
+        var first = Fly(0.5f, "novice", 6000);
+        var second = Fly(0.5f, "novice", 6000);
+        Assert.Equal(first.summary, second.summary);
+        Assert.Equal(first.track, second.track);
+        // It flew: moved about, shot enemies down and spent credits on an upgrade.
+        Assert.True(first.track.Select(p => p.X).Distinct().Count() > 20, "the ship moved");
+        Assert.Contains("custo_", first.summary);
+        Assert.True(CreditsScoreManager.score > 0);
+        // Another skill is another pilot.
+        Assert.NotEqual(first.track, Fly(0.5f, "expert", 6000).track);
+    }
+}
