@@ -28,13 +28,15 @@ public static class ConnectConst
         public const string DECLINE_FRIEND_INVITE = "declineFriendInvite";
         public const string UNFRIEND = "unfriend";
         public const string GET_PILOTS_MODULE_SELECTION = "getPilotsModuleSelection";
+        public const string CLAIM_AD_REWARD = "claimAdReward";
 
-        /// <summary>The eighteen endpoint names.</summary>
+        /// <summary>The nineteen endpoint names.</summary>
         public static IReadOnlyList<string> All { get; } =
         [
             CONNECT, NEWPLAYER, NEWPLAYER2, GET_INFO, SET_READ_NOTIF, SEND_GAME_REQUEST, SEND_END_GAME,
             UPDATE_LOADOUT, SELL_ITEM, OPEN_IRON_CHEST, OPEN_TITANIUM_CHEST, SHARE, SEARCH_FRIEND,
             SEND_FRIEND_INVITE, ACCEPT_FRIEND_INVITE, DECLINE_FRIEND_INVITE, UNFRIEND, GET_PILOTS_MODULE_SELECTION,
+            CLAIM_AD_REWARD,
         ];
     }
 
@@ -67,6 +69,7 @@ public static class ConnectConst
     public static string DECLINE_FRIEND_INVITE => HOST + API + Endpoint.DECLINE_FRIEND_INVITE;
     public static string UNFRIEND => HOST + API + Endpoint.UNFRIEND;
     public static string GET_PILOTS_MODULE_SELECTION => HOST + API + Endpoint.GET_PILOTS_MODULE_SELECTION;
+    public static string CLAIM_AD_REWARD => HOST + API + Endpoint.CLAIM_AD_REWARD;
 
     // Form fields posted by the client.
     public const string ENCRYPTED_FIELD = "encrypted";
@@ -129,6 +132,7 @@ public static class ConnectConst
     public const string RANK_JSON = "rank";
     public const string LEADERBOARD_JSON = "leaderboard";
     public const string NEXT_AD_MINUTES_JSON = "nextAdMinutes";
+    public const string AD_REWARD_TITANIUM_JSON = "adRewardTitanium";
     public const string MAX_SCORE_JSON = "maxScore";
     public const string NOTIF_TYPE_JSON = "type";
     public const string NOTIF_MESSAGE_JSON = "message";

@@ -9,6 +9,9 @@ public static class RequestBodies
     /// <summary>"setReadNotif" body: 30 printable ASCII characters.</summary>
     public const string SET_READ_NOTIF = "&]LYKAhZ0}JjPJxuzi+T1,-9aL-:w7";
 
+    /// <summary>"claimAdReward" body, sent once the sponsor clip has played.</summary>
+    public const string CLAIM_AD_REWARD = "sponsorClipWatched";
+
     /// <summary>"getPilotsModuleSelection" body.</summary>
     public const string GET_PILOTS_MODULE_SELECTION = "getPilotsModuleSelectionCo";
 

@@ -45,6 +45,7 @@ internal static class ApiEndpoints
         [C.Endpoint.DECLINE_FRIEND_INVITE] = new(HangarHandlers.DeclineFriendInvite),
         [C.Endpoint.UNFRIEND] = new(HangarHandlers.Unfriend),
         [C.Endpoint.GET_PILOTS_MODULE_SELECTION] = new(HangarHandlers.GetPilotsModuleSelection, ReadMostly: true),
+        [C.Endpoint.CLAIM_AD_REWARD] = new(HangarHandlers.ClaimAdReward),
     };
 
     public static void Map(WebApplication app, ServerState state, bool bareEndpoint)

@@ -17,4 +17,5 @@ public sealed class ApiError(string code, string reason) : Exception(code + " " 
     public const string UnknownPilot = "4047";
     public const string FriendsFull = "4048";
     public const string NoSuchInvite = "4049";
+    public const string AdCoolingDown = "4057";
 }

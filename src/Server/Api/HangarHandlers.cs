@@ -35,8 +35,7 @@ internal static class HangarHandlers
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        var adMinutes = p.NextAdAt <= s.Now ? -1.0 : Math.Round((p.NextAdAt - s.Now) / 60000.0, 1);
-        w.WriteString(C.NEXT_AD_MINUTES_JSON, adMinutes.ToString(CultureInfo.InvariantCulture));
+        w.WriteString(C.NEXT_AD_MINUTES_JSON, AdMinutes(s).ToString(CultureInfo.InvariantCulture));
     }
 
     public static void SetReadNotif(Session s, Utf8JsonWriter w)
@@ -114,6 +113,22 @@ internal static class HangarHandlers
         }
         Views.Items(w, C.OBTAINED_ITEMS_JSON, won);
     }
+
+    /// <summary>The sponsor clip's reward: titanium, then no other claim until the cool-down has run out.</summary>
+    public static void ClaimAdReward(Session s, Utf8JsonWriter w)
+    {
+        Expect(s, RequestBodies.CLAIM_AD_REWARD);
+        var p = s.Player;
+        if (p.NextAdAt > s.Now) throw new ApiError(ApiError.AdCoolingDown, "the next sponsor reward is not due yet");
+        p.Titanium += s.Rules.AdRewardTitanium;
+        p.NextAdAt = s.Now + (long)s.Rules.AdInterval.TotalMilliseconds;
+        w.WriteNumber(C.AD_REWARD_TITANIUM_JSON, s.Rules.AdRewardTitanium);
+        w.WriteString(C.NEXT_AD_MINUTES_JSON, AdMinutes(s).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Minutes until the next sponsor reward, one decimal; -1 when one may be claimed now.</summary>
+    private static double AdMinutes(Session s) =>
+        s.Player.NextAdAt <= s.Now ? -1.0 : Math.Round((s.Player.NextAdAt - s.Now) / 60000.0, 1);
 
     public static void Share(Session s, Utf8JsonWriter w)
     {

@@ -52,6 +52,7 @@ public sealed class GameRules
     public TimeSpan LeaderboardCache { get; set; } = TimeSpan.FromSeconds(2);
     public int MaxNotificationsShown { get; set; } = 20;
     public TimeSpan AdInterval { get; set; } = TimeSpan.FromMinutes(30);
+    public long AdRewardTitanium { get; set; } = 2;
     public int ServerPilots { get; set; } = 6;
 
     // Loot: weights of Common, Uncommon, Rare, Legendary.
