@@ -275,12 +275,15 @@ public sealed class NoAds : IAdService
     public void Show(string placement, string playerId, Action<AdResult> callback) => callback(AdResult.Failed);
 }
 
-/// <summary>The rewarded-ad button: shows an ad when the service has one; a finished ad refreshes the player.</summary>
+/// <summary>
+/// The rewarded-ad button: shows an ad when the service has one (on the desktop, the sponsor clip); a finished ad
+/// asks the server for the reward, then refreshes the player, whose reply also brings the next cool-down.
+/// </summary>
 public sealed class WatchAd : Component
 {
     public const string DefaultPlacement = "rewardedVideo";
     public string gameId = "";
-    public static IAdService service = new NoAds();
+    public static IAdService service = new SponsorClipAds();
 
     protected override void Awake() => service.Initialize(gameId, true);
 
@@ -294,6 +297,15 @@ public sealed class WatchAd : Component
         service.Show(placement, player, AdCallbackhandler);
     }
 
+    /// <summary>The server grants the reward or refuses it inside its cool-down; the sync shows the outcome either way.</summary>
+    public static IEnumerator claimReward(Net.Connection co)
+    {
+        LoadingScript.show();
+        yield return co.sessionRequest(ConnectConst.Endpoint.CLAIM_AD_REWARD, RequestBodies.CLAIM_AD_REWARD, _ => { });
+        yield return co.getInfo(false);
+        LoadingScript.hide();
+    }
+
     public void AdCallbackhandler(AdResult result)
     {
         switch (result)
@@ -301,7 +313,7 @@ public sealed class WatchAd : Component
             case AdResult.Finished:
                 Debug.Log("Ad Finished. Rewarding player...");
                 var co = GameObject.Find("Main Camera")?.GetComponent<Net.Connection>();
-                if (co != null) co.StartCoroutine(co.getInfo(false));
+                if (co != null) co.StartCoroutine(claimReward(co));
                 break;
             case AdResult.Skipped:
                 Debug.Log("Ad skipped. Son, I am dissapointed in you");

@@ -18,10 +18,12 @@ namespace Starveil.Game.Hangar;
 /// friends area on its list; "friendsadd" and "friendsinvites" swipe on to its search and invite screens.
 /// "pilot4" and "pilot6" first report one flight to the server with that many bosses killed, then show the pilot
 /// screen with the record the server sent back. "error" confirms the name while the server is out of reach.
+/// "sponsor" taps the shop's ad button and stays in the sponsor clip; "adcover" skips the clip once it may and
+/// comes back to the shop, where the server's cool-down covers the button.
 /// </summary>
 public sealed class HangarViewScript : PointerScript
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error" };
+    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error", "sponsor", "adcover" };
     public const string PilotName = "ACE";
 
     readonly string view;
@@ -94,6 +96,20 @@ public sealed class HangarViewScript : PointerScript
                 if (t < 3) Tap(frame, "Friends", t);
                 else if (t >= 10) Swipe(frame, t - 10, new Vector2(view == "friendsadd" ? 1 : -1, 0));
                 break;
+            case "sponsor":
+            case "adcover":
+                // The clip runs in real time: "sponsor" opens it on a fixed frame so that the shot 120 frames on
+                // lands in its middle whatever the first sync took.
+                if (view == "sponsor" && sponsorStart < 0) { if (Time.frameCount < 300) break; sponsorStart = t; }
+                t -= Math.Max(sponsorStart, 0);
+                if (t < 40) Swipe(frame, t, new Vector2(-1, 0));
+                else if (t < 50) Tap(frame, "AdWatchingButton", t - 40);
+                else if (view == "adcover" && SponsorClip.find() is { isPlaying: true, elapsed: > SponsorClip.SkipAfter + 0.3f })
+                {
+                    skipStart = skipStart < 0 ? t : skipStart;
+                    Tap(frame, "SponsorClipSkipButton", t - skipStart);
+                }
+                break;
             case "launch":
                 if (t < 3) Tap(frame, "BtnPlay", t);
                 else Launch(frame);
@@ -117,7 +133,7 @@ public sealed class HangarViewScript : PointerScript
         }
     }
 
-    int killsDone = -1;
+    int killsDone = -1, skipStart = -1, sponsorStart = -1;
 
     /// <summary>One flight opened and reported with the first <paramref name="count"/> bosses killed, then the sync.</summary>
     static IEnumerator ReportKills(Connection co, int count)

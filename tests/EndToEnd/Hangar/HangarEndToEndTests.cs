@@ -163,4 +163,39 @@ public sealed class HangarEndToEndTests : ClientTest
         Assert.Equal(kills, Stored().BossKills.Count);
         Assert.Equal("PilotPortrait" + portrait, GameObject.Find("PilotImage")!.GetComponent<Image>()!.sprite?.name);
     }
+
+    [Fact]
+    public void The_sponsor_clip_earns_the_server_s_reward_once_and_the_cover_shows_its_cool_down()
+    {
+        StartHangar();
+        RegisterThroughThePopup("NOVA");
+        var cover = GameObject.Find("AdWatchingButtonWait")!.GetComponent<CanvasGroup>()!;
+        Assert.False(cover.blocksRaycasts);
+        Assert.Equal(En("AdWatchingText"), Text("AdWatchingText"));
+
+        GameObject.Find("AdWatchingButton")!.GetComponent<Button>()!.onClick.Invoke();
+        var clip = SponsorClip.find()!;
+        Assert.True(clip.isPlaying);
+        // No way out before five seconds; then the skip counts as watched.
+        for (int i = 0; i < 4 * 60; i++) host.Step();
+        clip.skip();
+        Assert.True(clip.isPlaying);
+        Assert.Equal(20, Stored().Titanium);
+        Pump(() => clip.elapsed > SponsorClip.SkipAfter);
+        clip.skip();
+        Assert.False(clip.isPlaying);
+
+        Pump(() => cover.blocksRaycasts && !LoadingScript.isShown);
+        Assert.False(dialog.isShown, dialog.descriptionText);
+        Assert.Equal(22, Stored().Titanium);
+        Assert.Equal("22", Text("varTitanium"));
+        Assert.Equal("NEXT AD IN 30 MINUTES", Text("AdWatchingTextWait"));
+
+        // A client that claims again anyway is refused by the server and paid nothing.
+        var again = connection.StartCoroutine(WatchAd.claimReward(connection));
+        Pump(() => again.isDone);
+        Assert.True(again.abandoned);
+        Assert.StartsWith("4057", dialog.descriptionText);
+        Assert.Equal(22, Stored().Titanium);
+    }
 }

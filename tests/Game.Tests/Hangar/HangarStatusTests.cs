@@ -161,7 +161,7 @@ public sealed class HangarStatusTests : HangarTest
             button.ShowAd("");
             Assert.Single(ads.shown);
         }
-        finally { WatchAd.service = new NoAds(); }
+        finally { WatchAd.service = new SponsorClipAds(); }
     }
 
     sealed class RecordingAds : IAdService

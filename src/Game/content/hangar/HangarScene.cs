@@ -106,6 +106,7 @@ public static partial class HangarScene
         var inv = BuildInventoryScreen(inventory);
         BuildLeaderboardScreen(leaderboard);
 
+        BuildSponsorClip(camera);
         BuildPopups(camera);
         LoadingOverlays.Build(camera);
         NamePopup.Build(camera.gameObject.GetComponent<Connection>()!);

@@ -240,13 +240,14 @@ public static partial class HangarScene
 
         var ad = Ui.Rect(screen, "PanelAd", Centre, new Vector2(0, -430), new Vector2(720, 200));
         Sliced(ad, "Panel");
-        var watch = Button(ad.transform, "AdWatchingButton", "ButtonGold", Centre, new Vector2(0, 10), new Vector2(440, 110), "WATCH AD", "txtWatchAd", 40, localised: true);
+        var watch = Button(ad.transform, "AdWatchingButton", "ButtonGold", Centre, new Vector2(0, 10), new Vector2(520, 110), "AD - GET 2 TITANIUM", "AdWatchingText", 34, localised: true);
+        ((RectTransform)watch.transform.Find("AdWatchingText")!).offsetMax = new Vector2(-60, 0);
         var watcher = watch.gameObject.AddComponent<WatchAd>();
         watch.onClick.AddListener(watcher, static w => w.ShowAd(""));
         Ui.Image(Ui.Rect(watch.transform, "IconTitaniumAd", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60)), "Icon_Titanium");
-        var wait = Ui.Rect(ad.transform, "AdWatchingButtonWait", Centre, new Vector2(0, 10), new Vector2(460, 130));
-        Sliced(wait, "PanelDark", new Color(1, 1, 1, 0.97f), raycast: true);
-        Label(wait.transform, "AdWatchingTextWait", "", 30, Centre, Vector2.Zero, new Vector2(440, 110), colour: Pale, bold: true);
+        var wait = Ui.Rect(ad.transform, "AdWatchingButtonWait", Centre, new Vector2(0, 10), new Vector2(600, 150));
+        Sliced(wait, "PanelDark", Color.white, raycast: true);
+        Label(wait.transform, "AdWatchingTextWait", "", 30, Centre, Vector2.Zero, new Vector2(520, 110), colour: Pale, bold: true);
         Ui.Group(wait, 1, true);
         return (RectTransform)area.transform;
     }
