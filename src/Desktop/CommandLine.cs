@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool UnlockAll { get; init; }
     /// <summary>Weapon descriptions to fit on the left and right slot of a directly started flight.</summary>
     public string? Weapons { get; init; }
+    /// <summary>Catalogue names of items a quick flight moves from the pilot's inventory into the flight bar.</summary>
+    public string? Items { get; init; }
     public string? ServerUrl { get; init; }
     /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
     public string? Pilot { get; init; }
@@ -58,10 +60,12 @@ public static class CommandLine
           --autopilot [SKILL] a scripted pilot flies: novice, good (the default) or expert
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
-          --view NAME         drive a flight to play, pause, zoom, left or right, or the hangar (mainMenu) to
-                              main, pilot, shop, inventory, leaderboard, modules, options, name, popup, launch,
-                              friends, friendsadd or friendsinvites (screenshots; launch drags a module onto the
-                              circle and flies)
+          --items A[,B...]    move those items from the pilot's inventory into the flight bar before a
+                              quick flight (for example item_RepairKit1,item_Nuke)
+          --view NAME         drive a flight to play, pause, zoom, left, right, useitem, dragupgrade or death,
+                              or the hangar (mainMenu) to main, pilot, shop, inventory, leaderboard, modules,
+                              options, name, popup, launch, friends, friendsadd or friendsinvites (screenshots;
+                              launch drags a module onto the circle and flies)
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
           --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases
@@ -174,6 +178,14 @@ public static class CommandLine
                     if (error == null && (v.Trim().Length == 0 || v.Split(',').Length > 2))
                         error = $"--weapons wants one or two weapon descriptions separated by a comma, not \"{v}\"";
                     o = o with { Weapons = v };
+                    break;
+                }
+                case "--items":
+                {
+                    var v = Value();
+                    if (error == null && v.Split(',', StringSplitOptions.TrimEntries).FirstOrDefault(n => !Starveil.Protocol.ItemCatalogue.TryGet(n, out _)) is { } unknown)
+                        error = $"--items wants item names of the catalogue separated by commas (for example item_RepairKit1), not \"{unknown}\"";
+                    o = o with { Items = v };
                     break;
                 }
                 case "--view":

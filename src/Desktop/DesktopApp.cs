@@ -60,6 +60,7 @@ public static class DesktopApp
         Launch.Autopilot = o.Autopilot;
         Launch.UnlockAll = o.UnlockAll;
         Launch.FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [];
+        Launch.BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [];
         Launch.ServerUrl = o.ServerUrl;
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;

@@ -32,7 +32,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!Hsl.Valid) Debug.LogWarning("The hue/saturation/lightness shader did not compile; shifted sprites draw unshifted");
         Fonts = new FontSet(fonts != null ? fonts.Result : FontSet.Rasterise(fontDir), fontDir);
         World = new WorldPass(Textures, Hsl, glow, white);
-        Ui = new UiPass(Textures, Fonts, Hsl, white);
+        Ui = new UiPass(Textures, Fonts, Hsl, white) { OverAllFromLayer = Starveil.Game.Content.GameContent.ItemLayer };
         Text.measurer = new FontMeasurer(Fonts);
     }
 

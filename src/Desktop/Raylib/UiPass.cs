@@ -36,6 +36,14 @@ internal sealed class UiPass : IDisposable
     public int LastItemCount => items.Count;
 
     readonly HashSet<Camera> drawnCameras = new();
+    readonly List<UIDrawItem> onTop = new();
+
+    /// <summary>
+    /// Canvases on this sorting layer or a later one draw over every camera and every overlay (a dragged icon
+    /// over the zoomed ship, the error dialog over all); null for none.
+    /// </summary>
+    public string? OverAllFromLayer { get; set; }
+    int overAllFrom = int.MaxValue;
 
     public void Draw(World world)
     {
@@ -48,30 +56,49 @@ internal sealed class UiPass : IDisposable
     {
         UIQuery.CollectDrawables(world, items);
         drawnCameras.Clear();
+        overAllFrom = OverAllFromLayer is { } top && SortingLayer.Names.Contains(top) ? SortingLayer.GetLayerValueFromName(top) : int.MaxValue;
     }
 
     /// <summary>
     /// Draws the canvases rendered through <paramref name="cam"/> right after that camera's world, so a
     /// camera of higher depth (the pause view of the ship) draws over them, as it would over the world.
     /// </summary>
-    public void DrawFor(Camera cam)
+    public void DrawFor(Camera cam) => DrawItems(ItemsFor(cam));
+
+    /// <summary>Overlay canvases, canvases whose camera did not draw this frame, then the top layers over everything.</summary>
+    public void DrawRemaining() => DrawItems(ItemsFor(null));
+
+    /// <summary>
+    /// The items drawn after <paramref name="cam"/>'s world, in order; with null, those drawn after every camera
+    /// (overlays and canvases of cameras that did not draw, then the top layers by layer). Marks the camera drawn.
+    /// </summary>
+    internal IEnumerable<UIDrawItem> ItemsFor(Camera? cam)
     {
-        drawnCameras.Add(cam);
-        DrawItems(cam, remaining: false);
+        if (cam != null)
+        {
+            drawnCameras.Add(cam);
+            foreach (var item in items)
+                if (item.camera == cam && item.sortingLayer < overAllFrom) yield return item;
+            yield break;
+        }
+        onTop.Clear();
+        foreach (var item in items)
+        {
+            if (item.sortingLayer >= overAllFrom) onTop.Add(item);
+            else if (item.camera == null || !drawnCameras.Contains(item.camera)) yield return item;
+        }
+        // Stable by layer: within a layer the list keeps its canvas order.
+        foreach (var item in onTop.Select((item, i) => (item, i)).OrderBy(x => x.item.sortingLayer).ThenBy(x => x.i))
+            yield return item.item;
     }
 
-    /// <summary>Overlay canvases, and canvases whose camera did not draw this frame, over everything.</summary>
-    public void DrawRemaining() => DrawItems(null, remaining: true);
-
-    void DrawItems(Camera? cam, bool remaining)
+    void DrawItems(IEnumerable<UIDrawItem> toDraw)
     {
         if (items.Count == 0) return;
         screenH = Screen.height;
         clip = null;
-        foreach (var item in items)
+        foreach (var item in toDraw)
         {
-            bool mine = remaining ? item.camera == null || !drawnCameras.Contains(item.camera) : item.camera == cam;
-            if (!mine) continue;
             SetClip(item.clip);
             if (clip is { width: <= 0 } or { height: <= 0 }) continue;
             UseMaterial(item.material);

@@ -52,7 +52,7 @@ public static class GameContent
         SortingLayer.Define(names);
     }
 
-    public const string ItemLayer = "Item";
+    public const string ItemLayer = Starveil.Game.Hangar.DragLayer.Name;
 
     /// <summary>
     /// Interface art is defined in canvas units (one texture pixel each); the engine's sprites, like the

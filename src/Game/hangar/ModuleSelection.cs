@@ -68,11 +68,7 @@ public sealed class DragHandlerSMSelection : Component, IBeginDragHandler, IDrag
     IEnumerator raiseAboveTutorial()
     {
         yield return new WaitForSeconds(0.2f);
-        var canvas = gameObject.GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingLayerName = "Item";
-        canvas.sortingOrder = 5;
-        if (gameObject.GetComponent<GraphicRaycaster>() == null) gameObject.AddComponent<GraphicRaycaster>();
+        DragLayer.Raise(gameObject, 5);
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -56,6 +56,8 @@ public sealed class QuickFlight : Component
         }
         yield return co.connect();
         yield return co.getInfo(false);
+        if (Shell.Launch.BarItems.Length > 0 && barWith(co.lastInfo![ConnectConst.PLAYER_JSON], Shell.Launch.BarItems) is var (inventory, loadout))
+            yield return Hangar.ItemRequests.updateLoadoutCo(co, inventory, loadout);
         storeFlightBar(co.lastInfo![ConnectConst.PLAYER_JSON][ConnectConst.LOADOUT_JSON]);
 
         JsonNode? pilots = null;
@@ -85,6 +87,24 @@ public sealed class QuickFlight : Component
         }
         return lowest;
     }
+
+    /// <summary>
+    /// The pilot's inventory and loadout texts once the stacks of <paramref name="names"/> have moved from the
+    /// inventory into the loadout, as a drag in the hangar would; null when nothing moves.
+    /// </summary>
+    public static (string inventory, string loadout)? barWith(JsonNode player, IEnumerable<string> names)
+    {
+        var wanted = names.Select(n => ItemCatalogue.TryGet(n, out var e) ? e.Index : -1).ToHashSet();
+        var inventory = Stacks(player[ConnectConst.INVENTORY_JSON]);
+        var loadout = Stacks(player[ConnectConst.LOADOUT_JSON]);
+        var moving = Enumerable.Range(0, inventory.Count).Where(i => wanted.Contains(inventory[i].Item)).Take(FlightBarSlots - loadout.Count).ToHashSet();
+        if (moving.Count == 0) return null;
+        var staying = Enumerable.Range(0, inventory.Count).Where(i => !moving.Contains(i)).Select(i => inventory[i]);
+        return (ItemListText.Format(staying), ItemListText.Format(loadout.Concat(moving.Order().Select(i => inventory[i]))));
+    }
+
+    static List<ItemStack> Stacks(JsonNode list) =>
+        list.Select(e => new ItemStack(e[ConnectConst.ITEM_JSON].GetInt(), e[ConnectConst.QUANTITY_JSON].GetInt())).ToList();
 
     /// <summary>The first four loadout entries into the flight's loadout keys; -1 marks an empty slot.</summary>
     public static void storeFlightBar(JsonNode loadout)

@@ -25,6 +25,8 @@ public static class Launch
     public static bool UnlockAll { get; set; }
     /// <summary>Weapon descriptions (catalogue keys) fitted on the left and right slot when a flight starts; for review and screenshots.</summary>
     public static string[] FitWeapons { get; set; } = [];
+    /// <summary>Items (catalogue names) a quick flight moves from the pilot's inventory into the flight bar first; for review.</summary>
+    public static string[] BarItems { get; set; } = [];
     /// <summary>The pilot name a quick flight registers on first use ("PILOT" when not given).</summary>
     public static string? Pilot { get; set; }
 }

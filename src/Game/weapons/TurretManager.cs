@@ -1,5 +1,6 @@
 using System.Collections;
 using Starveil.Game.Flight;
+using Starveil.Game.Hangar;
 using Starveil.Game.Results;
 using Starveil.Game.Shell;
 using Starveil.Protocol;
@@ -355,6 +356,7 @@ public sealed class DragHandlerCusto : Component, IBeginDragHandler, IDragHandle
             if (cantUpgradeText != null) { cantUpgradeText.text = cantUpgradeString; cantUpgradeText.enabled = true; }
         }
         else if (cercleTransparent != null) cercleTransparent.alpha = 1;
+        DragLayer.Raise(gameObject);
         StopAllCoroutines();
     }
 
@@ -368,6 +370,7 @@ public sealed class DragHandlerCusto : Component, IBeginDragHandler, IDragHandle
 
     public void OnEndDrag(PointerEventData e)
     {
+        DragLayer.Lower(gameObject);
         if (cantUpgradeText != null) cantUpgradeText.enabled = false;
         if (cercleTransparent != null) cercleTransparent.alpha = 0;
         EventSystem.current?.RaycastAll(e, hits);

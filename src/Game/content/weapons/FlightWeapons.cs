@@ -1,5 +1,6 @@
 using Starveil.Game.Content.UI;
 using Starveil.Game.Flight;
+using Starveil.Game.Hangar;
 using Starveil.Game.Weapons;
 using static Starveil.Game.Content.Weapons.WeaponTemplates;
 
@@ -130,6 +131,8 @@ public static class FlightWeapons
         var cant = Ui.Rect(side, "CantUpgradeText", new Vector2(0.5f, 0.5f), new Vector2(-s * 215, 330), new Vector2(380, 120));
         var cantLabel = Ui.Label(cant, "", 34, TextAnchor.MiddleCenter, new Color(1f, 0.4f, 0.4f), bold: true);
         cantLabel.enabled = false;
+        // Shown while an icon is dragged: over the zoomed ship, as the icon is.
+        DragLayer.Raise(cant);
     }
 
     /// <summary>

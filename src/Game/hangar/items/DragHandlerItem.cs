@@ -143,16 +143,12 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
         copy.transform.position = transform.position;
         var entry = slot!.gameObject.GetComponent<InventorySlot>();
         if (entry != null) itemList!.setItemIndex(copy, entry.index);
-        canvasForDisplayOrder ??= gameObject.GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvasForDisplayOrder.overrideSorting = true;
-        canvasForDisplayOrder.sortingLayerName = "Item";
-        canvasForDisplayOrder.sortingOrder = 50;
-        if (gameObject.GetComponent<GraphicRaycaster>() == null) gameObject.AddComponent<GraphicRaycaster>();
     }
 
-    /// <summary>Above every list while it moves: under the main canvas, drawn last (and out of the inventory's clip).</summary>
+    /// <summary>Above everything while it moves: under the main canvas (out of the inventory's clip), on the "Item" layer.</summary>
     void lift()
     {
+        canvasForDisplayOrder = DragLayer.Raise(gameObject);
         if (myCanvas == null) return;
         transform.SetParent(myCanvas.transform, true);
         transform.SetAsLastSibling();

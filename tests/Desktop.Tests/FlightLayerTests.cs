@@ -1,0 +1,57 @@
+using Starveil.Desktop.Raylib;
+using Starveil.Engine;
+using Starveil.Game.Content;
+using Starveil.Game.Shell;
+using Starveil.Game.Weapons;
+
+namespace Starveil.Desktop.Tests;
+
+/// <summary>What the real flight scene draws over what, in the renderer's own order, reached by the review views' real input.</summary>
+public sealed class FlightLayerTests : IDisposable
+{
+    GameHost? host;
+
+    /// <summary>The flight driven by a review view until it stops the run; the frame's draw order, cameras named.</summary>
+    List<string> FrameAfter(string view)
+    {
+        Screen.width = 450; Screen.height = 800;
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        Application.ResetForTests();
+        host = new GameHost(new HostOptions { Input = new ViewScript(view) });
+        GameContent.Register();
+        host.World.LoadSceneNow("playScene");
+        Assert.True(host.RunUntil(() => Application.QuitRequested, 1200), "the view never composed its picture");
+
+        var world = new WorldPass(new TextureStore(), null, default, default);
+        world.Prepare(host.World);
+        var ui = new UiPass(new TextureStore(), null!, null, default) { OverAllFromLayer = GameContent.ItemLayer };
+        ui.Collect(host.World);
+        var order = new List<string>();
+        foreach (var cam in world.CameraOrder)
+        {
+            order.Add("camera " + cam.gameObject.name);
+            order.AddRange(ui.ItemsFor(cam).Select(i => i.graphic.gameObject.name));
+        }
+        order.AddRange(ui.ItemsFor(null).Select(i => i.graphic.gameObject.name));
+        return order;
+    }
+
+    [Fact]
+    public void A_dragged_upgrade_and_its_refusal_draw_over_the_zoomed_ship()
+    {
+        var order = FrameAfter("dragupgrade");
+        var dragged = GameObject.FindObjectsOfType<DragHandlerCusto>()
+            .Single(d => d.slot != null && Vector3.Distance(d.slot.position, d.transform.position) > 1).gameObject;
+        int ship = order.IndexOf("camera PauseCamera");
+        Assert.True(ship >= 0, "the zoomed ship's camera draws");
+        foreach (var name in new[] { dragged.name, "TxtTitle", "TxtPrice", "CantUpgradeText" })
+            Assert.True(order.LastIndexOf(name) > ship, $"{name} draws under the zoomed ship");
+        Assert.Equal("NOT ENOUGH CREDITS", GameObject.FindObjectsOfType<Text>().Single(t => t.gameObject.name == "CantUpgradeText" && t.enabled).text);
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        Application.ResetForTests();
+    }
+}
