@@ -123,6 +123,21 @@ public class ScrollSnapRectBase : Component, IBeginDragHandler, IEndDragHandler,
         }
     }
 
+    /// <summary>Slides to a screen as a swipe there would (the hangar's arrows and page keys).</summary>
+    public void slideToScreen(int index)
+    {
+        if (index < 0 || index >= screenToSnap.Count || contentRectTransform == null) return;
+        actualScreen = screenToSnap[index];
+        actualScreenIndex = index;
+        var start = contentRectTransform.position;
+        if (slide != null) StopCoroutine(slide);
+        slide = StartCoroutine(slideTo(start.XY(), Target(start)));
+        settled();
+    }
+
+    /// <summary>What a screen change brings once the view has chosen where to rest.</summary>
+    protected virtual void settled() { }
+
     /// <summary>Distance from the viewport to the nearest screen, the current one included.</summary>
     protected float distanceToNearestScreen()
     {
@@ -191,7 +206,9 @@ public sealed class ScrollSnapRectMenu : ScrollSnapRectBase
         return MathF.Abs(d.X) > MathF.Abs(d.Y);
     }
 
-    protected override void onEndDragToOverride(PointerEventData eventData)
+    protected override void onEndDragToOverride(PointerEventData eventData) => settled();
+
+    protected override void settled()
     {
         if (scroll != null) scroll.horizontal = scroll.vertical = false;
         updateArrowsAndDots();
@@ -235,6 +252,22 @@ public sealed class ScrollSnapRectMenu : ScrollSnapRectBase
     }
 
     static void SetArrow(Image? arrow, bool on) { if (arrow != null) arrow.enabled = on; }
+
+    /// <summary>An arrow clicked: the screen it points at, unless swiping is held back (the first visit's tutorial).</summary>
+    public void arrowClicked(string way)
+    {
+        if (scroll is { enabled: false } || isSliding) return;
+        int? to = (isMainScreen(actualScreenIndex), actualScreenIndex, way) switch
+        {
+            (true, _, "left") => Pilot,
+            (true, _, "right") => Shop,
+            (true, _, "top") => Inventory,
+            (true, _, "bot") => Leaderboard,
+            (false, Pilot, "right") or (false, Shop, "left") or (false, Inventory, "bot") or (false, Leaderboard, "top") => 0,
+            _ => null,
+        };
+        if (to is { } index) slideToScreen(index);
+    }
 }
 
 /// <summary>The inventory's pages of slots: the page number and the page arrows follow the page shown.</summary>

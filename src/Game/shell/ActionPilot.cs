@@ -12,7 +12,7 @@ namespace Starveil.Game.Shell;
 /// onto the ship, the page keys swipe, and on a weapon screen a focus ring picks an upgrade that confirm drags onto
 /// the ship. Whenever the device's own pointer is down it wins and the actions let go.
 /// </summary>
-public sealed class ActionPilot : IInputBackend
+public sealed partial class ActionPilot : IInputBackend
 {
     /// <summary>How fast the moves push the steering point, in world units per second (the ship's own top speed is 10).</summary>
     public const float Speed = 11f;
@@ -54,6 +54,8 @@ public sealed class ActionPilot : IInputBackend
         {
             holding = false;
             gesture.Clear();
+            // The pointer is back in use: the focus ring makes way (it returns with the next key).
+            if (!PlaySceneScript.IsFlightScene) Focus(null);
             return;
         }
         if (gesture.Count > 0)
@@ -62,7 +64,7 @@ public sealed class ActionPilot : IInputBackend
             Point(at, held);
             return;
         }
-        if (!PlaySceneScript.IsFlightScene) { holding = false; Focus(null); return; }
+        if (!PlaySceneScript.IsFlightScene) { holding = false; Menus(); return; }
         var cam = Camera.main;
         var joystick = GameObject.Find("Joystick");
         if (cam == null || joystick == null) return;
@@ -134,10 +136,22 @@ public sealed class ActionPilot : IInputBackend
         frame.mouseHeld = held;
     }
 
+    /// <summary>The screen point at the middle of a UI element, through its own canvas's camera.</summary>
     static Vector2 ScreenOf(GameObject go)
     {
-        var canvas = GameObject.FindIncludingInactive("CanvasPauseScreen")?.GetComponent<Canvas>();
-        return RectTransformUtility.WorldToScreenPoint(canvas?.worldCamera, go.transform.position);
+        var cam = go.GetComponentInParent<Canvas>()?.eventCamera;
+        if (go.transform is not RectTransform rt) return RectTransformUtility.WorldToScreenPoint(cam, go.transform.position);
+        rt.GetWorldCorners(corners);
+        return (RectTransformUtility.WorldToScreenPoint(cam, corners[0]) + RectTransformUtility.WorldToScreenPoint(cam, corners[2])) / 2;
+    }
+
+    static readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>A press held one frame, then the release.</summary>
+    void Tap(Vector2 at)
+    {
+        gesture.Enqueue((at, false));
+        Point(at, true);
     }
 
     /// <summary>A press, a glide over a few frames and a release; <paramref name="linger"/> frames held at the end.</summary>
@@ -234,6 +248,7 @@ public sealed class ActionPilot : IInputBackend
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = new Vector2(36, 36);
+        ring.AddComponent<LayoutElement>().ignoreLayout = true;
         Ui.Image(ring, "FocusRing").type = ImageType.Sliced;
     }
 }

@@ -94,6 +94,15 @@ public static partial class HangarScene
         menu.header = hud.header;
         menu.arrowsCanvasGroup = hud.arrows;
         (menu.arrowTop, menu.arrowLeft, menu.arrowRight, menu.arrowBot) = (hud.arrowTop, hud.arrowLeft, hud.arrowRight, hud.arrowBot);
+        // The arrows are buttons too: a click slides to the screen they point at.
+        foreach (var (arrow, way) in new[] { (hud.arrowTop, "top"), (hud.arrowLeft, "left"), (hud.arrowRight, "right"), (hud.arrowBot, "bot") })
+        {
+            arrow.raycastTarget = true;
+            var button = arrow.gameObject.AddComponent<Button>();
+            button.targetGraphic = arrow;
+            button.onClick.AddListener(menu, way == "top" ? static m => m.arrowClicked("top") : way == "left" ? static m => m.arrowClicked("left")
+                : way == "right" ? static m => m.arrowClicked("right") : static m => m.arrowClicked("bot"));
+        }
         (menu.dotTop, menu.dotLeft, menu.dotRight, menu.dotBot, menu.dotCenter) = (hud.dotTop, hud.dotLeft, hud.dotRight, hud.dotBot, hud.dotCenter);
 
         var overlay = Ui.Canvas("CanvasHangarOverlay", 20, camera);

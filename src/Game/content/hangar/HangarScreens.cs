@@ -56,7 +56,7 @@ public static partial class HangarScene
         var dotRight = Dot("dotRight", 22, 0);
 
         var arrowsGo = Ui.Stretch(hud.transform, "Arrows");
-        var arrows = Ui.Group(arrowsGo, 1, false);
+        var arrows = Ui.Group(arrowsGo, 1, true);
         Image Arrow(string name, string sprite, Vector2 anchor, Vector2 at, float angle)
         {
             var a = Ui.Rect(arrowsGo.transform, name, anchor, at, new Vector2(64, 64));
