@@ -13,7 +13,7 @@ using C = Starveil.Protocol.ConnectConst;
 
 namespace Starveil.Server.Api;
 
-/// <summary>POST /api/{endpoint}: URL-encoded form in, {"error"} or {"encrypted"} out.</summary>
+/// <summary>POST /api/ENDPOINT: URL-encoded form in, {"error"} or {"encrypted"} out.</summary>
 internal static class ApiEndpoints
 {
     private delegate void SessionHandler(Session s, Utf8JsonWriter w);
@@ -48,9 +48,17 @@ internal static class ApiEndpoints
         [C.Endpoint.CLAIM_AD_REWARD] = new(HangarHandlers.ClaimAdReward),
     };
 
-    public static void Map(WebApplication app, ServerState state, bool bareEndpoint)
+    /// <summary>One route per endpoint, each behind the envelope filter; the fixed-body yardstick if asked.</summary>
+    public static void Map(WebApplication app, bool bareEndpoint)
     {
-        app.MapPost("/api/{endpoint}", (HttpContext ctx, string endpoint) => Handle(ctx, endpoint, state));
+        var state = app.Services.GetRequiredService<ServerState>();
+        var api = app.MapGroup("/" + C.API.TrimEnd('/'));
+        void Route(string name, Func<IFormCollection, Task<string>> handler) =>
+            api.MapPost("/" + name, (Func<HttpContext, Task<string>>)(ctx => handler(ctx.Request.Form))).AddEndpointFilter(new Envelope(state, name));
+        Route(C.Endpoint.NEWPLAYER, form => Registration.NewPlayer(form, state));
+        Route(C.Endpoint.NEWPLAYER2, form => Registration.NewPlayer2(form, state));
+        Route(C.Endpoint.CONNECT, form => Registration.Connect(form, state));
+        foreach (var (name, route) in SessionHandlers) Route(name, form => SessionRequest(form, route, state));
         if (bareEndpoint)
         {
             // Same pipeline, fixed body: the yardstick of the load benchmark.
@@ -58,72 +66,63 @@ internal static class ApiEndpoints
         }
     }
 
-    private static async Task Handle(HttpContext ctx, string endpoint, ServerState state)
+    /// <summary>
+    /// The wire format around every endpoint: the form read within its limits, the handler's body or
+    /// its refusal as {"error"} (HTTP 200), 429 for a pilot over their rate, 413 for an oversized form.
+    /// </summary>
+    private sealed class Envelope(ServerState state, string endpoint) : IEndpointFilter
     {
-        var isSession = SessionHandlers.ContainsKey(endpoint);
-        if (!isSession && endpoint is not (C.Endpoint.NEWPLAYER or C.Endpoint.NEWPLAYER2 or C.Endpoint.CONNECT))
+        public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
         {
-            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
-            return;
-        }
-        var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!state.Limiter.AllowAddress(address))
-        {
-            await TooMany(ctx);
-            return;
-        }
-        string body;
-        try
-        {
-            if (!ctx.Request.HasFormContentType) throw new ApiError(ApiError.Malformed, "a URL-encoded form is expected");
-            var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
-            body = endpoint switch
+            var ctx = invocation.HttpContext;
+            string body;
+            try
             {
-                C.Endpoint.NEWPLAYER => await Registration.NewPlayer(form, state),
-                C.Endpoint.NEWPLAYER2 => await Registration.NewPlayer2(form, state),
-                C.Endpoint.CONNECT => await Registration.Connect(form, state),
-                _ => await SessionRequest(form, endpoint, state),
-            };
+                if (!ctx.Request.HasFormContentType) throw new ApiError(ApiError.Malformed, "a URL-encoded form is expected");
+                await ctx.Request.ReadFormAsync(ctx.RequestAborted); // the handler then reads it from the request
+                body = (string)(await next(invocation))!;
+            }
+            catch (TooManyRequests)
+            {
+                await RateLimits.TooMany(ctx);
+                return Results.Empty;
+            }
+            catch (ApiError e)
+            {
+                body = Views.ErrorBody(e.Text);
+                if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} refused with {Code}", endpoint, e.Code);
+            }
+            catch (InvalidDataException)
+            {
+                // Form over its size limits.
+                ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return Results.Empty;
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return Results.Empty;
+            }
+            catch (Exception e) when (Dropped(e, ctx))
+            {
+                // The client went away mid-request: nothing to answer, and nothing wrong with the server.
+                state.Logger.LogInformation("{Endpoint}: dropped request", endpoint);
+                // A body cut short goes back to Kestrel, which ends the connection quietly; a reset one is
+                // aborted here. Either way nothing reads on from the torn body.
+                if (e is BadHttpRequestException) throw;
+                ctx.Abort();
+                return Results.Empty;
+            }
+            catch (Exception e)
+            {
+                // Exception messages can quote request content: log the type and the stack only.
+                state.Logger.LogError("{Endpoint} failed: {Type}\n{Stack}", endpoint, e.GetType().FullName, e.StackTrace);
+                body = Views.ErrorBody(ServerCodes.UNEXPECTED_ERROR + " unexpected server error");
+            }
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.WriteAsync(body, ctx.RequestAborted);
+            return Results.Empty;
         }
-        catch (TooManyRequests)
-        {
-            await TooMany(ctx);
-            return;
-        }
-        catch (ApiError e)
-        {
-            body = Views.ErrorBody(e.Text);
-            if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} refused with {Code}", endpoint, e.Code);
-        }
-        catch (InvalidDataException)
-        {
-            // Form over its size limits.
-            ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-            return;
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-            return;
-        }
-        catch (Exception e) when (Dropped(e, ctx))
-        {
-            // The client went away mid-request: nothing to answer, and nothing wrong with the server.
-            state.Logger.LogInformation("{Endpoint}: dropped request", endpoint);
-            // A body cut short goes back to Kestrel, which ends the connection quietly; a reset one is
-            // aborted here. Either way nothing reads on from the torn body.
-            if (e is BadHttpRequestException) throw;
-            ctx.Abort();
-            return;
-        }
-        catch (Exception e)
-        {
-            // Exception messages can quote request content: log the type and the stack only.
-            state.Logger.LogError("{Endpoint} failed: {Type}\n{Stack}", endpoint, e.GetType().FullName, e.StackTrace);
-            body = Views.ErrorBody(ServerCodes.UNEXPECTED_ERROR + " unexpected server error");
-        }
-        ctx.Response.ContentType = "application/json";
-        await ctx.Response.WriteAsync(body, ctx.RequestAborted);
     }
 
     private static bool Dropped(Exception e, HttpContext ctx) => e switch
@@ -134,26 +133,17 @@ internal static class ApiEndpoints
         _ => false,
     };
 
-    private static Task TooMany(HttpContext ctx)
-    {
-        ctx.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-        ctx.Response.Headers.RetryAfter = "1";
-        ctx.Response.ContentType = "application/json";
-        return ctx.Response.WriteAsync(Views.ErrorBody("429 too many requests"));
-    }
-
     internal sealed class TooManyRequests : Exception;
 
     internal static string? Field(IFormCollection form, string name) =>
         form.TryGetValue(name, out StringValues v) && v.Count == 1 ? v[0] : null;
 
-    private static async Task<string> SessionRequest(IFormCollection form, string endpoint, ServerState state)
+    private static async Task<string> SessionRequest(IFormCollection form, Route route, ServerState state)
     {
         var publicId = Field(form, C.USER_ID_FIELD);
         if (string.IsNullOrEmpty(publicId)) throw UnknownPlayer();
         var sealedBody = Field(form, C.ENCRYPTED_FIELD);
         var now = state.Now;
-        var route = SessionHandlers[endpoint];
 
         if (route.ReadMostly)
         {
@@ -195,7 +185,7 @@ internal static class ApiEndpoints
         foreach (var candidate in AcceptedKeys(p.SessionKeys, now, state.Rules))
         {
             if (!AES256.TryDecrypt(sealedBody, candidate, out var opened)) continue;
-            if (!state.Limiter.AllowPilot(p.PublicId)) throw new TooManyRequests();
+            if (!state.Limiter.Allow(p.PublicId)) throw new TooManyRequests();
             return (candidate, opened, Digest(sealedBody!));
         }
         throw InvalidKey();

@@ -65,52 +65,19 @@ internal static class FlightHandlers
         var report = FlightReport.TryParse(s.Body, s.Rules.FlightBarSlots, out var reason)
                      ?? throw new ApiError(ApiError.Malformed, reason);
 
-        var boostPercent = ApplyConsumption(p, flight.FlownLoadout, report.Loadout, s.Rules);
-        var rules = s.Rules;
-        var iron = Math.Max(0, report.Credits) / rules.CreditsPerIron + (long)rules.IronPerWave * report.NbWave;
-        var baseExp = report.Score / rules.ScorePerExp + (long)rules.ExpPerWave * report.NbWave;
-        var exp = baseExp * (100 + boostPercent) / 100;
-
-        var looted = new List<ItemStack>();
-        var budget = rules.MaxPaidChestsPerFlight;
-        foreach (var (count, weights) in new[] { (report.LargeLoot, rules.LargeLootWeights), (report.MediumLoot, rules.MediumLootWeights), (report.SmallLoot, rules.SmallLootWeights) })
-        {
-            for (var i = 0; i < count && budget > 0; i++, budget--)
-            {
-                var item = Loot.Draw(weights);
-                Loot.AddTo(looted, item);
-                PilotRules.AddToInventory(p, item, 1);
-            }
-        }
-
-        var waveRecord = report.NbWave > p.MaxWave;
-        var scoreRecord = report.Score > p.MaxScore;
-        if (waveRecord) p.MaxWave = report.NbWave;
-        if (scoreRecord)
-        {
-            p.MaxScore = report.Score;
-            s.Server.ForgetLeaderboard();
-        }
-        foreach (var kill in report.BossKills)
-        {
-            if (p.BossKills.Contains(kill)) continue;
-            p.BossKills.Add(kill);
-            s.Tx.AddNotification(p.Id, "bosskilled", kill, s.Now);
-            if (p.BossKills.Count <= GameRules.WeaponUnlocks.Length)
-                s.Tx.AddNotification(p.Id, "weaponUnlocked", GameRules.WeaponUnlocks[p.BossKills.Count - 1], s.Now);
-        }
-        p.Iron += iron;
-        PilotRules.AddExp(s.Tx, rules, p, exp, s.Now);
+        var payout = FlightPayout.Of(report, flight.FlownLoadout, p, s.Rules, s.Server.Random);
+        payout.ApplyTo(p, report, s.Tx, s.Rules, s.Now);
+        if (payout.ScoreRecord) s.Server.ForgetLeaderboard();
 
         using var buffer = new MemoryStream();
         using (var r = new Utf8JsonWriter(buffer, Views.WriterOptions))
         {
             r.WriteStartObject();
-            Views.Items(r, C.LOOTED_ITEM_JSON, looted);
-            r.WriteString(C.WAVE_RECORD_JSON, waveRecord ? "true" : "false");
-            r.WriteString(C.SCORE_RECORD_JSON, scoreRecord ? "true" : "false");
-            r.WriteNumber(C.IRON_GAINED_JSON, iron);
-            r.WriteNumber(C.EXP_GAINED_JSON, exp);
+            Views.Items(r, C.LOOTED_ITEM_JSON, payout.Looted);
+            r.WriteString(C.WAVE_RECORD_JSON, payout.WaveRecord ? "true" : "false");
+            r.WriteString(C.SCORE_RECORD_JSON, payout.ScoreRecord ? "true" : "false");
+            r.WriteNumber(C.IRON_GAINED_JSON, payout.Iron);
+            r.WriteNumber(C.EXP_GAINED_JSON, payout.Exp);
             r.WriteEndObject();
         }
         flight.ClosedAt = s.Now;
@@ -119,25 +86,5 @@ internal static class FlightHandlers
         s.Tx.UpdateFlight(flight);
         using var reply = JsonDocument.Parse(flight.ReplyJson);
         foreach (var prop in reply.RootElement.EnumerateObject()) prop.WriteTo(w);
-    }
-
-    /// <summary>
-    /// Consumables that flew can only go down to what the report still shows; nothing else changes.
-    /// Returns the experience bonus (percent) of the boosts used up.
-    /// </summary>
-    internal static int ApplyConsumption(PlayerRecord p, List<ItemStack> flown, List<ItemStack> reported, GameRules rules)
-    {
-        var flownTotals = PilotRules.Totals(flown.Where(e => ItemCatalogue.Get(e.Item).IsConsumable));
-        var left = PilotRules.Totals(reported);
-        var bonus = 0;
-        foreach (var (item, quantity) in flownTotals)
-        {
-            var used = quantity - Math.Min(quantity, left.GetValueOrDefault(item));
-            if (used <= 0) continue;
-            var taken = PilotRules.Take(p.Loadout, item, used);
-            if (taken < used) PilotRules.Take(p.Inventory, item, used - taken);
-            bonus += rules.ExpBoostPercent.GetValueOrDefault(item);
-        }
-        return bonus;
     }
 }

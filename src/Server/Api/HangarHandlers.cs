@@ -107,7 +107,7 @@ internal static class HangarHandlers
         var won = new List<ItemStack>();
         for (var i = 0; i < s.Rules.ChestUnits; i++)
         {
-            var item = Loot.Draw(weights);
+            var item = Loot.Draw(weights, s.Server.Random);
             Loot.AddTo(won, item);
             PilotRules.AddToInventory(s.Player, item, 1);
         }

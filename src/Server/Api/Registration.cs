@@ -73,7 +73,7 @@ internal static class Registration
             var p = tx.GetPlayerForUpdate(publicId);
             if (p is null || p.IsServerPilot || !ApiEndpoints.SameSecret(p.PrivateKey, privateKey))
                 throw new ApiError(ServerCodes.UNKNOWN_PLAYER_AT_LOGIN, "unknown player");
-            if (!state.Limiter.AllowPilot(publicId)) throw new ApiEndpoints.TooManyRequests();
+            if (!state.Limiter.Allow(publicId)) throw new ApiEndpoints.TooManyRequests();
             var key = Ids.SessionKey();
             p.SessionKeys = [new SessionKey(key, now)]; // a new session: earlier keys end here
             p.LastSeenAt = now;

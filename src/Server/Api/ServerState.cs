@@ -1,18 +1,22 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Game;
 using Starveil.Server.Storage;
 
 namespace Starveil.Server.Api;
 
-/// <summary>What every request handler shares.</summary>
-internal sealed class ServerState(IGameStore store, GameRules rules, Protocol.AppSecrets secrets, TimeProvider time, RateLimiter limiter, ILogger logger)
+/// <summary>What every request handler shares (one per server, from the service container).</summary>
+internal sealed class ServerState(IGameStore store, IOptions<GameRules> rules, Protocol.AppSecrets secrets, TimeProvider time,
+    PilotLimiter limiter, IRandomSource random, ILoggerFactory logs)
 {
     public IGameStore Store { get; } = store;
-    public GameRules Rules { get; } = rules;
+    public GameRules Rules { get; } = rules.Value;
     public TimeProvider Time { get; } = time;
-    public RateLimiter Limiter { get; } = limiter;
-    public ILogger Logger { get; } = logger;
+    public PilotLimiter Limiter { get; } = limiter;
+    /// <summary>Loot and chest draws.</summary>
+    public IRandomSource Random { get; } = random;
+    public ILogger Logger { get; } = logs.CreateLogger("Starveil.Server");
     public string AppSecret { get; } = Secret.secretApp(secrets);
     public string AppSalt { get; } = Secret.saltApp(secrets);
 

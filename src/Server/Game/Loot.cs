@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Starveil.Protocol;
 
 namespace Starveil.Server.Game;
@@ -9,14 +8,14 @@ public static class Loot
     private static readonly CatalogueEntry[][] ByRarity =
         Enumerable.Range(0, 4).Select(r => ItemCatalogue.HangarItems.Where(e => (int)e.Desc.rarity == r).ToArray()).ToArray();
 
-    public static int Draw(int[] weights)
+    public static int Draw(int[] weights, IRandomSource random)
     {
         var total = weights.Sum();
-        var roll = RandomNumberGenerator.GetInt32(total);
+        var roll = random.Next(total);
         var rarity = 0;
         while (roll >= weights[rarity]) roll -= weights[rarity++];
         var pool = ByRarity[rarity];
-        return pool[RandomNumberGenerator.GetInt32(pool.Length)].Index;
+        return pool[random.Next(pool.Length)].Index;
     }
 
     /// <summary>Adds draws to a reply list, one entry per kind in order of first draw.</summary>

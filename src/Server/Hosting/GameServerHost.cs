@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using Starveil.Protocol;
 using Starveil.Server.Api;
 using Starveil.Server.Game;
@@ -26,46 +27,57 @@ public static class GameServerHost
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         var secrets = options.Secrets ?? throw new ArgumentException("ServerOptions.Secrets is required.", nameof(options));
-        var store = OpenStore(options);
+        ParseDatabase(options.Database); // a wrong kind fails here, before anything starts
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.Sources.Clear(); // only what the options say
+        builder.Configuration.AddInMemoryCollection();
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddFilter("Microsoft", (LogLevel l) => l >= LogLevel.Warning);
+        if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
+        if (!options.HandleProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestLineSize = 4 * 1024;
+        });
+        var services = builder.Services;
+        services.Configure<FormOptions>(f =>
+        {
+            f.ValueCountLimit = 8;
+            f.KeyLengthLimit = 64;
+            f.ValueLengthLimit = (int)options.MaxRequestBytes;
+            f.MultipartBodyLengthLimit = options.MaxRequestBytes;
+        });
+        services.AddSingleton(Options.Create(options.Rules));
+        services.AddSingleton(Options.Create(options.RateLimits));
+        services.AddSingleton(secrets);
+        services.AddSingleton(options.Time);
+        services.AddSingleton<IGameStore>(_ => OpenStore(options));
+        services.AddSingleton(sp => new PilotLimiter(sp.GetRequiredService<IOptions<RateLimitOptions>>().Value));
+        services.AddSingleton<IRandomSource>(CryptoRandomSource.Instance);
+        services.AddSingleton<ServerState>();
+        services.AddAddressLimit(options.RateLimits);
+
+        var app = builder.Build();
         try
         {
+            var store = app.Services.GetRequiredService<IGameStore>();
             await store.InitializeAsync(tx => SeedServerPilots(tx, options.Rules, options.Time), ct);
-
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.Configuration.Sources.Clear(); // embedded: only what the options say
-            builder.Configuration.AddInMemoryCollection();
-            builder.Logging.ClearProviders();
-            if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-            builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-            builder.Logging.AddFilter("Microsoft", (LogLevel l) => l >= LogLevel.Warning);
-            if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
-            if (!options.HandleProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-            builder.WebHost.UseUrls(options.Urls);
-            builder.WebHost.ConfigureKestrel(k =>
-            {
-                k.AddServerHeader = false;
-                k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
-                k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-                k.Limits.MaxRequestLineSize = 4 * 1024;
-            });
-            builder.Services.Configure<FormOptions>(f =>
-            {
-                f.ValueCountLimit = 8;
-                f.KeyLengthLimit = 64;
-                f.ValueLengthLimit = (int)options.MaxRequestBytes;
-                f.MultipartBodyLengthLimit = options.MaxRequestBytes;
-            });
-            var app = builder.Build();
-            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Starveil.Server");
-            var state = new ServerState(store, options.Rules, secrets, options.Time, new RateLimiter(options.RateLimits), logger);
-            ApiEndpoints.Map(app, state, options.BareEndpoint);
+            app.UseRateLimiter();
+            ApiEndpoints.Map(app, options.BareEndpoint);
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             return new RunningServer(app, store, address.TrimEnd('/') + "/");
         }
         catch
         {
-            await store.DisposeAsync();
+            await app.DisposeAsync(); // the container disposes the store
             throw;
         }
     }
@@ -80,14 +92,21 @@ public static class GameServerHost
         if (Enum.TryParse<LogLevel>(config["Logging:LogLevel:Starveil"], out var level)) options.MinimumLogLevel = level;
         if (bool.TryParse(config["BareEndpoint"], out var bare)) options.BareEndpoint = bare;
         config.GetSection("RateLimits").Bind(options.RateLimits);
+        config.GetSection("Rules").Bind(options.Rules);
         return options;
     }
 
-    private static IGameStore OpenStore(ServerOptions options)
+    private static IGameStore OpenStore(ServerOptions options) => ParseDatabase(options.Database) switch
     {
-        var db = options.Database;
-        if (db.StartsWith("sqlite:", StringComparison.Ordinal)) return new SqliteGameStore(db["sqlite:".Length..], options.SqliteFullSync);
-        if (db.StartsWith("postgres:", StringComparison.Ordinal)) return new PostgresGameStore(db["postgres:".Length..]);
+        ("sqlite", var file) => new SqliteGameStore(file, options.SqliteFullSync),
+        (_, var connection) => new PostgresGameStore(connection),
+    };
+
+    /// <summary>"sqlite:FILE" or "postgres:CONNSTRING" as its kind and the rest.</summary>
+    internal static (string Kind, string Target) ParseDatabase(string db)
+    {
+        foreach (var kind in new[] { "sqlite", "postgres" })
+            if (db.StartsWith(kind + ":", StringComparison.Ordinal)) return (kind, db[(kind.Length + 1)..]);
         throw new ArgumentException("--db takes sqlite:FILE or postgres:CONNSTRING.");
     }
 
@@ -136,7 +155,6 @@ public sealed class RunningServer : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         await app.StopAsync();
-        await app.DisposeAsync();
-        await Store.DisposeAsync();
+        await app.DisposeAsync(); // and with it the store, which the container owns
     }
 }
