@@ -48,9 +48,31 @@ internal sealed class ServerLink : IDisposable
             ConsoleLog = false,
             LoggerProvider = new ServerLog(),
             HandleProcessSignals = false,
+            Time = ClockFromEnvironment(),
         }).GetAwaiter().GetResult();
         Debug.Log($"Embedded game server on {server.BaseUrl}");
         return Use(new ServerLink { BaseUrl = server.BaseUrl, embedded = server }, secrets);
+    }
+
+    /// <summary>
+    /// Developer runs (the balance tool's progression) move the embedded server's clock on by this many minutes, so
+    /// a pilot's energy comes back without waiting; the game's own simulation never reads it.
+    /// </summary>
+    public const string ClockOffsetVariable = "STARVEIL_EMBEDDED_CLOCK_OFFSET_MINUTES";
+
+    static TimeProvider ClockFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable(ClockOffsetVariable);
+        if (string.IsNullOrEmpty(v)) return TimeProvider.System;
+        if (!double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes))
+            throw new ArgumentException($"{ClockOffsetVariable} wants a number of minutes, not \"{v}\"");
+        Debug.Log($"Embedded server clock moved on by {minutes} minutes");
+        return new OffsetClock(TimeSpan.FromMinutes(minutes));
+    }
+
+    sealed class OffsetClock(TimeSpan offset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
     }
 
     static ServerLink Use(ServerLink link, AppSecrets secrets)
