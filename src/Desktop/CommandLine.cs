@@ -65,7 +65,9 @@ public static class CommandLine
           --view NAME         drive a flight to play, pause, zoom, left, right, useitem, dragupgrade or death,
                               or the hangar (mainMenu) to main, pilot, shop, inventory, leaderboard, modules,
                               options, name, popup, launch, friends, friendsadd or friendsinvites (screenshots;
-                              launch drags a module onto the circle and flies)
+                              launch drags a module onto the circle and flies), or fly the first-flight lesson
+                              (playScene) to tutorial:STEP, STEP one of hold, raise, presshold, chest, repair,
+                              dragrepair, lifedrop, upgrade, swipe, draglaser, equipped, congrats, end
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
           --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases
@@ -191,7 +193,7 @@ public static class CommandLine
                 case "--view":
                 {
                     var v = Value();
-                    var views = Starveil.Game.Shell.ViewScript.Views.Concat(Starveil.Game.Hangar.HangarViewScript.Views).ToArray();
+                    var views = Starveil.Game.Shell.ViewScript.Views.Concat(Starveil.Game.Hangar.HangarViewScript.Views).Concat(Starveil.Game.Tutorial.LessonPilot.Views).ToArray();
                     if (error == null && !views.Contains(v))
                         error = $"--view wants one of {string.Join(", ", views)}, not \"{v}\"";
                     o = o with { View = v };

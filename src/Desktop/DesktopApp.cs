@@ -65,6 +65,7 @@ public static class DesktopApp
         Launch.Language = o.Language;
         Launch.Headless = o.Headless;
         Launch.Pilot = o.Pilot;
+        Launch.Lesson = o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View);
         Launch.Boss = o.Boss;
         Launch.BossHealth = o.BossHealth;
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());

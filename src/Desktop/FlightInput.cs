@@ -8,6 +8,8 @@ internal static class FlightInput
 {
     public static IInputBackend? For(LaunchOptions o, IInputBackend? device) =>
         o.View != null && Starveil.Game.Hangar.HangarViewScript.Views.Contains(o.View) ? new Starveil.Game.Hangar.HangarViewScript(o.View, device)
+        : o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View)
+            ? new Starveil.Game.Tutorial.LessonPilot(o.View, device) { quitAfter = o.Screenshot != null ? 45 : 0 }
         : o.View != null ? new ViewScript(o.View, device)
         : o.Autopilot ? new Autopilot(device, o.AutopilotSkill)
         : new ActionPilot(device);

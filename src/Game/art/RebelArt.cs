@@ -11,6 +11,9 @@ internal sealed record Faction(string Name, SKColor Main, SKColor Dark, SKColor 
     public static readonly Faction Green = new("Green", Hex("#2fb45a"), Hex("#0b4a22"), Hex("#a4f5b4"), Hex("#3dff8a"));
 
     public static readonly Faction[] All = [Red, Blue, Green];
+
+    /// <summary>The first flight's training rebels: gold drones, unlike any faction met later.</summary>
+    public static readonly Faction Drill = new("Drill", Hex("#e9a623"), Hex("#553006"), Hex("#ffe49a"), Hex("#ffd447"));
 }
 
 /// <summary>Rebel ships (small, medium, large and their parts). They face down the screen.</summary>
@@ -53,6 +56,12 @@ internal static class RebelArt
             yield return Def.World($"LargeRebelWingRight_{f.Name}", 1.1f, 1.6f, c => LargeWing(c, f, left: false));
             yield return Def.World($"LargeRebelWeapon_{f.Name}", 0.6f, 1.0f, c => LargeWeapon(c, f), pivot: new SKPoint(0.5f, 0.7f));
         }
+        var drill = Faction.Drill;
+        yield return Def.World("SmallRebelTuto_Drill", 0.9f, 0.9f, c => { Small1(c, drill); DrillMark(c, 45, 30, 9); });
+        yield return Def.World("LargeRebelTuto_Drill", 1.5f, 2.6f, c => { LargeBody(c, drill, 1); DrillMark(c, 75, 170, 16); });
+        yield return Def.World("LargeRebelWingLeft_Drill", 1.1f, 1.6f, c => LargeWing(c, drill, left: true));
+        yield return Def.World("LargeRebelWingRight_Drill", 1.1f, 1.6f, c => LargeWing(c, drill, left: false));
+        yield return Def.World("LargeRebelWeapon_Drill", 0.6f, 1.0f, c => LargeWeapon(c, drill), pivot: new SKPoint(0.5f, 0.7f));
         yield return Def.World("Helice", 1.0f, 1.0f, c => Helice(c, 4, 100));
         yield return Def.World("HeliceSmall", 0.6f, 0.6f, c => Helice(c, 3, 60));
         yield return Def.World("TrashRebel", 0.7f, 0.7f, Trash);
@@ -101,6 +110,15 @@ internal static class RebelArt
             c.DrawPath(path, p);
         using var hl = Oval(b.MidX - b.Width * 0.15f, b.Top + b.Height * 0.62f, b.Width * 0.12f, b.Height * 0.18f);
         FillPath(c, hl, SKColors.White.WithAlpha(0.7f));
+    }
+
+    /// <summary>The training drones' target roundel: they are there to be shot at.</summary>
+    private static void DrillMark(SKCanvas c, float x, float y, float r)
+    {
+        using var outer = Stroke(SKColors.White.WithAlpha(0.85f), r * 0.28f);
+        c.DrawCircle(x, y, r, outer);
+        using var dot = Circle(x, y, r * 0.38f);
+        FillPath(c, dot, Hex("#ff5a3a"));
     }
 
     internal static void Gun(SKCanvas c, float x, float y, float w, float len, Faction f)

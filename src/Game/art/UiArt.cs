@@ -57,6 +57,10 @@ internal static class UiArt
         yield return Def.Ui("ButtonClose", 80, 80, CloseButton);
         yield return Def.Ui("ArrowLeft", 80, 80, c => Arrow(c, left: true));
         yield return Def.Ui("ArrowRight", 80, 80, c => Arrow(c, left: false));
+        // The lesson's pointers: gold, so they never read as part of the game's cyan interface.
+        yield return Def.Ui("TutoArrowDown", 90, 110, c => TutoArrow(c, down: true));
+        yield return Def.Ui("TutoArrowUp", 90, 110, c => TutoArrow(c, down: false));
+        yield return Def.Ui("TutoRing", 220, 220, TutoRing);
 
         // Item slots and drag targets.
         yield return Def.Ui("ItemSlot", 170, 170, c => Slot(c, hex: false));
@@ -367,6 +371,29 @@ internal static class UiArt
         using (var p = Linear(0, 10, 0, 70, [Cyan.Lighter(0.6f), Cyan, ShipArt.DeepCyan]))
             c.DrawPath(chev, p);
         c.Restore();
+    }
+
+    private static void TutoArrow(SKCanvas c, bool down)
+    {
+        c.Save();
+        if (!down) { c.Translate(0, 110); c.Scale(1, -1); }
+        using var shape = Poly(30, 8, 60, 8, 60, 52, 82, 52, 45, 102, 8, 52, 30, 52);
+        Glow(c, shape, Gold, 5);
+        using (var p = Linear(0, 8, 0, 102, [Gold.Lighter(0.6f), Gold, Gold.Darker(0.35f)]))
+            c.DrawPath(shape, p);
+        using var edge = Stroke(SKColors.White.WithAlpha(0.8f), 2.5f);
+        c.DrawPath(shape, edge);
+        c.Restore();
+    }
+
+    private static void TutoRing(SKCanvas c)
+    {
+        using var ring = Circle(110, 110, 92);
+        Glow(c, ring, Gold, 8, 3);
+        using var outer = Stroke(Gold, 9);
+        c.DrawPath(ring, outer);
+        using var inner = Stroke(SKColors.White.WithAlpha(0.7f), 2.5f);
+        c.DrawCircle(110, 110, 86, inner);
     }
 
     private static void Slot(SKCanvas c, bool hex)

@@ -34,7 +34,7 @@ public sealed class Loot : Component
         var label = GameObject.FindIncludingInactive("TextNbLoot")?.GetComponent<Text>();
         if (label != null) label.text = total + " " + Localization.Get(total > 1 ? "txtItemFoundPlural" : "txtItemFoundSingular");
         if (!PlayerPrefs.GetBool("TUTO_1"))
-            GameObject.Find("Tuto01Chest")?.SendMessage("show", SendMessageOptions.DontRequireReceiver);
+            GameObject.Find("Tuto01Chest")?.GetComponent<TutoChestMessage>()?.show();
         SoundController.playSound("lootSecured");
         Destroy(gameObject);
     }

@@ -100,18 +100,18 @@ public sealed class JoystickPlayToPause : Component
         PlaySceneScript.pause();
         if (pauseCanvasGroup != null) { pauseCanvasGroup.interactable = true; pauseCanvasGroup.blocksRaycasts = true; }
 
-        if (tutoRaiseFingerText != null && tutoRaiseFingerText.showed)
+        if (Shown(tutoRaiseFingerText))
         {
             Destroy(tutoRaiseFingerText.gameObject);
             tutoPressHoldText?.show(-1);
         }
-        if (tutoRaiseFingerRepairText != null && tutoRaiseFingerRepairText.showed)
+        if (Shown(tutoRaiseFingerRepairText))
         {
             Destroy(tutoRaiseFingerRepairText.gameObject);
             tutoDragRepairText?.show(-1);
             if (pausescreen != null) { pausescreen.alpha = 1; pausescreen.interactable = true; pausescreen.blocksRaycasts = true; }
         }
-        if (tutoRaiseFingerUpgrade != null && tutoRaiseFingerUpgrade.showed)
+        if (Shown(tutoRaiseFingerUpgrade))
         {
             Destroy(tutoRaiseFingerUpgrade.gameObject);
             tutoSwipe?.show(-1);
@@ -121,8 +121,8 @@ public sealed class JoystickPlayToPause : Component
     /// <summary>A touch began on the circle: back to play at once.</summary>
     public void resume()
     {
-        if (tutoHoldJoystick != null) Destroy(tutoHoldJoystick);
-        if (tutoPressHoldText != null && tutoPressHoldText.showed)
+        if (tutoHoldJoystick != null && !tutoHoldJoystick.isDestroying) Destroy(tutoHoldJoystick);
+        if (Shown(tutoPressHoldText))
         {
             Destroy(tutoPressHoldText.gameObject);
             if (mvtChest != null) Instantiate(mvtChest);
@@ -141,6 +141,9 @@ public sealed class JoystickPlayToPause : Component
         SetAlpha(canvasBossHpBar, 1);
         SetAlpha(combo, 1);
     }
+
+    /// <summary>A hook's hint is still there and has been reached.</summary>
+    static bool Shown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Tuto01? hint) => Tuto01.Exists(hint) && hint!.showed;
 
     static void SetAlpha(CanvasGroup? g, float a)
     {

@@ -27,6 +27,8 @@ public static class Launch
     public static string[] FitWeapons { get; set; } = [];
     /// <summary>Items (catalogue names) a quick flight moves from the pilot's inventory into the flight bar first; for review.</summary>
     public static string[] BarItems { get; set; } = [];
+    /// <summary>A directly started flight is the first-flight lesson ("TUTO_1" stays false) instead of a normal flight.</summary>
+    public static bool Lesson { get; set; }
     /// <summary>The pilot name a quick flight registers on first use ("PILOT" when not given).</summary>
     public static string? Pilot { get; set; }
 }

@@ -12,6 +12,8 @@ public abstract class FlightSceneTest : HostedTest
     {
         Screen.width = 450; Screen.height = 800;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        // An ordinary flight: the first one would be the lesson.
+        PlayerPrefs.SetBool(Protocol.PrefsConst.TUTO_1, true);
         GameContent.Register();
     }
 

@@ -38,7 +38,7 @@ public static class EnemyEffects
         Resources.Register("LifeDrop", LifeDrop);
     }
 
-    static GameObject Bullet<T>(string name, string sprite, float speed, float radius) where T : BasicEnemyBullet, new()
+    internal static GameObject Bullet<T>(string name, string sprite, float speed, float radius) where T : BasicEnemyBullet, new()
     {
         var root = GameObject.NewTemplate(name);
         root.layer = EnemyBulletLayer;

@@ -19,6 +19,7 @@ public static class FlightEnemies
         EnemyEffects.Register();
         Rebels.Register();
         RebelFormations.Register();
+        Tutorial.LessonTemplates.Register();
         Traffic.Register();
         Resources.Register("UI/ComboNice", () => Callout("niceCombo", "NICE COMBO!", new Color(0.97f, 0.84f, 0.48f), 1f));
         Resources.Register("UI/ComboGood", () => Callout("goodCombo", "GOOD COMBO!", new Color(0.97f, 0.84f, 0.48f), 1.15f));

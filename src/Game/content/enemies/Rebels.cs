@@ -39,7 +39,7 @@ public static class Rebels
     }
 
     /// <summary>A ship root: sprite, touch area, hit points with explosion and impact, ramming damage.</summary>
-    static GameObject Ship(string name, string sprite, Material? look, float radius, string explosion, int ram)
+    internal static GameObject Ship(string name, string sprite, Material? look, float radius, string explosion, int ram)
     {
         var root = GameObject.NewTemplate(name);
         root.tag = "Enemy";
@@ -58,14 +58,14 @@ public static class Rebels
     }
 
     /// <summary>An emitter pointing down the screen, turned by <paramref name="angle"/> degrees.</summary>
-    static void Emitter(GameObject parent, int index, float x, float y, float angle = 0)
+    internal static void Emitter(GameObject parent, int index, float x, float y, float angle = 0)
     {
         var e = new GameObject("Emitter " + index, parent.transform);
         e.transform.localPosition = new Vector3(x, y, 0);
         e.transform.localRotationZ = 180 + angle;
     }
 
-    static EnemyShootBullet Shooter(GameObject root, string bullet, int damage)
+    internal static EnemyShootBullet Shooter(GameObject root, string bullet, int damage)
     {
         var s = root.AddComponent<EnemyShootBullet>();
         s.bullet = Resources.Load(bullet);
@@ -135,12 +135,30 @@ public static class Rebels
     static GameObject Large(int set)
     {
         string f = Faction(set);
-        var look = Look(set);
-        var root = GameObject.NewTemplate($"LargeRebel{set}");
+        var root = LargeBody($"LargeRebel{set}", $"LargeRebel{set}_{f}", Look(set));
+        Emitter(root, 0, -1.05f, -0.7f, -6);
+        Emitter(root, 1, 1.05f, -0.7f, 6);
+        Shooter(root, set == 2 ? "EnemyBullets/Aimed" : "EnemyBullets/Basic", LargeShot);
+        var turret = LargeParts(root, f, Look(set), "");
+        var t = turret.AddComponent<EnemyTurret4Direction>();
+        t.bullet = Resources.Load("EnemyBullets/Basic");
+        t.onlyForwardDirection = true;
+        t.damage = TurretShot;
+        t.timeToShoot = 0.25f;
+        t.nbOfShootInOneSalve = 3;
+        t.timeBetweenSalve = 2.2f;
+        turret.AddComponent<RotateToPlayer>().rotationSpeed = 1.5f;
+        return root;
+    }
+
+    /// <summary>The large rebel's body: it goes when its five parts have.</summary>
+    internal static GameObject LargeBody(string name, string sprite, Material? look)
+    {
+        var root = GameObject.NewTemplate(name);
         root.tag = "Enemy";
         root.layer = EnemyLayer;
         var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = ArtRef.Spr($"LargeRebel{set}_{f}");
+        sr.sprite = ArtRef.Spr(sprite);
         sr.sortingLayerName = "Enemies";
         sr.sortingOrder = 2;
         sr.sharedMaterial = look;
@@ -153,32 +171,26 @@ public static class Rebels
         end.debris.Add(Resources.Load("Effects/ExplosionMedium"));
         end.debris.Add(Resources.Load("Effects/ExplosionMedium"));
         root.AddComponent<LeaveFieldDestroy>().outside = new Vector2(8f, 12.5f);
-        Emitter(root, 0, -1.05f, -0.7f, -6);
-        Emitter(root, 1, 1.05f, -0.7f, 6);
-        Shooter(root, set == 2 ? "EnemyBullets/Aimed" : "EnemyBullets/Basic", LargeShot);
+        return root;
+    }
 
-        Part(root, "LargeHumanRebelWingLeft", $"LargeRebelWingLeft_{f}", look, -0.95f, 0.15f, 0.5f, 1);
-        Part(root, "LargeHumanRebelWingRight", $"LargeRebelWingRight_{f}", look, 0.95f, 0.15f, 0.5f, 1);
+    /// <summary>Wings, propellers and the gun, named with <paramref name="suffix"/>; returns the gun's turret point.</summary>
+    internal static GameObject LargeParts(GameObject root, string faction, Material? look, string suffix)
+    {
+        Part(root, "LargeHumanRebelWingLeft" + suffix, $"LargeRebelWingLeft_{faction}", look, -0.95f, 0.15f, 0.5f, 1);
+        Part(root, "LargeHumanRebelWingRight" + suffix, $"LargeRebelWingRight_{faction}", look, 0.95f, 0.15f, 0.5f, 1);
         foreach (var (name, x) in new[] { ("LargeHumanRebelHeliceLeft", -1.25f), ("LargeHumanRebelHeliceRight", 1.25f) })
         {
-            var h = Part(root, name, "HeliceSmall", null, x, 0.75f, 0.3f, 3);
+            var h = Part(root, name + suffix, "HeliceSmall", null, x, 0.75f, 0.3f, 3);
             var spin = h.AddComponent<RotationCycle>();
             spin.cycle = false;
             spin.rotationSpeed = x < 0 ? 720 : -720;
         }
-        var gun = Part(root, "LargeHumanRebelWeapon", $"LargeRebelWeapon_{f}", look, 0, -1.05f, 0.32f, 3);
+        var gun = Part(root, "LargeHumanRebelWeapon" + suffix, $"LargeRebelWeapon_{faction}", look, 0, -1.05f, 0.32f, 3);
         var turret = new GameObject("GunTurret", gun.transform);
         turret.transform.localPosition = new Vector3(0, -0.45f, 0);
         turret.transform.localRotationZ = 180;
-        var t = turret.AddComponent<EnemyTurret4Direction>();
-        t.bullet = Resources.Load("EnemyBullets/Basic");
-        t.onlyForwardDirection = true;
-        t.damage = TurretShot;
-        t.timeToShoot = 0.25f;
-        t.nbOfShootInOneSalve = 3;
-        t.timeBetweenSalve = 2.2f;
-        turret.AddComponent<RotateToPlayer>().rotationSpeed = 1.5f;
-        return root;
+        return turret;
     }
 
     static GameObject Part(GameObject body, string name, string sprite, Material? look, float x, float y, float radius, int order)

@@ -24,7 +24,6 @@ public static class PlayScene
     public static void Build()
     {
         ShellObjects.Ensure();
-        Tutorial.FlightTutorial.MarkDoneWhenMissing();
         var mainCam = BuildCameras();
         SkyScenery.Build(mainCam.gameObject);
         var ship = BuildShip();
@@ -40,6 +39,7 @@ public static class PlayScene
         Bosses.BossContent.AddTo(mainCam.gameObject);
         Results.ResultsScreens.Build(mainCam.gameObject);
         FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
+        if (Tutorial.LessonScene.Wanted) Tutorial.LessonScene.Build(mainCam.gameObject);
     }
 
     static Camera BuildCameras()

@@ -59,8 +59,8 @@ public static class QuickFlightScene
             };
         FlightSummary.Fields["module"] = new Dictionary<string, object?> { ["pilot"] = quick.pickedPilotName, ["item"] = quick.pickedModule };
         FlightSummary.Fields["serverSeed"] = quick.seed;
-        // This is a flight of its own, not the scripted first flight: its end is reported.
-        PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+        // A flight of its own, not the scripted first flight, so its end is reported; unless the lesson was asked for.
+        PlayerPrefs.SetBool(PrefsConst.TUTO_1, !Launch.Lesson);
         if (Launch.Seed is float seed) FlightLaunch.ApplySeed(seed);
         SceneManager.LoadScene(PlayScene.Name);
     }

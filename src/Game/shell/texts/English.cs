@@ -86,6 +86,7 @@ public static class EnglishTexts
         ["Tuto01Congrats"] = "CONGRATULATIONS!",
         ["Tuto01YouKnowBasics"] = "YOU KNOW THE BASICS",
         ["Tuto01BackMenu"] = "LET'S GO BACK TO THE MAIN MENU",
+        ["Tuto01Skip"] = "SKIP",
         ["TextSwipeLeft"] = "Swipe",
         ["TextSwipeRight"] = "Swipe",
         ["TextHoldToPlay"] = "HOLD TO PLAY",

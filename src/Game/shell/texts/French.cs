@@ -86,6 +86,7 @@ public static class FrenchTexts
         ["Tuto01Congrats"] = "FÉLICITATIONS !",
         ["Tuto01YouKnowBasics"] = "VOUS CONNAISSEZ LES BASES",
         ["Tuto01BackMenu"] = "RETOURNONS AU MENU PRINCIPAL",
+        ["Tuto01Skip"] = "PASSER",
         ["TextSwipeLeft"] = "Glissez",
         ["TextSwipeRight"] = "Glissez",
         ["TextHoldToPlay"] = "MAINTENEZ POUR JOUER",
