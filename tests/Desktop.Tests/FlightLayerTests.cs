@@ -16,6 +16,7 @@ public sealed class FlightLayerTests : IDisposable
     {
         Screen.width = 450; Screen.height = 800;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.SetBool(Starveil.Protocol.PrefsConst.TUTO_1, true);
         Application.ResetForTests();
         host = new GameHost(new HostOptions { Input = new ViewScript(view) });
         GameContent.Register();
