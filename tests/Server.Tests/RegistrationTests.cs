@@ -29,6 +29,12 @@ public class RegistrationTests : IAsyncLifetime
         var notif = Assert.Single(p.GetProperty("notifs").EnumerateArray());
         Assert.Equal(("news", false), (notif.Str("type"), notif.GetProperty("received").GetBoolean()));
         Assert.Empty(p.GetProperty("bossKills").EnumerateArray());
+
+        // The welcome says what the first flight costs, and the first flight costs that.
+        Assert.Contains("EACH FLIGHT TAKES 1 ENERGY", notif.Str("message"));
+        Assert.Contains("EVERY 10 MINUTES", notif.Str("message"));
+        var flight = (await c.SendAsync(C.Endpoint.SEND_GAME_REQUEST, c.PublicId + ";0")).Expect();
+        Assert.Equal(4, flight.Player.Int("energy"));
     }
 
     [Fact]
@@ -48,6 +54,10 @@ public class RegistrationTests : IAsyncLifetime
     [InlineData(" spaced ", true)] // stored literally, untrimmed
     [InlineData("AB\0CD", false)] // PostgreSQL cannot store U+0000: refused on every database alike
     [InlineData("\0\0", false)]
+    // A server pilot's name, in any case or padding: the player would meet a bot of their own name.
+    [InlineData("NOVA", false)]
+    [InlineData(" vega ", false)]
+    [InlineData("NOVAS", true)]
     public async Task Names_of_2_to_8_characters_are_taken_literally(string name, bool accepted)
     {
         var c = server.NewClient();

@@ -21,11 +21,16 @@ public sealed class NewPlayerFunction : Component
     /// <summary>2 to 8 characters, counted as typed (no trimming).</summary>
     public static bool isValidName(string? name) => name is { Length: >= MinNameLength and <= MaxNameLength };
 
+    /// <summary>The text key saying why a name is refused; null for a name that may be sent.</summary>
+    public static string? refusalKey(string? name) =>
+        string.IsNullOrEmpty(name) ? "InvalidNameEmpty" : isValidName(name) ? null : "InvalidNameLength";
+
     /// <summary>The popup's confirm button.</summary>
     public void NewPLayer()
     {
-        if (!isValidName(typedName))
+        if (refusalKey(typedName) is { } reason)
         {
+            if (GameObject.FindIncludingInactive("InvalidName")?.GetComponent<Text>() is { } why) why.text = Localization.Get(reason);
             StopAllCoroutines();
             StartCoroutine(invalidName());
             return;

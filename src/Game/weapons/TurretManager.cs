@@ -108,6 +108,10 @@ public sealed class TurretManager : Component, ITurretSetter
     public Turret? getLeftTurret() => leftTurret;
     public Turret? getRightTurret() => rightTurret;
 
+    /// <summary>A weapon's level as the weapon screen shows it: level 1 before any upgrade ("LV 1").</summary>
+    public static string levelText(int upgrades) =>
+        Localization.Get("txtWeaponLevel").Replace("%level%", (upgrades + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     /// <summary>Upgrades fitted on a side so far.</summary>
     public int upgradeCount(string side) => side == "left" ? leftCptTurret : rightCptTurret;
 
@@ -160,7 +164,7 @@ public sealed class TurretManager : Component, ITurretSetter
         if (left) { leftTurret = chosen; count = ++leftCptTurret; }
         else { rightTurret = chosen; count = ++rightCptTurret; }
         var label = left ? leftTurretCpt : rightTurretCpt;
-        if (label != null) label.text = "W" + count;
+        if (label != null) label.text = levelText(count);
         updateTurretIcons(side);
     }
 

@@ -48,10 +48,12 @@ internal static class Registration
             // U+0000: PostgreSQL cannot store it, and no typed name holds one.
             if (name.Length < state.Rules.NameMinLength || name.Length > state.Rules.NameMaxLength || name.Contains('\0'))
                 throw new ApiError(ApiError.InvalidName, "a pilot name has 2 to 8 characters");
+            if (state.Rules.IsReservedName(name))
+                throw new ApiError(ApiError.InvalidName, "this name belongs to a server pilot");
             var p = PilotRules.NewPilot(state.Rules, name, now);
             PilotRules.Insert(tx, p);
             tx.MarkProvisionalUsed(prov.Id, p.Id);
-            tx.AddNotification(p.Id, "news", state.Rules.WelcomeMessage, now);
+            tx.AddNotification(p.Id, "news", state.Rules.Welcome(), now);
             return (prov.Token, p);
         });
         var json = Json(w =>

@@ -16,7 +16,8 @@ public sealed class GameRules
     public IReadOnlyList<ItemStack> StartInventory { get; set; } = [new(1, 3), new(0, 1), new(5, 1)];
     public IReadOnlyList<ItemStack> StartLoadout { get; set; } = [new(9, 1)];
     public int StartSharedModule { get; set; } = 9;
-    public string WelcomeMessage { get; set; } = "WELCOME TO STARVEIL, PILOT! YOUR FIRST FLIGHT IS ON THE HOUSE.";
+    /// <summary>The welcome notification; empty means the one that states the flight and energy numbers below.</summary>
+    public string WelcomeMessage { get; set; } = "";
     public int NameMinLength { get; set; } = 2;
     public int NameMaxLength { get; set; } = 8;
 
@@ -54,6 +55,8 @@ public sealed class GameRules
     public TimeSpan AdInterval { get; set; } = TimeSpan.FromMinutes(30);
     public long AdRewardTitanium { get; set; } = 2;
     public int ServerPilots { get; set; } = 6;
+    /// <summary>The server pilots' names, which no player may take (a player must never meet a bot of their own name).</summary>
+    public IReadOnlyList<string> ServerPilotNames { get; set; } = ["ASTRA", "NOVA", "ORION", "VEGA", "LYRA", "RIGEL", "ATLAS", "CASSI"];
 
     // Loot: weights of Common, Uncommon, Rare, Legendary.
     public int[] SmallLootWeights { get; set; } = [70, 25, 5, 0];
@@ -63,6 +66,13 @@ public sealed class GameRules
     public int[] TitaniumChestWeights { get; set; } = [25, 40, 25, 10];
 
     public int ExpToNextLevel(int level) => LevelExpBase + LevelExpStep * level;
+
+    // The welcome tells the energy rule as it is: every flight costs energy, the first one too.
+    public string Welcome() => WelcomeMessage.Length > 0 ? WelcomeMessage : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"WELCOME TO STARVEIL, PILOT! EACH FLIGHT TAKES {FlightEnergyCost} ENERGY. YOU HAVE {StartEnergy} OF {MaxEnergy}, AND ONE MORE COMES BACK EVERY {EnergyPeriod.TotalMinutes:0} MINUTES.");
+
+    /// <summary>Whether a player may not take this name (a server pilot's, in any case).</summary>
+    public bool IsReservedName(string name) => ServerPilotNames.Any(n => string.Equals(n, name.Trim(), StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Weapon upgrades opened by the n-th distinct boss (1-based), as the popup names them.</summary>
     public static readonly string[] WeaponUnlocks =

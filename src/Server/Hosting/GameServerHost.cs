@@ -113,11 +113,11 @@ public static class GameServerHost
     // A fresh server has pilots sharing modules, so a first flight can always pick one.
     private static void SeedServerPilots(IStoreTx tx, GameRules rules, TimeProvider time)
     {
-        string[] names = ["ASTRA", "NOVA", "ORION", "VEGA", "LYRA", "RIGEL", "ATLAS", "CASSI"];
+        var names = rules.ServerPilotNames;
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         for (var i = tx.CountServerPilots(); i < rules.ServerPilots; i++)
         {
-            var p = PilotRules.NewPilot(rules, names[i % names.Length], now, serverPilot: true);
+            var p = PilotRules.NewPilot(rules, names[i % names.Count], now, serverPilot: true);
             p.SharedModule = 9 + i % 4;
             p.Level = 1 + 2 * i;
             PilotRules.Insert(tx, p);

@@ -63,13 +63,13 @@ public sealed class FriendsEndToEndTests : ClientTest
         hangar = true;
         LoadScene(HangarScene.Name);
         host.Step();
-        Find<InputField>("NewNameField").text = "NOVA";
+        Find<InputField>("NewNameField").text = "KIRA";
         Find<NewPlayerFunction>("PopupCanvasName").NewPLayer();
         Pump(() => GameObject.Find("PopupCanvasName") == null && !LoadingScript.isShown);
         string novaId = PublicId;
 
         PlayerPrefs.Use(orion);
-        Register("ORION");
+        Register("ZEPHYR");
         string orionId = PublicId;
         UsePilot(orion);
         Assert.Equal(orionId, Find<Text>("varFriendsYourId").text);
@@ -82,7 +82,7 @@ public sealed class FriendsEndToEndTests : ClientTest
         Assert.Equal(0f, found.alpha);
 
         Search(" " + novaId + " ");
-        Pump(() => Find<Text>("varTxtPilotFoundName").text == "NOVA");
+        Pump(() => Find<Text>("varTxtPilotFoundName").text == "KIRA");
         Assert.Equal((1f, false), (found.alpha, none.enabled));
         var invite = Find<Button>("btnSendInviteFriend");
         invite.onClick.Invoke();
@@ -99,26 +99,26 @@ public sealed class FriendsEndToEndTests : ClientTest
         RunOk(connection.sendFriendInviteCo("NOBODY99", true));
         ExpectDialog(En("AddFriendError_NoSuchPilot"));
 
-        // NOVA sees the invite, accepts it from its block, and the redraw moves ORION into the friend list.
+        // KIRA sees the invite, accepts it from its block, and the redraw moves ZEPHYR into the friend list.
         UsePilot(nova);
-        Assert.Equal(new[] { "ORION" }, Names(Setup.friendInviteContainer, "varFriendsNameInvitedYou"));
+        Assert.Equal(new[] { "ZEPHYR" }, Names(Setup.friendInviteContainer, "varFriendsNameInvitedYou"));
         Assert.True(Find<Image>("friendNotificationPastille").enabled);
         Assert.Empty(Setup.friendListContainer!.transform.children);
-        BlockButton(Setup.friendInviteContainer, "ORION", "btnAcceptInvite").onClick.Invoke();
+        BlockButton(Setup.friendInviteContainer, "ZEPHYR", "btnAcceptInvite").onClick.Invoke();
         Assert.True(LoadingScript.isShown);
         Pump(() => !LoadingScript.isShown);
         Assert.False(dialog.isShown, dialog.descriptionText);
-        Assert.Equal(new[] { "ORION" }, Names(Setup.friendListContainer, "varFriendsName"));
+        Assert.Equal(new[] { "ZEPHYR" }, Names(Setup.friendListContainer, "varFriendsName"));
         Assert.Empty(Setup.friendInviteContainer!.transform.children);
         Assert.False(Find<Image>("friendNotificationPastille").enabled);
         Assert.Equal("1 FRIEND", Find<Text>("txtFriendsCount").text);
 
-        // ORION's side: NOVA is a friend, and stands first in the module selection, marked as a friend.
+        // ZEPHYR's side: KIRA is a friend, and stands first in the module selection, marked as a friend.
         UsePilot(orion);
-        Assert.Equal(new[] { "NOVA" }, Names(Setup.friendListContainer, "varFriendsName"));
+        Assert.Equal(new[] { "KIRA" }, Names(Setup.friendListContainer, "varFriendsName"));
         RunOk(connection.getPilotsModuleSelectionCo());
         var pilots = Names(Setup.randomSMSelectionContainer, "varFriendsName");
-        Assert.Equal("NOVA", pilots[0]);
+        Assert.Equal("KIRA", pilots[0]);
         Assert.True(pilots.Length > 1);
         var first = Setup.randomSMSelectionContainer!.transform.children.OrderByDescending(c => ((RectTransform)c).anchoredPosition.Y).First();
         Assert.True(SetupFriends.findChild(first, "varFriendsisFriend")!.GetComponent<Text>()!.enabled);
@@ -126,7 +126,7 @@ public sealed class FriendsEndToEndTests : ClientTest
         ExpectDialog(En("AddFriendError_AlreadyFriend"));
 
         // Unfriending from the block ends it on both sides.
-        BlockButton(Setup.friendListContainer, "NOVA", "btnUnfriend").onClick.Invoke();
+        BlockButton(Setup.friendListContainer, "KIRA", "btnUnfriend").onClick.Invoke();
         Pump(() => !LoadingScript.isShown);
         Assert.Empty(Setup.friendListContainer!.transform.children);
         Assert.False(Read(tx => tx.AreFriends(IdOf(orionId), IdOf(novaId))));
@@ -136,17 +136,17 @@ public sealed class FriendsEndToEndTests : ClientTest
     public void The_results_screen_invites_the_module_pilot_silently_and_says_the_request_was_sent()
     {
         PlayerPrefs.Use(new PrefsStore(Path.Combine(prefsFolder, "vega.dat")));
-        Register("VEGA");
+        Register("MIRA");
         string vegaId = PublicId;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(prefsFolder, "rigel.dat")));
-        Register("RIGEL");
+        Register("JUNO");
         string rigelId = PublicId;
         PlayerPrefs.SetString(PrefsConst.RANDOM_PLAYER_MODULE_ID, vegaId);
 
         var canvas = Starveil.Game.Content.UI.Ui.Canvas("GameOverCanvas", 0);
         var row = Starveil.Game.Content.Friends.EndScreenInvite.Build(canvas.transform, Vector2.Zero);
-        row.SendMessage("setRandomFriendGameOver", "VEGA");
-        Assert.Equal("VEGA", Find<Text>("AddNewFriendName").text);
+        row.SendMessage("setRandomFriendGameOver", "MIRA");
+        Assert.Equal("MIRA", Find<Text>("AddNewFriendName").text);
         var sent = Find<Text>("txtRequestSent");
         Assert.False(sent.enabled);
 

@@ -45,10 +45,10 @@ public sealed class HangarEndToEndTests : ClientTest
     public void A_first_start_registers_through_the_name_popup_and_the_hangar_shows_the_server_s_pilot()
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
 
         var stored = Stored();
-        Assert.Equal("NOVA", Text("txtPseudonym"));
+        Assert.Equal("KIRA", Text("txtPseudonym"));
         Assert.Equal(PublicId, Text("txtID"));
         Assert.Equal("LEVEL " + stored.Level, Text("txtLevel"));
         Assert.Equal(stored.Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
@@ -64,7 +64,7 @@ public sealed class HangarEndToEndTests : ClientTest
     public void Dropping_a_pilot_s_module_on_the_circle_spends_energy_and_opens_the_flight_on_the_server()
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
         int energyBefore = EnergyManager.nbEnergy;
 
         GameObject.Find("PanelModuleSelection")!.GetComponent<showPilotsModuleSelection>()!.show();
@@ -91,7 +91,7 @@ public sealed class HangarEndToEndTests : ClientTest
     public void Without_enough_energy_the_drop_shows_the_error_and_sends_nothing()
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
         EnergyManager.nbEnergy = 0;
         var entry = new GameObject("imgModuleShared", null, ui: true).AddComponent<DragHandlerSMSelection>();
         entry.index = 9;
@@ -110,7 +110,7 @@ public sealed class HangarEndToEndTests : ClientTest
     public void Back_from_a_reported_flight_the_hangar_reconnects_and_shows_what_the_flight_paid()
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
         GameObject.Find("PanelModuleSelection")!.GetComponent<showPilotsModuleSelection>()!.show();
         Pump(() => GameObject.FindObjectsOfType<DragHandlerSMSelection>().Length > 0);
         GameObject.FindObjectsOfType<DragHandlerSMSelection>()[0].launch();
@@ -134,13 +134,13 @@ public sealed class HangarEndToEndTests : ClientTest
         Assert.False(dialog.isShown, dialog.descriptionText);
         Assert.Equal(Stored().Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
         Assert.Equal("25 000", Text("txtLeaderboardPersonalScore"));
-        Assert.Contains("NOVA", Text("txtLeaderboard"));
+        Assert.Contains("KIRA", Text("txtLeaderboard"));
     }
 
     /// <summary>One flight opened and reported with the first <paramref name="kills"/> bosses killed.</summary>
     void ReportFlightWithKills(int kills)
     {
-        RunOk(connection.sendGameRequestCo(PublicId, "NOVA", Starveil.Game.Flight.GameTypes.firstLevel));
+        RunOk(connection.sendGameRequestCo(PublicId, "KIRA", Starveil.Game.Flight.GameTypes.firstLevel));
         GameStats.resetNumbers();
         (GameStats.leftTurretUsed, GameStats.rightTurretUsed, GameStats.loadout) = (5000, 5000, "[]");
         BossKilledManager.bossKillsToSendServer = PrefsConst.BOSS_KILL_NAMES.Take(kills).ToList();
@@ -156,7 +156,7 @@ public sealed class HangarEndToEndTests : ClientTest
     public void The_pilot_portrait_follows_the_bosses_the_server_recorded(int kills, int portrait)
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
         ReportFlightWithKills(kills);
         RunOk(connection.getInfo(false));
 
@@ -168,7 +168,7 @@ public sealed class HangarEndToEndTests : ClientTest
     public void The_sponsor_clip_earns_the_server_s_reward_once_and_the_cover_shows_its_cool_down()
     {
         StartHangar();
-        RegisterThroughThePopup("NOVA");
+        RegisterThroughThePopup("KIRA");
         var cover = GameObject.Find("AdWatchingButtonWait")!.GetComponent<CanvasGroup>()!;
         Assert.False(cover.blocksRaycasts);
         Assert.Equal(En("AdWatchingText"), Text("AdWatchingText"));

@@ -66,3 +66,32 @@ public sealed class HangarSyncOrderTests : HangarTest
         Assert.Equal("PilotPortrait0", GameObject.Find("PilotImage")!.GetComponent<Image>()!.sprite?.name);
     }
 }
+
+/// <summary>The first run's name popup, pressed as a player would.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class NamePopupTests : HangarTest
+{
+    void PressOk()
+    {
+        var ok = (RectTransform)GameObject.Find("NameConfirm")!.transform;
+        var at = RectTransformUtility.WorldToScreenPoint(ok.gameObject.GetComponentInParent<Canvas>()!.eventCamera, ok.position);
+        Pointer.Press(at.X, at.Y);
+        host.Step();
+        Pointer.Release();
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData("", "ENTER A PILOT NAME")]
+    [InlineData("A", "A PILOT NAME HAS 2 TO 8 CHARACTERS")]
+    public void A_refused_name_says_why(string typed, string reason)
+    {
+        NetUi.ShowNamePopup();
+        GameObject.Find("NewNameField")!.GetComponent<InputField>()!.text = typed;
+        host.Step();
+        PressOk();
+        var flash = GameObject.Find("InvalidName")!;
+        Assert.Equal(1f, flash.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(reason, flash.GetComponent<Text>()!.text);
+    }
+}

@@ -41,11 +41,13 @@ public sealed class CustoPanelFlowTests : FlightSceneTest
         Assert.Equal(credits, CreditsScoreManager.credits);
 
         var zone = GameObject.Find("PanelLeftCusto")!.transform.FindDeep("DropZoneCusto")!.gameObject;
+        // The weapon's level, not a bare counter: level 1 until the first upgrade.
+        Assert.Equal("LV 1", GameObject.Find("LeftTurretCpt")!.GetComponent<Text>()!.text);
         Drag(OnScreen(laser), OnScreen(zone));
         host.Step();
         Assert.Equal(credits - 260, CreditsScoreManager.credits);
         Assert.NotNull(GameObject.Find("LeftTurret")!.GetComponent<Laser>());
-        Assert.Equal("W1", GameObject.Find("LeftTurretCpt")!.GetComponent<Text>()!.text);
+        Assert.Equal("LV 2", GameObject.Find("LeftTurretCpt")!.GetComponent<Text>()!.text);
         Assert.Equal(["custo_LaserMk2"], GameObject.FindGameObjectsWithTag("CustoIcon")
             .Where(i => !i.isDestroying && i.GetComponent<DragHandlerCusto>()!.leftOrRight == "left").Select(i => i.name));
     }

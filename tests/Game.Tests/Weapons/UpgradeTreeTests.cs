@@ -16,6 +16,8 @@ public class UpgradeTreeTests : WeaponTest
     {
         Launch.UnlockAll = false;
         CreditsScoreManager.credits = 0;
+        Localization.LanguageOverride = "en";
+        ShellObjects.Ensure();
         canvas = new GameObject("CanvasPauseScreen", null, ui: true);
         canvas.AddComponent<Canvas>();
         var cam = Camera.main!.gameObject;
@@ -73,17 +75,17 @@ public class UpgradeTreeTests : WeaponTest
         var laser = left.GetComponent<Laser>()!;
         Assert.Same(Stats("Mk1LaserDesc"), laser.getTurretStats());
         Assert.NotNull(laser.laserMiddle);
-        Assert.Equal("W1", manager.leftTurretCpt!.text);
+        Assert.Equal("LV 2", manager.leftTurretCpt!.text);
         Assert.Equal(["custo_LaserMk2"], Icons("left").Select(i => i.name));
         Assert.Contains("Mk1LaserDesc", Starveil.Engine.Debug.Lines);
 
         manager.setTurret("middle", 0);
         manager.setTurret("left", 5);
-        Assert.Equal("W1", manager.leftTurretCpt.text);
+        Assert.Equal("LV 2", manager.leftTurretCpt.text);
     }
 
     [Fact]
-    public void The_third_upgrade_on_the_right_shows_w3_and_replaces_each_weapon_in_turn()
+    public void The_third_upgrade_on_the_right_shows_level_4_and_replaces_each_weapon_in_turn()
     {
         CreditsScoreManager.credits = 100000;
         manager.setTurret("right", 0);
@@ -96,7 +98,7 @@ public class UpgradeTreeTests : WeaponTest
         Step();
         Assert.Null(right.GetComponent<Mk1Shotgun>());
         Assert.NotNull(right.GetComponent<BasicTurret>()); // the Wave Shot is a basic turret with a wave
-        Assert.Equal("W3", manager.rightTurretCpt!.text);
+        Assert.Equal("LV 4", manager.rightTurretCpt!.text);
         Assert.Equal("", manager.leftTurretCpt!.text);
         Assert.Empty(Icons("right"));
     }

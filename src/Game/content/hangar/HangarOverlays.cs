@@ -133,8 +133,8 @@ public static class NamePopup
         input.characterLimit = NewPlayerFunction.MaxNameLength;
         input.caretColor = Ui.Cyan;
 
-        var invalid = Ui.Rect(frame.transform, "InvalidName", HangarScene.Centre, new Vector2(0, -150), new Vector2(600, 50));
-        Ui.Label(invalid, "2 - 8", 30, TextAnchor.MiddleCenter, Color.FromBytes(255, 90, 90), bold: true);
+        var invalid = Ui.Rect(frame.transform, "InvalidName", HangarScene.Centre, new Vector2(0, -150), new Vector2(640, 50));
+        Ui.Label(invalid, "", 28, TextAnchor.MiddleCenter, Color.FromBytes(255, 90, 90), bold: true);
         Ui.Group(invalid, 0, false);
 
         var popup = root.AddComponent<NewPlayerFunction>();

@@ -117,7 +117,7 @@ public static class FlightWeapons
             slots.Add(slot.transform);
         }
         var counter = Ui.Rect(side, left ? "LeftTurretCpt" : "RightTurretCpt", new Vector2(0.5f, 1), new Vector2(s * 150, -185), new Vector2(300, 50));
-        var label = Ui.Label(counter, "W0", 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.35f), bold: true);
+        var label = Ui.Label(counter, TurretManager.levelText(0), 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.35f), bold: true);
         if (left) manager.leftTurretCpt = label; else manager.rightTurretCpt = label;
 
         // Over the zoomed ship, which sits on the other half of this screen.
