@@ -31,6 +31,8 @@ public static class PrefsConst
     public const string FRIEND_SM_SELECTED_INDEX = "FRIEND_SM_SELECTED_INDEX";
     public const string TUTO_1 = "TUTO_1";
     public const string TUTO_2 = "TUTO_2";
+    /// <summary>The hangar's second-visit lesson was finished or skipped; reports no longer set "TUTO_2".</summary>
+    public const string TUTO_2_DONE = "TUTO_2_DONE";
     public const string LAST_MUSIC_INDEX = "LAST_MUSIC_INDEX";
     public const string MUSIC_VOLUME_MUTED = "MusicVolumeMuted";
     public const string SOUND_VOLUME_MUTED = "SoundVolumeMuted";

@@ -57,6 +57,7 @@ public static class ArtCatalog
         all.AddRange(ItemArt.Sprites());
         all.AddRange(UiArt.Sprites());
         all.AddRange(HangarArt.Sprites());
+        all.AddRange(TutorialArt.Sprites());
         all.AddRange(WeaponArt.Sprites().Concat(WeaponShotArt.Sprites()));
         all.AddRange(FlightHudArt.Sprites());
         return (all, Index(all));

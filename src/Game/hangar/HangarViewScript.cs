@@ -3,6 +3,7 @@ using Starveil.Game.Flight;
 using Starveil.Game.Net;
 using Starveil.Game.Results;
 using Starveil.Game.Shell;
+using Starveil.Game.Tutorial;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Hangar;
@@ -20,16 +21,28 @@ namespace Starveil.Game.Hangar;
 /// screen with the record the server sent back. "error" confirms the name while the server is out of reach.
 /// "sponsor" taps the shop's ad button and stays in the sponsor clip; "adcover" skips the clip once it may and
 /// comes back to the shop, where the server's cool-down covers the button.
+/// Those views look at the hangar of a pilot who has flown. The "tuto-" views walk the hangar lesson instead:
+/// "tuto-ship" (the welcome) and "tuto-modules" (the ship tapped) on a first run; "tuto-inventory",
+/// "tuto-desc", "tuto-drag", "tuto-kinds", "tuto-topbar", "tuto-shop", "tuto-end" and "tuto-popup" each take
+/// one step further into the second visit, which they make due as the lesson flight's report would.
 /// </summary>
 public sealed class HangarViewScript : PointerScript
 {
-    public static readonly string[] Views = { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error", "sponsor", "adcover" };
+    public static readonly string[] FirstVisitViews = { "tuto-ship", "tuto-modules" };
+    public static readonly string[] SecondVisitViews = { "tuto-inventory", "tuto-desc", "tuto-drag", "tuto-kinds", "tuto-topbar", "tuto-shop", "tuto-end", "tuto-popup" };
+    public static readonly string[] Views = new[] { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error", "sponsor", "adcover" }
+        .Concat(FirstVisitViews).Concat(SecondVisitViews).ToArray();
     public const string PilotName = "ACE";
 
     readonly string view;
     int typedCount;
 
-    public HangarViewScript(string view, IInputBackend? inner = null) : base(inner) => this.view = Known(view, Views, "hangar ");
+    public HangarViewScript(string view, IInputBackend? inner = null) : base(inner)
+    {
+        this.view = Known(view, Views, "hangar ");
+        if (SecondVisitViews.Contains(view)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
+        if (!FirstVisitViews.Contains(view)) PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+    }
 
     protected override void Drive(InputFrame frame)
     {
@@ -60,8 +73,6 @@ public sealed class HangarViewScript : PointerScript
                 else if (f - phaseStart > 6) Next(f);
                 break;
             case 4:
-                // A first visit cannot swipe until its tutorial flight; the review opens the side screens anyway.
-                if (f == phaseStart + 1 && GameObject.FindObjectOfType<ScrollSnapRectMenu>()?.scroll is { enabled: false } menuScroll) menuScroll.enabled = true;
                 Act(frame, f - phaseStart);
                 break;
         }
@@ -72,6 +83,9 @@ public sealed class HangarViewScript : PointerScript
 
     void Act(InputFrame frame, int t)
     {
+        if (view == "tuto-modules") { Tap(frame, "HangarShip", t); return; }
+        int last = Array.IndexOf(SecondVisitViews, view);
+        if (last >= 0) { Lesson(frame, t, last); return; }
         switch (view)
         {
             case "pilot": Swipe(frame, t, new Vector2(1, 0)); break;
@@ -130,6 +144,27 @@ public sealed class HangarViewScript : PointerScript
                 else if (GameObject.Find("ScrollRectInventory")?.GetComponent<LoadoutItemList>()?.getItem(0) is { } icon)
                     Tap(frame, (RectTransform)icon.transform, t - 40);
                 break;
+        }
+    }
+
+    /// <summary>The second visit's steps up to <paramref name="last"/>, each given its frames to settle.</summary>
+    void Lesson(InputFrame frame, int t, int last)
+    {
+        (int frames, Action<InputFrame, int> act)[] steps =
+        {
+            (100, (f, u) => Tap(f, "Tuto02_SwipeUp", u)),
+            (40, (f, u) => Tap(f, "TutoButtonRepairKit", u)),
+            (40, (f, u) => Tap(f, "TutoButtonBack", u)),
+            (80, (f, u) => Carry(f, HangarTutorial.findRepairKit()?.transform as RectTransform, LoadoutSlot(1), u)),
+            (100, (f, u) => Tap(f, "TutoTouchSwipeDown", u)),
+            (100, (f, u) => Tap(f, "TutoTouchSwipeRight", u)),
+            (40, (f, u) => { Tap(f, "TutoShopIronNext", u); Tap(f, "TutoShopTitaniumNext", u - 12); Tap(f, "TutoShopAdNext", u - 24); }),
+            (30, (f, u) => Tap(f, "TutoShopEndNext", u)),
+        };
+        for (int i = 0; i <= last && i < steps.Length; i++)
+        {
+            if (t < steps[i].frames) { steps[i].act(frame, t); return; }
+            t -= steps[i].frames;
         }
     }
 

@@ -83,6 +83,9 @@ public class ScrollSnapRectBase : Component, IBeginDragHandler, IEndDragHandler,
         onEndDragToOverride(eventData);
     }
 
+    /// <summary>The end-of-swipe step without a swipe (a scripted move of the content).</summary>
+    public void endSwipe() => OnEndDrag(new PointerEventData());
+
     /// <summary>The release rule: stay only when the current screen is nearer than every other by more than the margin.</summary>
     public void snap()
     {
@@ -184,7 +187,8 @@ public sealed class ScrollSnapRectMenu : ScrollSnapRectBase
         }
     }
 
-    protected override void Update() => fadeArrows(arrowsCanvasGroup, distanceToNearestScreen());
+    // No arrows while the hangar cannot be swiped (the first visit, a description open).
+    protected override void Update() => fadeArrows(arrowsCanvasGroup, scroll is { enabled: false } ? float.MaxValue : distanceToNearestScreen());
 
     protected override void onBeginDragToOverride(PointerEventData eventData)
     {

@@ -334,7 +334,8 @@ public partial class Connection : Component
     public IEnumerator sendEndGameCo()
     {
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
-        PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
+        // The hangar lesson is due after a reported flight, once: a finished lesson is not brought back.
+        if (!PlayerPrefs.GetBool(PrefsConst.TUTO_2_DONE)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
         JsonNode? reply = null;
         yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r);
         if (reply == null) yield break;

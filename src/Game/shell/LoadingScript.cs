@@ -100,6 +100,8 @@ public sealed class StreamVideo : Component
     public Animator? animatorText;
     public RawImage? image;
     public VideoClip? videoToPlay;
+    /// <summary>Says the intro can be skipped, once it can.</summary>
+    public CanvasGroup? skipHint;
     VideoPlayer? player;
     AudioSource? audioSource;
 
@@ -129,10 +131,22 @@ public sealed class StreamVideo : Component
         while (player.isPlaying)
         {
             Debug.LogWarning("Video Time: " + (int)player.time);
+            if (player.time >= SkipAfter)
+            {
+                if (skipHint != null) skipHint.alpha = 0.75f;
+                if (skipPressed()) { player.Stop(); audioSource.Stop(); break; }
+            }
             yield return null;
         }
         SceneManager.LoadScene("mainmenu");
     }
+
+    /// <summary>Seconds of video before a click, Space or Escape skips the rest (an early press is not a choice).</summary>
+    public const double SkipAfter = 1.0;
+
+    static bool skipPressed() =>
+        Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape)
+        || Input.touches.Any(t => t.phase == TouchPhase.Began);
 
     protected override void OnDestroy() => LiveTextures.Unregister(VideoTextureKey);
 

@@ -45,6 +45,37 @@ public class StartupTests : IDisposable
         Assert.True(host.RunUntil(() => built.Contains("mainMenu"), 60 * 25));
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("space")]
+    [InlineData("escape")]
+    public void The_intro_is_skipped_by_a_press_once_it_has_played_a_second_and_not_before(string press)
+    {
+        SceneManager.Register("intro", StartupScenes.BuildCutscene);
+        host.World.LoadSceneNow("intro");
+        var input = host.Scripted!;
+        void Press()
+        {
+            if (press == "click") input.Press(225, 400);
+            else input.Keys.Add(press == "space" ? KeyCode.Space : KeyCode.Escape);
+            host.Step();
+            input.Release();
+            input.Keys.Clear();
+            host.Step();
+        }
+        host.RunFrames(30);
+        Press();
+        host.RunFrames(10);
+        Assert.Empty(built);
+        Assert.Equal(0f, GameObject.Find("txtSkipIntro")!.GetComponent<CanvasGroup>()!.alpha);
+
+        host.RunFrames(40);
+        Assert.True(GameObject.Find("txtSkipIntro")!.GetComponent<CanvasGroup>()!.alpha > 0.5f);
+        Press();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "mainMenu" }, built);
+    }
+
     [Fact]
     public void The_overlay_shows_a_random_tip_from_all_nineteen_and_does_nothing_without_an_overlay()
     {

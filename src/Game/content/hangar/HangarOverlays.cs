@@ -44,6 +44,10 @@ public static partial class HangarScene
         Label(black.transform, "PopupHeaderText", "", 36, Centre, new Vector2(0, 2), new Vector2(580, 80), bold: true);
         var body = Label(frame.transform, "PopupRichText", "", 34, Centre, new Vector2(0, 20), new Vector2(600, 640), colour: Pale);
         body.richText = true;
+        // "<sprite=5>" in the popup texts is the titanium icon.
+        body.spriteAsset = new TextSpriteAsset();
+        foreach (var name in new[] { "Icon_Coin", "Icon_Iron", "Iron Pyrite V1 LIGHT", "Icon_Energy", "Icon_Xp", "Icon_Titanium" })
+            if (Sprite.Exists(name)) body.spriteAsset.sprites.Add(Sprite.Get(name));
         var ok = Button(frame.transform, "PopupButtonOk", "Button", Bottom, new Vector2(0, 100), new Vector2(320, 110), "OK", "PopupButtonOkText", 44);
         var closer = root.AddComponent<ClosePopup>();
         ok.onClick.AddListener(closer, static c => c.close());

@@ -62,6 +62,8 @@ public static partial class HangarScene
     public static void Build()
     {
         ShellObjects.Ensure();
+        // Raised controls (dragged icons, the lesson's targets) sort above every hangar canvas.
+        GameContent.DefineSortingLayers();
         var camera = BuildCamera();
         GameAudio.AddTo(camera.gameObject);
         BuildBackground(camera);
@@ -142,6 +144,8 @@ public static partial class HangarScene
         // The friends area and the module selection's pilot list are part of every hangar.
         Friends.FriendsScreens.Build(layout);
         foreach (var extend in Extend) extend(layout);
+        // The lesson's overlay goes on top of whatever the builders added.
+        BuildTutorial(layout);
     }
 
     static Camera BuildCamera()

@@ -50,11 +50,16 @@ public static class StartupScenes
         var animator = texts.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
 
+        var skip = Ui.Rect(canvas.transform, "txtSkipIntro", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(600, 50));
+        Ui.Label(skip, Localization.Get("txtSkipIntro"), 26, TextAnchor.MiddleCenter, new Color(0.75f, 0.85f, 1f, 1f), bold: true);
+        var skipGroup = Ui.Group(skip, 0, false);
+
         var intro = new GameObject("Intro");
         var video = intro.AddComponent<StreamVideo>();
         video.animatorText = animator;
         video.image = raw;
         video.videoToPlay = IntroVideo.Clip;
+        video.skipHint = skipGroup;
     }
 
     static void Camera()
