@@ -38,7 +38,7 @@ public static partial class HangarScene
 
         // Last child: above every group, so it stays pressable whatever step shows.
         var skip = Button(root.transform, "TutoSkip", "ButtonSecondary", Centre, new Vector2(-318, 545), new Vector2(140, 64),
-            Localization.Get("txtSkip"), "txtSkip", 28);
+            Localization.Get("Tuto01Skip"), "TutoSkipText", 28);
         skip.onClick.AddListener(overlay, static o => o.skip());
     }
 
@@ -91,9 +91,9 @@ public static partial class HangarScene
     {
         var go = Ui.Rect(parent, name, Centre, at, new Vector2(72, 90));
         go.transform.localEulerAngles = new Vector3(0, 0, angle);
-        Ui.Image(go, "TutoPointer");
+        Ui.Image(go, "TutoArrowDown");
         float r = angle * MathF.PI / 180;
-        go.AddComponent<TutoPulse>().bob = new Vector2(MathF.Sin(r), -MathF.Cos(r)) * 22;
+        go.AddComponent<TutoPulse>().nudge = new Vector2(MathF.Sin(r), -MathF.Cos(r)) * 22;
         return go;
     }
 
@@ -106,7 +106,7 @@ public static partial class HangarScene
         var follow = go.AddComponent<TutoFollow>();
         (follow.targetName, follow.padding) = (target, padding);
         var pulse = go.AddComponent<TutoPulse>();
-        (pulse.scale, pulse.period) = (0.05f, 0.9f);
+        (pulse.grow, pulse.period) = (0.05f, 0.9f);
         return go;
     }
 

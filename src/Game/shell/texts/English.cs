@@ -107,7 +107,6 @@ public static class EnglishTexts
         ["newRecord"] = "NEW RECORD",
         ["txtNext"] = "NEXT",
         ["txtOk"] = "OK",
-        ["txtSkip"] = "SKIP",
         ["txtSkipIntro"] = "TAP TO SKIP",
         ["txtBack"] = "BACK",
         ["txtBackLowerCase"] = "Back",

@@ -107,7 +107,6 @@ public static class FrenchTexts
         ["newRecord"] = "NOUVEAU RECORD",
         ["txtNext"] = "SUIVANT",
         ["txtOk"] = "OK",
-        ["txtSkip"] = "PASSER",
         ["txtSkipIntro"] = "TOUCHEZ POUR PASSER",
         ["txtBack"] = "RETOUR",
         ["txtBackLowerCase"] = "Retour",
