@@ -21,6 +21,8 @@ public static class Program
           --out DIR          where the CSV, the HTML and its plots go (default balance-report)
           --seed-base S      first seed (default 1); flight i flies seed S + i + 0.5
           --frames N         a flight's frame limit (default 400000, about 111 minutes of play)
+          --items LIST       the flight's loadout, item names separated by commas (for example
+                             item_RepairKit2,item_Nuke), passed to the game's --items
           --no-build         use the built game as it is (src/Desktop/bin/Release)
         """;
 
@@ -94,6 +96,7 @@ public sealed record Options
     public double SeedBase { get; init; } = 1;
     public int Frames { get; init; } = 400_000;
     public bool NoBuild { get; init; }
+    public string? Items { get; init; }
     public bool Help { get; init; }
 
     static readonly string[] KnownSkills = ["novice", "good", "expert"];
@@ -120,6 +123,7 @@ public sealed record Options
                 case "--frames": o = o with { Frames = Count(60) }; break;
                 case "--out": o = o with { Out = Value() }; break;
                 case "--no-build": o = o with { NoBuild = true }; break;
+                case "--items": o = o with { Items = Value() }; break;
                 case "--skill":
                 {
                     var list = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

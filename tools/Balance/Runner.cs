@@ -21,7 +21,7 @@ public static class Runner
             {
                 double seed = o.SeedBase + i + 0.5;
                 var dir = Path.Combine(Path.GetTempPath(), $"starveil-balance-{Environment.ProcessId}-{skill}-{i}");
-                try { results[i] = Fly(game, skill, i, seed, dir, o.Frames, null); }
+                try { results[i] = Fly(game, skill, i, seed, dir, o, null); }
                 finally { TryDelete(dir); }
                 bar.Done(results[i].Error != null);
             }
@@ -43,7 +43,7 @@ public static class Runner
         for (int i = 0; i < o.Progression; i++)
         {
             // An hour of server time per flight: six energy back, more than the one a flight costs.
-            var f = Fly(game, skill, i, o.SeedBase + i + 0.5, dir, o.Frames, (i * 60).ToString(CultureInfo.InvariantCulture));
+            var f = Fly(game, skill, i, o.SeedBase + i + 0.5, dir, o, (i * 60).ToString(CultureInfo.InvariantCulture));
             list.Add(f);
             bar.Done(f.Error != null);
         }
@@ -51,7 +51,7 @@ public static class Runner
         return list;
     }
 
-    static Flight Fly(string game, string skill, int index, double seed, string dataDir, int frames, string? clockOffset)
+    static Flight Fly(string game, string skill, int index, double seed, string dataDir, Options o, string? clockOffset)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -60,8 +60,9 @@ public static class Runner
             UseShellExecute = false,
         };
         foreach (var a in new[] { game, "--scene", "playScene", "--headless", "--autopilot", skill, "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                     "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
+                     "--frames", o.Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
+        if (o.Items != null) { psi.ArgumentList.Add("--items"); psi.ArgumentList.Add(o.Items); }
         if (clockOffset != null) psi.Environment[ClockOffsetVariable] = clockOffset;
         string? summary = null;
         var tail = new Queue<string>();

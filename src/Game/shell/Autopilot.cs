@@ -25,6 +25,7 @@ public sealed class Autopilot : PointerScript
     int flightStart;
     Random noise = new(0);
     float aimOffset, aimOffsetGoal;
+    int lapse;
     Vector2? lastChoice;
     readonly Queue<FieldView> seen = new();
     readonly Dictionary<GameObject, Vector2> lastBodyPos = new();
@@ -66,6 +67,14 @@ public sealed class Autopilot : PointerScript
 
         if (f % 20 == 0) aimOffsetGoal = Gaussian() * Skill.AimNoise * 2f;
         aimOffset += (aimOffsetGoal - aimOffset) * 0.1f;
+        if (lapse > 0) lapse--;
+        else if (noise.NextDouble() < Skill.LapsesPerSecond / 60f) lapse = Skill.LapseFrames;
+        // A lapse or a moment between two thoughts keeps the finger where it was going.
+        if ((lapse > 0 || f % Skill.ReplanFrames != 0) && lastChoice is Vector2 kept)
+        {
+            Hold(frame, cam, new Vector3(kept.X, kept.Y - GlobalVariables.distanceJoystickPlayership, 0));
+            return;
+        }
         float aim = DodgePlanner.AimColumn(view) + aimOffset;
         var (point, danger) = DodgePlanner.Choose(view, Skill, aim, lastChoice);
         lastChoice = point;
@@ -91,6 +100,7 @@ public sealed class Autopilot : PointerScript
         lastBodyPos.Clear();
         visit = null;
         lastChoice = null;
+        lapse = 0;
         nextUpgradePrice = 260;
         lastVisitFrame = -100000;
     }
@@ -235,8 +245,6 @@ sealed class Sight
             moved[go] = p;
             if (e.arrived) v.Bodies.Add(new Body(p, vel, Radius(go, 0.5f)));
         }
-        lastBodyPos.Clear();
-        foreach (var kv in moved) lastBodyPos[kv.Key] = kv.Value;
         foreach (var l in lasers)
         {
             if (l.isDestroyed || !l.gameObject.activeInHierarchy) continue;
@@ -244,8 +252,16 @@ sealed class Sight
             v.Beams.Add(new Beam(l.transform.position.XY(), l.transform.up.XY(), l.maxLaserSize, 0.45f));
         }
         foreach (var life in lives)
-            if (!life.gameObject.isDestroying && life.isActivated && life.gameObject.activeInHierarchy && MathF.Abs(life.transform.position.Y) < 8.5f)
-                v.Targets.Add(life.transform.position.XY());
+        {
+            var go = life.gameObject;
+            if (go.isDestroying || !life.isActivated || !go.activeInHierarchy) continue;
+            var p = go.transform.position.XY();
+            var vel = lastBodyPos.TryGetValue(go, out var last) ? (p - last) * 60f : Vector2.Zero;
+            moved[go] = p;
+            if (MathF.Abs(p.Y) < 8.5f) v.Targets.Add(new Body(p, vel, Radius(go, 0.4f)));
+        }
+        lastBodyPos.Clear();
+        foreach (var kv in moved) lastBodyPos[kv.Key] = kv.Value;
         foreach (var z in prizes)
             if (!z.gameObject.isDestroying) v.Prizes.Add(new Prize(z.transform.position.XY(), z is LifeDrop));
         return v;

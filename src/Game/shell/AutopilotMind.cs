@@ -1,15 +1,19 @@
 namespace Starveil.Game.Shell;
 
-/// <summary>How a scripted pilot stands in for a person: how late it sees, how well it aims, how far ahead it plans.</summary>
-public sealed record PilotSkill(string Name, int ReactionFrames, float AimNoise, int HorizonFrames, float Margin)
+/// <summary>
+/// How a scripted pilot stands in for a person: how late it sees, how well it aims, how far ahead it looks, how much
+/// room it leaves, how often it thinks again, and how often (per second) and how long its attention lapses.
+/// </summary>
+public sealed record PilotSkill(string Name, int ReactionFrames, float AimNoise, int HorizonFrames, float Margin,
+    int ReplanFrames, float LapsesPerSecond, int LapseFrames)
 {
     public static readonly string[] Names = ["novice", "good", "expert"];
 
     public static PilotSkill Of(string name) => name switch
     {
-        "novice" => new("novice", 15, 0.6f, 45, 0.12f),
-        "good" => new("good", 8, 0.25f, 66, 0.22f),
-        "expert" => new("expert", 3, 0.06f, 80, 0.3f),
+        "novice" => new("novice", 18, 0.6f, 40, 0.1f, 6, 0.4f, 30),
+        "good" => new("good", 10, 0.25f, 60, 0.2f, 3, 0.1f, 15),
+        "expert" => new("expert", 3, 0.06f, 80, 0.3f, 1, 0, 0),
         _ => throw new ArgumentException($"unknown pilot skill \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 }
@@ -28,7 +32,8 @@ public sealed class FieldView
     public readonly List<Shot> Shots = new();
     public readonly List<Body> Bodies = new();
     public readonly List<Beam> Beams = new();
-    public readonly List<Vector2> Targets = new();
+    /// <summary>Enemies and boss parts to shoot, which also fire and ram from close by.</summary>
+    public readonly List<Body> Targets = new();
     public readonly List<Prize> Prizes = new();
 
     /// <summary>This view's moving things carried <paramref name="seconds"/> along their motion: what was seen, believed now.</summary>
@@ -38,7 +43,7 @@ public sealed class FieldView
         foreach (var s in Shots) v.Shots.Add(s with { Pos = s.Pos + s.Vel * seconds });
         foreach (var b in Bodies) v.Bodies.Add(b with { Pos = b.Pos + b.Vel * seconds });
         v.Beams.AddRange(Beams);
-        v.Targets.AddRange(Targets);
+        foreach (var t in Targets) v.Targets.Add(t with { Pos = t.Pos + t.Vel * seconds });
         v.Prizes.AddRange(Prizes);
         return v;
     }
@@ -55,6 +60,7 @@ public static class DodgePlanner
     public const float ShipRadius = 0.5f;
     public const float MinX = -4f, MaxX = 4f, MinY = -2.3f, MaxY = 2.2f, HomeY = -1.6f;
     const int Samples = 16;
+    const float KeepAway = 1.8f;
     const float Hit = 100f;
 
     static readonly float[] Dx = [-4f, -3f, -2.2f, -1.6f, -1.1f, -0.7f, -0.35f, 0f, 0.35f, 0.7f, 1.1f, 1.6f, 2.2f, 3f, 4f];
@@ -65,6 +71,7 @@ public static class DodgePlanner
     {
         var best = v.Ship;
         float bestCost = float.MaxValue, bestDanger = 0;
+        v = InReach(v, skill);
         float calm = Danger(v, v.Ship, skill);
         Prize? prize = calm < 0.5f ? NearestPrize(v) : null;
         foreach (float dx in Dx)
@@ -81,6 +88,54 @@ public static class DodgePlanner
                 if (cost < bestCost) (best, bestCost, bestDanger) = (c, cost, danger);
             }
         return (best, bestDanger);
+    }
+
+    /// <summary>
+    /// The view without what cannot come near any point the ship may fly to within the horizon (most of the field),
+    /// so every candidate is weighed against the few things that matter.
+    /// </summary>
+    static FieldView InReach(FieldView v, PilotSkill skill)
+    {
+        float horizon = skill.HorizonFrames / 60f;
+        var lo = new Vector2(MathF.Max(MinX, v.Ship.X + Dx[0]), MathF.Max(MinY, v.Ship.Y + Dy[0]));
+        var hi = new Vector2(MathF.Min(MaxX, v.Ship.X + Dx[^1]), MathF.Min(MaxY, v.Ship.Y + Dy[^1]));
+        lo = Vector2.Min(lo, v.Ship);
+        hi = Vector2.Max(hi, v.Ship);
+        float slack = ShipRadius + skill.Margin + 0.08f * horizon;
+        bool Near(Vector2 a, Vector2 vel, float reach) => SegmentMeetsBox(a, a + vel * horizon, lo - new Vector2(reach), hi + new Vector2(reach));
+        var n = new FieldView { Ship = v.Ship, ShipSpeed = v.ShipSpeed, Hp = v.Hp, MaxHp = v.MaxHp };
+        foreach (var s in v.Shots)
+            if (s.Homing ? Vector2.Distance(s.Pos, v.Ship) < s.Vel.Length() * horizon + 6f : Near(s.Pos, s.Vel, s.Radius + slack)) n.Shots.Add(s);
+        foreach (var b in v.Bodies)
+            if (Near(b.Pos, b.Vel, b.Radius + slack)) n.Bodies.Add(b);
+        n.Beams.AddRange(v.Beams);
+        foreach (var t in v.Targets)
+            if (Near(t.Pos, t.Vel, t.Radius + KeepAway)) n.Targets.Add(t);
+        n.Prizes.AddRange(v.Prizes);
+        return n;
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the box (slab clipping).</summary>
+    static bool SegmentMeetsBox(Vector2 a, Vector2 b, Vector2 lo, Vector2 hi)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? a.X : a.Y, dp = axis == 0 ? d.X : d.Y;
+            float mn = axis == 0 ? lo.X : lo.Y, mx = axis == 0 ? hi.X : hi.Y;
+            if (MathF.Abs(dp) < 1e-6f)
+            {
+                if (p < mn || p > mx) return false;
+                continue;
+            }
+            float u0 = (mn - p) / dp, u1 = (mx - p) / dp;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = MathF.Max(t0, u0);
+            t1 = MathF.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>The threat along the straight flight from the ship to <paramref name="goal"/> over the skill's horizon.</summary>
@@ -109,6 +164,12 @@ public static class DodgePlanner
                 total += w * Penalty(Vector2.Distance(p, b.Pos + b.Vel * t) - b.Radius - ShipRadius, margin);
             foreach (var b in v.Beams)
                 total += w * Penalty(SegmentDistance(p, b.Origin, b.Origin + b.Dir * b.Length) - b.HalfWidth - ShipRadius, margin);
+            // Guns fire from an enemy's edge: too close, their shots come out faster than anyone reacts.
+            foreach (var e in v.Targets)
+            {
+                float d = Vector2.Distance(p, e.Pos + e.Vel * t) - e.Radius;
+                if (d < KeepAway) total += w * 1.5f * (1 - d / KeepAway) * (1 - d / KeepAway);
+            }
         }
         return total;
     }
@@ -156,8 +217,9 @@ public static class DodgePlanner
     {
         float best = 0, bestScore = float.MaxValue;
         bool any = false;
-        foreach (var t in v.Targets)
+        foreach (var e in v.Targets)
         {
+            var t = e.Pos;
             if (t.Y < v.Ship.Y + 0.8f) continue;
             float score = MathF.Abs(t.X - v.Ship.X) + 0.15f * (t.Y - v.Ship.Y);
             if (score < bestScore) (best, bestScore, any) = (t.X, score, true);
