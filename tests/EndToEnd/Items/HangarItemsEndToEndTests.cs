@@ -111,13 +111,22 @@ public sealed class HangarItemsEndToEndTests : ClientTest
         chest.showCanvasIronChest();
         WaitForSync(() => Stored().Iron == 500 && chest.ironText.text == "500");
         Assert.Equal(unitsBefore + 3, Stored().Inventory.Sum(s => s.Quantity));
-        foreach (var slot in ItemRequests.RewardSlots)
-            Assert.Equal(1, GameObject.Find(slot)!.transform.childCount);
+        for (int i = 0; i < 3; i++)
+        {
+            var icon = GameObject.Find(ItemRequests.RewardSlots[i])!.transform;
+            Assert.Equal(1, icon.childCount);
+            // The reveal names each item won and shows its rarity in the rarity's colour.
+            var desc = IndexToPrefab.getDescPrefab(IndexToPrefab.itemName(icon.GetChild(0).gameObject.name));
+            var rarity = GameObject.Find(ItemRequests.RewardRarities[i])!.GetComponent<Text>()!;
+            Assert.Equal(desc.title, GameObject.Find(ItemRequests.RewardNames[i])!.GetComponent<Text>()!.text);
+            Assert.Equal((En(desc.rarity.ToString()), OnItemClick.rarityColour(desc.rarity)), (rarity.text, rarity.color));
+        }
         Pump(() => Inventory.itemList.Where(d => d != null).Sum(d => d!.quantity) == unitsBefore + 3);
 
         // 500 left: one more; then too little, and nothing is sent.
         chest.tapToOpen();
         chest.hideCanvas();
+        Assert.Equal("", GameObject.Find(ItemRequests.RewardNames[0])!.GetComponent<Text>()!.text);
         chest.showCanvasIronChest();
         WaitForSync(() => Stored().Iron == 0 && chest.ironText.text == "0");
         chest.showCanvasIronChest();

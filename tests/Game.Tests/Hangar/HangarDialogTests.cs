@@ -95,3 +95,27 @@ public sealed class NamePopupTests : HangarTest
         Assert.Equal(reason, flash.GetComponent<Text>()!.text);
     }
 }
+
+/// <summary>The navigation arrows of the side screens stand clear of the screens' panels.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class HangarArrowTests : HangarTest
+{
+    static Rect WorldRect(string name)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)GameObject.Find(name)!.transform).GetWorldCorners(corners);
+        // The top arrow is a turned one: take the bounds of all four corners.
+        float x0 = corners.Min(c => c.X), y0 = corners.Min(c => c.Y);
+        return new Rect(x0, y0, corners.Max(c => c.X) - x0, corners.Max(c => c.Y) - y0);
+    }
+
+    [Theory]
+    [InlineData(300f, 0f, "arrowRight", new[] { "PilotCard", "PanelBossKills", "PanelSharedModule" })]
+    [InlineData(0f, 400f, "arrowTop", new[] { "txtLeaderboardPersonalScoreBox", "txtLeaderboardPersonalRankBox", "PanelLeaderboard", "PanelHeader" })]
+    public void The_arrow_back_to_the_main_screen_overlaps_no_panel(float dx, float dy, string arrow, string[] panels)
+    {
+        Swipe(dx, dy);
+        var at = WorldRect(arrow);
+        foreach (var panel in panels) Assert.False(at.Overlaps(WorldRect(panel)), $"{arrow} lies on {panel}");
+    }
+}

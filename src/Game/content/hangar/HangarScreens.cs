@@ -183,24 +183,28 @@ public static partial class HangarScene
 
     // ------------------------------------------------------------------ pilot
 
+    internal const float PilotPanelWidth = 640;
+
     static void BuildPilotScreen(RectTransform screen, GameObject overlay)
     {
-        var card = Ui.Rect(screen, "PilotCard", Centre, new Vector2(0, 230), new Vector2(720, 470));
+        // The pilot screen's panels are narrower than the others: the side arrow back to the main screen sits beside
+        // them, not on their corners.
+        var card = Ui.Rect(screen, "PilotCard", Centre, new Vector2(0, 230), new Vector2(PilotPanelWidth, 470));
         Sliced(card, "Panel");
         var portrait = Ui.Rect(card.transform, "PilotImageFrame", new Vector2(0, 1), new Vector2(140, -140), new Vector2(190, 190));
         Ui.Image(portrait, "ItemSlotHex", new Color(0.6f, 0.85f, 1f, 0.9f));
         Ui.Image(Ui.Rect(portrait.transform, "PilotImage", Centre, new Vector2(0, 4), new Vector2(150, 175)), PortraitName(0)).preserveAspect = true;
-        Label(card.transform, "txtPseudonym", "", 56, new Vector2(0, 1), new Vector2(460, -105), new Vector2(400, 76), TextAnchor.MiddleLeft, Color.white, bold: true);
-        Label(card.transform, "txtLevel", "LEVEL 1", 34, new Vector2(0, 1), new Vector2(460, -170), new Vector2(400, 50), TextAnchor.MiddleLeft, Gold, bold: true);
+        Label(card.transform, "txtPseudonym", "", 56, new Vector2(0, 1), new Vector2(430, -105), new Vector2(360, 76), TextAnchor.MiddleLeft, Color.white, bold: true);
+        Label(card.transform, "txtLevel", "LEVEL 1", 34, new Vector2(0, 1), new Vector2(430, -170), new Vector2(360, 50), TextAnchor.MiddleLeft, Gold, bold: true);
         Label(card.transform, "txtIDHeader", "ID", 26, new Vector2(0, 1), new Vector2(290, -265), new Vector2(60, 40), TextAnchor.MiddleLeft, Dim, bold: true);
-        var id = Label(card.transform, "txtID", "", 26, new Vector2(0, 1), new Vector2(470, -265), new Vector2(300, 40), TextAnchor.MiddleLeft, Pale);
+        var id = Label(card.transform, "txtID", "", 26, new Vector2(0, 1), new Vector2(450, -265), new Vector2(260, 40), TextAnchor.MiddleLeft, Pale);
         var copy = Button(card.transform, "BtnCopyId", "ButtonSecondary", new Vector2(1, 1), new Vector2(-110, -265), new Vector2(170, 64), "Copy ID", "txtCopyId", 26, localised: true);
         copy.gameObject.AddComponent<CopyText>().source = id;
         copy.onClick.AddListener(copy.gameObject.GetComponent<CopyText>()!, static c => c.copy());
 
         Label(card.transform, "txtNextLevel", "Next level", 28, new Vector2(0, 0), new Vector2(200, 120), new Vector2(300, 40), TextAnchor.MiddleLeft, Dim, localised: true);
         Label(card.transform, "txtNextLevelVar", "0/0", 28, new Vector2(1, 0), new Vector2(-200, 120), new Vector2(300, 40), TextAnchor.MiddleRight, Pale, bold: true);
-        var track = Ui.Rect(card.transform, "ExpBarTrack", Bottom, new Vector2(0, 66), new Vector2(580, 38));
+        var track = Ui.Rect(card.transform, "ExpBarTrack", Bottom, new Vector2(10, 66), new Vector2(540, 38));
         Sliced(track, "LifeBarBackground");
         var fill = Ui.Rect(track.transform, "ExpBar", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(400, 26));
         var fillRect = (RectTransform)fill.transform;
@@ -210,13 +214,13 @@ public static partial class HangarScene
         Ui.Image(Ui.Rect(track.transform, "IconXp", new Vector2(0, 0.5f), new Vector2(-26, 0), new Vector2(60, 60)), "Icon_Xp");
         screen.gameObject.AddComponent<SetupProfile>();
 
-        var bosses = Ui.Rect(screen, "PanelBossKills", Centre, new Vector2(0, -190), new Vector2(720, 300));
+        var bosses = Ui.Rect(screen, "PanelBossKills", Centre, new Vector2(0, -190), new Vector2(PilotPanelWidth, 300));
         Sliced(bosses, "PanelDark");
-        Label(bosses.transform, "txtDefeatNewBosses", "Defeat new Bosses to unlock weapon upgrades", 26, Top, new Vector2(0, -50), new Vector2(660, 60), colour: Pale, localised: true);
+        Label(bosses.transform, "txtDefeatNewBosses", "Defeat new Bosses to unlock weapon upgrades", 26, Top, new Vector2(0, -50), new Vector2(600, 60), colour: Pale, localised: true);
         string[] words = ["Berserk", "Paladin", "EvilEye", "TheGrid", "Medusa", "Musketeers", "Commander"];
         for (int i = 0; i < words.Length; i++)
         {
-            var slot = Ui.Rect(bosses.transform, "BossSlot" + words[i], Centre, new Vector2(-270 + i * 90, -30), new Vector2(84, 84));
+            var slot = Ui.Rect(bosses.transform, "BossSlot" + words[i], Centre, new Vector2(-252 + i * 84, -30), new Vector2(80, 80));
             Ui.Image(slot, "ItemSlot", new Color(1, 1, 1, 0.8f));
             var icon = Ui.Image(Ui.Rect(slot.transform, words[i] + "Icon", Centre, Vector2.Zero, new Vector2(70, 70)), "BossIcon_" + words[i]);
             icon.preserveAspect = true;
@@ -224,10 +228,10 @@ public static partial class HangarScene
             Ui.Image(Ui.Rect(slot.transform, "UnlockIcon" + words[i], Centre, Vector2.Zero, new Vector2(52, 52)), "Locked", new Color(1, 1, 1, 0.7f));
         }
 
-        var shared = Ui.Rect(screen, "PanelSharedModule", Centre, new Vector2(0, -450), new Vector2(720, 150));
+        var shared = Ui.Rect(screen, "PanelSharedModule", Centre, new Vector2(0, -450), new Vector2(PilotPanelWidth, 150));
         Sliced(shared, "PanelDark");
         Ui.Image(Ui.Rect(shared.transform, "SharedMarker", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(90, 90)), "SharedMarker");
-        Label(shared.transform, "txtSharedModuleHint", "Tuto02_Permanent_Text_SocialModule", 26, Centre, new Vector2(60, 0), new Vector2(520, 110), colour: Pale, localised: true)
+        Label(shared.transform, "txtSharedModuleHint", "Tuto02_Permanent_Text_SocialModule", 26, Centre, new Vector2(50, 0), new Vector2(470, 110), colour: Pale, localised: true)
             .GetComponent<LocalizationText>()!.textKey = "Tuto02_Permanent_Text_SocialModule";
         _ = overlay;
     }
@@ -298,17 +302,18 @@ public static partial class HangarScene
                      (185f, "txtLeaderboardPersonalRankHeader", "YOUR RANK", "txtLeaderboardPersonalRank"),
                  })
         {
-            var box = Ui.Rect(screen, value + "Box", Centre, new Vector2(x, 360), new Vector2(350, 190));
+            // Low enough that the screen's top arrow sits in the gap above the two boxes, not on their corners.
+            var box = Ui.Rect(screen, value + "Box", Centre, new Vector2(x, 330), new Vector2(350, 190));
             Sliced(box, "Panel");
             Label(box.transform, header, headerText, 28, Top, new Vector2(0, -50), new Vector2(320, 44), colour: Ui.Cyan, bold: true, localised: true);
             Label(box.transform, value, "-", 52, Centre, new Vector2(0, -20), new Vector2(320, 70), colour: Gold, bold: true);
         }
-        var board = Ui.Rect(screen, "PanelLeaderboard", Centre, new Vector2(0, -190), new Vector2(720, 860));
+        var board = Ui.Rect(screen, "PanelLeaderboard", Centre, new Vector2(0, -210), new Vector2(720, 820));
         Sliced(board, "PanelDark");
         var title = Ui.Rect(board.transform, "LeaderboardTitle", Top, new Vector2(0, -60), new Vector2(460, 76));
         Sliced(title, "PanelHeader");
         Label(title.transform, "txtLeaderboardHeader", "BEST PILOTS", 34, Centre, Vector2.Zero, new Vector2(440, 60), bold: true, localised: true);
-        var viewport = Ui.Rect(board.transform, "LeaderboardScroll", Top, new Vector2(0, -460), new Vector2(640, 700));
+        var viewport = Ui.Rect(board.transform, "LeaderboardScroll", Top, new Vector2(0, -450), new Vector2(640, 660));
         Ui.Image(viewport, null, new Color(0, 0, 0, 0), raycast: true);
         viewport.AddComponent<RectMask2D>();
         var text = Ui.Rect(viewport.transform, "txtLeaderboard", Top, Vector2.Zero, new Vector2(640, 700));

@@ -60,6 +60,10 @@ public static class ItemPanels
     {
         var go = Ui.Rect(parent, OnItemClick.PanelName, Centre, at, new Vector2(700, withSell ? 520 : 360));
         Ui.Image(go, "Panel", Color.white, raycast: true).type = ImageType.Sliced;
+        // The frame is see-through inside; the backing keeps what lies under the panel (the page number) out of its text.
+        var backing = Ui.Stretch(go.transform, "PanelDescItemBacking");
+        ((RectTransform)backing.transform).sizeDelta = new Vector2(-16, -16);
+        Ui.Image(backing, null, Color.FromBytes(6, 14, 32, 245));
         var group = Ui.Group(go, 0, false);
         group.blocksRaycasts = false;
         var panel = go.AddComponent<ShowHidePanelDescItem>();
@@ -172,7 +176,8 @@ public static class ItemPanels
     static void BuildChests(HangarLayout l)
     {
         var screenGo = Ui.Stretch(l.OverlayCanvas.transform, "CanvasChest");
-        Ui.Image(screenGo, null, Color.FromBytes(2, 6, 16, 235), raycast: true);
+        // Nearly opaque: the shop's bright buttons must not show through the reveal.
+        Ui.Image(screenGo, null, Color.FromBytes(2, 6, 16, 250), raycast: true);
         var group = Ui.Group(screenGo, 0, false);
         var open = screenGo.AddComponent<OpenChest>();
         open.canvas = l.OverlayCanvas.GetComponent<Canvas>();
@@ -202,6 +207,9 @@ public static class ItemPanels
             var srt = (RectTransform)slot.transform;
             srt.pivot = new Vector2(0, 1);
             srt.anchoredPosition = new Vector2(x - 86, 29);
+            // What was won, in words: the item's name and its rarity in the rarity's colour.
+            Label(rewards.transform, ItemRequests.RewardNames[i], "", 24, new Vector2(x, -108), new Vector2(220, 44), Color.white, bold: true);
+            Label(rewards.transform, ItemRequests.RewardRarities[i], "", 24, new Vector2(x, -142), new Vector2(220, 30), Color.white, bold: true);
         }
         var close = HangarScene.Button(screenGo.transform, "ButtonCloseChest", "Button", Centre, new Vector2(0, -560), new Vector2(360, 100), Localization.Get("txtBack"), "txtBack", 38, localised: true);
         close.onClick.AddListener(open, static o => o.hideCanvas());

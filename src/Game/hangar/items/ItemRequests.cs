@@ -13,6 +13,8 @@ namespace Starveil.Game.Hangar;
 public static class ItemRequests
 {
     public static readonly string[] RewardSlots = ["RewardedItem1", "RewardedItem2", "RewardedItem3"];
+    public static readonly string[] RewardNames = ["RewardedItemName1", "RewardedItemName2", "RewardedItemName3"];
+    public static readonly string[] RewardRarities = ["RewardedItemRarity1", "RewardedItemRarity2", "RewardedItemRarity3"];
 
     public static void updateLoadout(this Connection co, string inventory, string loadout)
     {
@@ -74,7 +76,7 @@ public static class ItemRequests
     /// <summary>One icon per unit won, in order, in the reward slots; units beyond the third slot are not shown.</summary>
     public static void showRewards(JsonNode obtained)
     {
-        foreach (var slotName in RewardSlots) clearChildren(slotName);
+        clearRewards();
         int n = 0;
         foreach (var entry in obtained)
         {
@@ -86,6 +88,9 @@ public static class ItemRequests
                 var slot = GameObject.FindIncludingInactive("RewardedItem" + n.ToString(CultureInfo.InvariantCulture));
                 var prefab = IndexToPrefab.getItemPrefab(item);
                 if (slot == null || prefab == null) continue;
+                var desc = IndexToPrefab.itemDescMap[item];
+                setRewardText(RewardNames[n - 1], desc.title, Color.white);
+                setRewardText(RewardRarities[n - 1], Localization.Get(desc.rarity.ToString()), OnItemClick.rarityColour(desc.rarity));
                 var icon = GameObject.Instantiate(prefab, slot.transform);
                 if (icon.GetComponent<OnItemClick>() is { } click) GameObject.Destroy(click);
                 var rt = (RectTransform)icon.transform;
@@ -99,6 +104,20 @@ public static class ItemRequests
                 }
             }
         }
+    }
+
+    /// <summary>Empties the reward slots and their names.</summary>
+    public static void clearRewards()
+    {
+        foreach (var slotName in RewardSlots) clearChildren(slotName);
+        foreach (var label in RewardNames.Concat(RewardRarities)) setRewardText(label, "", Color.white);
+    }
+
+    static void setRewardText(string objectName, string text, Color colour)
+    {
+        if (GameObject.FindIncludingInactive(objectName)?.GetComponent<Text>() is not { } label) return;
+        label.text = text;
+        label.color = colour;
     }
 
     public static void clearChildren(string objectName)

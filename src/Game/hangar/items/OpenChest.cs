@@ -52,7 +52,7 @@ public sealed class OpenChest : Component
     public void hideCanvas()
     {
         trigger("hide");
-        foreach (var slot in ItemRequests.RewardSlots) ItemRequests.clearChildren(slot);
+        ItemRequests.clearRewards();
     }
 
     /// <summary>The screen's animation triggers; without an animation controller the screen's states stand in.</summary>
