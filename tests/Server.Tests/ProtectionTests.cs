@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.Extensions.Logging;
 using Starveil.Protocol;
 using Starveil.Server.Api;
+using Starveil.Tests.Shared;
 using C = Starveil.Protocol.ConnectConst;
 
 namespace Starveil.Server.Tests;

@@ -4,6 +4,7 @@ using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Api;
 using Starveil.Server.Hosting;
+using Starveil.Tests.Shared;
 
 namespace Starveil.Server.Tests;
 
@@ -13,22 +14,6 @@ public sealed class ManualTime(DateTimeOffset start) : TimeProvider
     private long ticks = start.UtcTicks;
     public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
     public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
-}
-
-/// <summary>Collects every log line the server writes.</summary>
-public sealed class LogSink : ILoggerProvider
-{
-    public ConcurrentQueue<string> Lines { get; } = new();
-    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
-    public void Dispose() { }
-
-    private sealed class Logger(LogSink sink, string category) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            sink.Lines.Enqueue($"{category} {logLevel} {formatter(state, exception)} {exception}");
-    }
 }
 
 /// <summary>A real server on 127.0.0.1 over a SQLite file in its own temporary folder.</summary>

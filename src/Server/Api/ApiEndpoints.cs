@@ -81,6 +81,7 @@ internal static class ApiEndpoints
                 if (!ctx.Request.HasFormContentType) throw new ApiError(ApiError.Malformed, "a URL-encoded form is expected");
                 await ctx.Request.ReadFormAsync(ctx.RequestAborted); // the handler then reads it from the request
                 body = (string)(await next(invocation))!;
+                if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} answered", endpoint);
             }
             catch (TooManyRequests)
             {

@@ -52,17 +52,26 @@ public abstract class ClientTest : IAsyncLifetime
             RateLimits = new RateLimitOptions { Enabled = false },
         };
         ConfigureServer(options);
-        server = await GameServerHost.StartAsync(options);
+        var baseUrl = await StartServerAsync(options);
 
         host = CreateHost();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "client", "prefs.dat")));
         Secret.Use(Secrets);
-        Connection.BaseUrlOverride = server.BaseUrl;
+        Connection.BaseUrlOverride = baseUrl;
         Localization.LanguageOverride = "en";
         LoadingScript.hide();
         LoadScene("playScene");
         new GameObject("Localization").AddComponent<Localization>();
     }
+
+    /// <summary>Starts what the client talks to (sets <see cref="server"/>, whose storage the checks read); returns its base URL.</summary>
+    protected virtual async Task<string> StartServerAsync(ServerOptions options)
+    {
+        server = await GameServerHost.StartAsync(options);
+        return server.BaseUrl;
+    }
+
+    protected virtual Task StopServerAsync() => server.DisposeAsync().AsTask();
 
     /// <summary>Loads a scene built by <see cref="BuildScene"/> and finds its Connection and dialog.</summary>
     protected void LoadScene(string name)
@@ -77,7 +86,7 @@ public abstract class ClientTest : IAsyncLifetime
     {
         Connection.BaseUrlOverride = null;
         host.Dispose();
-        await server.DisposeAsync();
+        await StopServerAsync();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

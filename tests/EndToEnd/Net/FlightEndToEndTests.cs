@@ -12,7 +12,8 @@ namespace Starveil.EndToEnd.Net;
 
 public sealed class FlightEndToEndTests : ClientTest
 {
-    static void FlightStats()
+    /// <summary>A flight's statistics as the game leaves them: 1,230 credits and 7 waves pay 158 iron.</summary>
+    internal static void FlightStats()
     {
         GameStats.resetNumbers();
         (GameStats.credits, GameStats.score, GameStats.nbWave) = (1230, 45600, 7);
