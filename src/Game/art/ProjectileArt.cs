@@ -8,18 +8,28 @@ internal static class ProjectileArt
 {
     public static readonly SKColor EnemyRed = Hex("#ff3b3b");
     public static readonly SKColor EnemyOrange = Hex("#ff9326");
-    public static readonly SKColor EnemyMagenta = Hex("#ff3bd8");
+
+    // Enemy shots keep to warm hues the sky's palettes never take (its fumes run from cyan through blue,
+    // purple and magenta to red, and dark green), and the player's own shots are cyan.
+    public static readonly SKColor ShotStraight = Hex("#ff7a1c");
+    public static readonly SKColor ShotAimed = Hex("#ffd21f");
+    public static readonly SKColor ShotHoming = Hex("#c4ff2e");
+    public static readonly SKColor ShotFourWay = Hex("#ffb347");
+    static readonly SKColor ShotOutline = Hex("#140700");
 
     public static IEnumerable<SpriteDef> Sprites()
     {
         yield return Def.World("BulletPlayer", 0.22f, 0.34f, c => Bolt(c, 22, 34, ShipArt.Cyan), 200);
         yield return Def.World("BulletPlayerStrong", 0.32f, 0.48f, c => Bolt(c, 32, 48, ShipArt.Cyan.Lighter(0.2f)), 200);
-        yield return Def.World("BulletEnemy", 0.24f, 0.24f, c => Orb(c, 24, EnemyRed), 200);
-        yield return Def.World("BulletEnemyOrange", 0.24f, 0.24f, c => Orb(c, 24, EnemyOrange), 200);
-        yield return Def.World("BulletEnemyMagenta", 0.24f, 0.24f, c => Orb(c, 24, EnemyMagenta), 200);
-        yield return Def.World("BulletEnemyLong", 0.22f, 0.34f, c => Bolt(c, 22, 34, EnemyRed), 200);
-        yield return Def.World("BulletEnemyStrong", 0.4f, 0.4f, c => StrongOrb(c, 40, EnemyRed), 160);
-        yield return Def.World("BulletEnemyHoming", 0.3f, 0.3f, c => StrongOrb(c, 30, EnemyMagenta), 160);
+        // Enemy shots, one shape per way of flying: a slug flies straight, an arrowhead aims at the ship, a star
+        // homes in, a cross comes from a four-way turret. All are bright inside a dark rim.
+        yield return Def.World("BulletEnemy", 0.3f, 0.44f, c => Shot(c, 30, 44, ShotKind.Straight, ShotStraight), 200);
+        yield return Def.World("BulletEnemyOrange", 0.32f, 0.4f, c => Shot(c, 32, 40, ShotKind.Straight, ShotFourWay), 200);
+        yield return Def.World("BulletEnemyLong", 0.28f, 0.52f, c => Shot(c, 28, 52, ShotKind.Straight, ShotStraight), 200);
+        yield return Def.World("BulletEnemyAimed", 0.34f, 0.4f, c => Shot(c, 34, 40, ShotKind.Aimed, ShotAimed), 200);
+        yield return Def.World("BulletEnemyStrong", 0.46f, 0.54f, c => Shot(c, 46, 54, ShotKind.Aimed, ShotAimed.Darker(0.05f)), 160);
+        yield return Def.World("BulletEnemyHoming", 0.4f, 0.4f, c => Shot(c, 40, 40, ShotKind.Homing, ShotHoming), 160);
+        yield return Def.World("BulletEnemyCross", 0.36f, 0.36f, c => Shot(c, 36, 36, ShotKind.FourWay, ShotFourWay), 200);
         yield return Def.World("BulletSniper", 0.18f, 0.7f, c => Streak(c, 18, 70, ShipArt.Cyan), 200);
         yield return Def.World("WaveShot", 1.6f, 0.6f, c => Wave(c, ShipArt.Cyan));
         yield return Def.World("MissilePlayer", 0.2f, 0.56f, c => Missile(c, 20, 56, SKColors.White, ShipArt.Cyan), 200);
@@ -40,21 +50,6 @@ internal static class ProjectileArt
         yield return Def.World("LockMarker", 0.9f, 0.9f, LockMarker);
     }
 
-    /// <summary>A heavy orb with a spinning-looking ring of sparks.</summary>
-    private static void StrongOrb(SKCanvas c, float d, SKColor col)
-    {
-        float r = d / 2;
-        Halo(c, r, r, r, col.WithAlpha(0.8f));
-        using var ring = Ring(r, r, r * 0.72f, r * 0.62f);
-        Glow(c, ring, col.Lighter(0.3f), r * 0.08f);
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.Tau / 6;
-            Light(c, r + r * 0.67f * MathF.Cos(a), r + r * 0.67f * MathF.Sin(a), r * 0.16f, col.Lighter(0.5f), 0.4f);
-        }
-        using (var p = Radial(r, r, r * 0.5f, [SKColors.White, col.Lighter(0.4f), col], [0, 0.45f, 1]))
-            c.DrawCircle(r, r, r * 0.46f, p);
-    }
 
     private static void Streak(SKCanvas c, float w, float h, SKColor col)
     {
@@ -238,14 +233,31 @@ internal static class ProjectileArt
         FillPath(c, core, SKColors.White);
     }
 
-    /// <summary>A round plasma orb with a hot centre and a soft coloured halo.</summary>
-    private static void Orb(SKCanvas c, float d, SKColor col)
+    internal enum ShotKind { Straight, Aimed, Homing, FourWay }
+
+    /// <summary>The outline of an enemy shot of a kind inside a w × h box (pointing up), inset by <paramref name="m"/>.</summary>
+    static SKPath ShotShape(ShotKind kind, float w, float h, float m) => kind switch
     {
-        float r = d / 2;
-        Halo(c, r, r, r, col.WithAlpha(0.85f));
-        using (var p = Radial(r, r, r * 0.55f, [SKColors.White, col.Lighter(0.35f), col, col.Darker(0.2f)], [0, 0.35f, 0.8f, 1]))
-            c.DrawCircle(r, r, r * 0.5f, p);
-        using var ring = Ring(r, r, r * 0.52f, r * 0.44f);
-        FillPath(c, ring, col.Lighter(0.5f).WithAlpha(0.8f));
+        ShotKind.Straight => RoundRect(m, m, w - 2 * m, h - 2 * m, w / 2 - m),
+        ShotKind.Aimed => Poly(w / 2, m, w - m, h - m, w / 2, h - m - (h - 2 * m) * 0.3f, m, h - m),
+        ShotKind.Homing => Star(w / 2, h / 2, w / 2 - m, (w / 2 - m) * 0.5f, 4, 45),
+        _ => Plus(w / 2, h / 2, w / 2 - m, (w / 2 - m) * 0.36f, (w / 2 - m) * 0.2f),
+    };
+
+    /// <summary>
+    /// An enemy shot: a soft warm glow, a dark rim that holds against any sky, the coloured body and a white-hot core.
+    /// </summary>
+    private static void Shot(SKCanvas c, float w, float h, ShotKind kind, SKColor col)
+    {
+        // The margin holds the rim (half its stroke shows outside the body) and the glow's blur.
+        float m = MathF.Min(w, h) * 0.2f;
+        using var body = ShotShape(kind, w, h, m);
+        Glow(c, body, col.WithAlpha(0.6f), m * 0.18f, m * 1.1f);
+        Outline(c, body, ShotOutline.WithAlpha(0.95f), m * 1.1f);
+        var b = body.Bounds;
+        using (var p = Radial(b.MidX, b.MidY, MathF.Max(b.Width, b.Height) * 0.55f, [col.Lighter(0.55f), col, col.Darker(0.12f)], [0, 0.55f, 1]))
+            c.DrawPath(body, p);
+        using var core = ShotShape(kind, w, h, m + MathF.Min(b.Width, b.Height) * 0.3f);
+        FillPath(c, core, SKColors.White);
     }
 }

@@ -29,7 +29,7 @@ internal static class EvilEye
         var sprite3 = armour3.GetComponent<SpriteRenderer>()!;
         sprite3.enabled = false;
 
-        var bullet = Bullet<BasicEnemyBullet>("EvilEyeBullet", "BulletEnemyMagenta", 3.2f, 12, 0.1f);
+        var bullet = Bullet<BasicEnemyBullet>("EvilEyeBullet", "BulletEnemy", 3.2f, 12, 0.1f);
         var guns = new List<BossCommanderBasicTurretPhase2>();
         for (int i = 0; i < 5; i++)
         {

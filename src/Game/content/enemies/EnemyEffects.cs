@@ -11,8 +11,10 @@ public static class EnemyEffects
     public static void Register()
     {
         Resources.Register("EnemyBullets/Basic", () => Bullet<BasicEnemyBullet>("EnemyBulletBasic", "BulletEnemy", 3.6f, 0.1f));
-        Resources.Register("EnemyBullets/Slow", () => Bullet<BasicEnemyBullet>("EnemyBulletSlow", "BulletEnemyOrange", 2.4f, 0.1f));
-        Resources.Register("EnemyBullets/Aimed", () => Bullet<AimEnemyBullet>("EnemyBulletAimed", "BulletEnemyMagenta", 3.2f, 0.1f));
+        Resources.Register("EnemyBullets/Slow", () => Bullet<BasicEnemyBullet>("EnemyBulletSlow", "BulletEnemyCross", 2.4f, 0.1f));
+        Resources.Register("EnemyBullets/Aimed", () => Bullet<AimEnemyBullet>("EnemyBulletAimed", "BulletEnemyAimed", 3.2f, 0.1f));
+        // A basic shot from a gun that tracks the ship: it flies as the basic one and looks aimed, as it is.
+        Resources.Register("EnemyBullets/Tracked", () => Bullet<BasicEnemyBullet>("EnemyBulletTracked", "BulletEnemyAimed", 3.6f, 0.1f));
         Resources.Register("EnemyBullets/Strong", () =>
         {
             var b = Bullet<AimEnemyBullet>("EnemyBulletStrong", "BulletEnemyStrong", 2.2f, 0.16f);
@@ -42,7 +44,7 @@ public static class EnemyEffects
     {
         var root = GameObject.NewTemplate(name);
         root.layer = EnemyBulletLayer;
-        // Drawn a little larger than painted so shots read against the nebulae; the touch area stays small.
+        // Drawn larger than painted so shots read against the nebulae; the touch area stays as small as it was.
         root.transform.localScale = new Vector3(1.4f, 1.4f, 1);
         radius /= 1.4f;
         var sr = root.AddComponent<SpriteRenderer>();

@@ -141,7 +141,7 @@ public static class Rebels
         Shooter(root, set == 2 ? "EnemyBullets/Aimed" : "EnemyBullets/Basic", LargeShot);
         var turret = LargeParts(root, f, Look(set), "");
         var t = turret.AddComponent<EnemyTurret4Direction>();
-        t.bullet = Resources.Load("EnemyBullets/Basic");
+        t.bullet = Resources.Load("EnemyBullets/Tracked");
         t.onlyForwardDirection = true;
         t.damage = TurretShot;
         t.timeToShoot = 0.25f;
