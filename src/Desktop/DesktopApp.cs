@@ -109,7 +109,7 @@ public static class DesktopApp
                         stderr.WriteLine($"Starveil: unknown scene \"{scene}\"; known scenes: {string.Join(", ", GameContent.SceneNames)}");
                         return CommandLine.UsageExitCode;
                     }
-                    Debug.Log($"Starveil {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
+                    Debug.Log($"Starveil {GameVersion.Text} {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
                     // The embedded server starts while the window opens and the art paints.
                     serverStart = NeedsServer(scene) ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;

@@ -47,11 +47,17 @@ public static class ServerProgram
         return await ServerCluster.RunAsync(count, db, config["urls"] ?? "http://127.0.0.1:5080", limits, passOn);
     }
 
-    // appsettings.json next to the binary, then the environment, then the command line.
+    // appsettings.json next to the binary, then appsettings.{environment}.json (a release ships
+    // appsettings.Production.json, without secrets, in place of the development file), then the
+    // environment, then the command line.
     private static IConfiguration Settings(string[] args) => new ConfigurationBuilder()
         .SetBasePath(AppContext.BaseDirectory)
         .AddJsonFile("appsettings.json", optional: true)
+        .AddJsonFile($"appsettings.{EnvironmentName()}.json", optional: true)
         .AddEnvironmentVariables()
         .AddCommandLine(args)
         .Build();
+
+    private static string EnvironmentName() =>
+        Environment.GetEnvironmentVariable("DOTNET_ENVIRONMENT") ?? Environment.GetEnvironmentVariable("ASPNETCORE_ENVIRONMENT") ?? "Production";
 }

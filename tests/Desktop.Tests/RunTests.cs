@@ -143,7 +143,7 @@ public class FlightSummaryTests
             FlightSummary.Fields["timeInPlay"] = 12.5f;
             FlightSummary.Fields["frames"] = 999; // the host's count wins
             Assert.Equal(
-                "flight-summary {\"scene\":\"playScene\",\"frames\":42,\"state\":\"Dead\",\"wave\":7,\"killed\":{\"small\":3,\"medium\":1,\"large\":0},\"timeInPlay\":12.5}",
+                "flight-summary {\"scene\":\"playScene\",\"frames\":42,\"version\":" + JsonSerializer.Serialize(GameVersion.Text) + ",\"state\":\"Dead\",\"wave\":7,\"killed\":{\"small\":3,\"medium\":1,\"large\":0},\"timeInPlay\":12.5}",
                 FlightSummary.Line("playScene", 42));
         }
         finally { FlightSummary.Reset(); }

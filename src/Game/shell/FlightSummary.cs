@@ -4,7 +4,7 @@ namespace Starveil.Game.Shell;
 
 /// <summary>
 /// The last line of every desktop run, <c>flight-summary {json}</c>, read by scripts and benchmarks.
-/// The host writes "scene" and "frames"; game code adds its own fields ("state", "wave", "score", ...)
+/// The host writes "scene", "frames" and the build's "version"; game code adds its own fields ("state", "wave", "score", ...)
 /// to <see cref="Fields"/> as the run goes. Values are numbers, texts, booleans, or nested dictionaries.
 /// </summary>
 public static class FlightSummary
@@ -16,12 +16,12 @@ public static class FlightSummary
 
     public static void Reset() => Fields.Clear();
 
-    /// <summary>The summary line: "scene" and "frames" first, then the game's fields in the order they were first set.</summary>
+    /// <summary>The summary line: "scene", "frames" and "version" first, then the game's fields in the order they were first set.</summary>
     public static string Line(string scene, int frames)
     {
-        var all = new Dictionary<string, object?> { ["scene"] = scene, ["frames"] = frames };
+        var all = new Dictionary<string, object?> { ["scene"] = scene, ["frames"] = frames, ["version"] = GameVersion.Text };
         foreach (var (k, v) in Fields)
-            if (k is not ("scene" or "frames")) all[k] = v;
+            if (k is not ("scene" or "frames" or "version")) all[k] = v;
         return Prefix + JsonSerializer.Serialize(all);
     }
 }

@@ -162,6 +162,8 @@ public static partial class HangarScene
         options.musicToggle.onValueChanged.AddListener(options, static (o, on) => o.onMusicChange(on));
         options.soundToggle.onValueChanged.AddListener(options, static (o, on) => o.onSoundChange(on));
         options.vibrateToggle.onValueChanged.AddListener(options, static (o, on) => o.onVibrateChange(on));
+        // Which build this is, for a player's bug report.
+        Label(frame.transform, "txtVersion", "v" + GameVersion.Text, 24, Bottom, new Vector2(0, 50), new Vector2(560, 36), colour: Dim);
         return fader;
     }
 

@@ -18,6 +18,8 @@ public static class StartupScenes
         Ui.Label(title, "STARVEIL", 110, TextAnchor.MiddleCenter, Ui.Cyan, bold: true);
         var sub = Ui.Rect(canvas.transform, "Loading", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(600, 60));
         Ui.Label(sub, "LOADING", 30, TextAnchor.MiddleCenter, new Color(0.7f, 0.8f, 1f, 0.8f)).gameObject.AddComponent<LocalizationText>();
+        var version = Ui.Rect(canvas.transform, "Version", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(600, 40));
+        Ui.Label(version, "v" + GameVersion.Text, 24, TextAnchor.MiddleCenter, new Color(0.7f, 0.8f, 1f, 0.55f));
         new GameObject("Splash").AddComponent<SlashScreenScript>();
     }
 
