@@ -71,13 +71,13 @@ public sealed class SponsorClip : Component
         float t = elapsed;
         if (ship != null) ship.anchoredPosition = new Vector2(0, -1000 + 620 * Ease(t / 2f) + 18 * MathF.Sin(t * 3));
         if (stars != null) stars.anchoredPosition = new Vector2(0, -(t * 160 % 1422));
-        if (titleGroup != null) titleGroup.alpha = Math.Clamp((t - 1f) / 1f, 0, 1) * (1 - Math.Clamp((t - 6.5f) / 0.5f, 0, 1));
+        if (titleGroup != null) titleGroup.alpha = Math.Clamp((t - 1f) / 1f, 0, 1) * (1 - Math.Clamp((t - 5.8f) / 0.5f, 0, 1));
         for (int i = 0; i < bosses.Count; i++)
         {
             float k = Ease((t - 2.5f - i * 0.5f) / 0.4f);
             bosses[i].localScale = new Vector3(k, k, 1);
         }
-        if (endGroup != null) endGroup.alpha = Math.Clamp((t - 6.8f) / 0.6f, 0, 1);
+        if (endGroup != null) endGroup.alpha = Math.Clamp((t - 6.4f) / 0.6f, 0, 1);
         bool canSkip = t >= SkipAfter;
         if (skipGroup != null) { skipGroup.alpha = 1; skipGroup.interactable = skipGroup.blocksRaycasts = canSkip; }
         if (skipText != null)
