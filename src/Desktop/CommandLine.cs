@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     /// <summary>Opens the window at this size (the game letterboxes itself inside).</summary>
     public (int width, int height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Comfort options to store before the run, as the options panel would (see <see cref="Starveil.Game.Shell.Accessibility.ApplyList"/>).</summary>
+    public string? Comfort { get; init; }
     /// <summary>A flight view to drive to with real input (play, pause, zoom, left, right), for screenshots.</summary>
     public string? View { get; init; }
     /// <summary>Developer start: the boss the flight meets first.</summary>
@@ -62,12 +64,13 @@ public static class CommandLine
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
           --items A[,B...]    move those items from the pilot's inventory into the flight bar before a
                               quick flight (for example item_RepairKit1,item_Nuke)
-          --view NAME         drive a flight to play, pause, zoom, left, right, useitem, dragupgrade or death,
-                              or the hangar (mainMenu) to main, pilot, shop, inventory, leaderboard, modules,
-                              options, name, popup, launch, friends, friendsadd or friendsinvites (screenshots;
-                              launch drags a module onto the circle and flies), or fly the first-flight lesson
-                              (playScene) to tutorial:STEP, STEP one of hold, raise, presshold, chest, repair,
-                              dragrepair, lifedrop, upgrade, swipe, draglaser, equipped, congrats, end
+          --view NAME         drive a flight to play, pause, zoom, left, right, useitem, dragupgrade or death
+                              (by keys: focus, controlspause), or the hangar (mainMenu) to main, pilot, shop,
+                              inventory, leaderboard, modules, options, controls, name, popup, launch, friends,
+                              friendsadd or friendsinvites (screenshots; launch drags a module onto the circle and
+                              flies), or fly the first-flight lesson (playScene) to tutorial:STEP, STEP one of hold,
+                              raise, presshold, chest, repair, dragrepair, lifedrop, upgrade, swipe, draglaser,
+                              equipped, congrats, end
           --boss NAME         start a flight with that boss first (berserk, paladin, evileye, thegrid,
                               medusa, musketeers, commander); implies --scene playScene
           --boss-health F     bosses start with that share of their hit points (0 < F <= 1), to see late phases
@@ -77,6 +80,8 @@ public static class CommandLine
           --lang en|fr        override the system language
           --window WxH        open the window at that size (for example 1280x720); the game keeps 9:16 inside
           --fullscreen        start fullscreen (F11 toggles it)
+          --comfort LIST      store comfort options first, as the options panel does: reduce-flashes,
+                              clear-shots, hit-point, shake=0..100, dim=0..80, text=100|125|150
           --bench-render      measure the renderer against a bare Raylib loop, then quit
           --help              show this text
         """;
@@ -124,6 +129,13 @@ public static class CommandLine
                 case "--unlock-all": o = o with { UnlockAll = Flag() }; break;
                 case "--bench-render": o = o with { BenchRender = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
+                case "--comfort":
+                {
+                    var v = Value();
+                    if (error == null && Starveil.Game.Shell.Accessibility.CheckList(v) is { } bad) error = $"--comfort: {bad}";
+                    o = o with { Comfort = v };
+                    break;
+                }
                 case "--window":
                 {
                     var v = Value();
@@ -193,7 +205,7 @@ public static class CommandLine
                 case "--view":
                 {
                     var v = Value();
-                    var views = Starveil.Game.Shell.ViewScript.Views.Concat(Starveil.Game.Hangar.HangarViewScript.Views).Concat(Starveil.Game.Tutorial.LessonPilot.Views).ToArray();
+                    var views = Starveil.Game.Shell.ViewScript.Views.Concat(Starveil.Game.Shell.KeyViewScript.Views).Concat(Starveil.Game.Hangar.HangarViewScript.Views).Concat(Starveil.Game.Tutorial.LessonPilot.Views).ToArray();
                     if (error == null && !views.Contains(v))
                         error = $"--view wants one of {string.Join(", ", views)}, not \"{v}\"";
                     o = o with { View = v };

@@ -103,6 +103,7 @@ public static class DesktopApp
                 try
                 {
                     GameContent.Register();
+                    if (o.Comfort != null) Accessibility.ApplyList(o.Comfort);
                     scene = o.Scene ?? GameContent.StartScene;
                     if (!SceneManager.Exists(scene))
                     {

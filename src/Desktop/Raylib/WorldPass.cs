@@ -82,9 +82,11 @@ internal sealed class WorldPass
             Raylib_cs.Raylib.BeginScissorMode((int)v.px.x, (int)(screenH - v.px.y - v.px.height), (int)MathF.Ceiling(v.px.width), (int)MathF.Ceiling(v.px.height));
             if (cam.clearFlags == CameraClearFlags.SolidColor)
                 Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(v.px.x, screenH - v.px.y - v.px.height, v.px.width, v.px.height), Gpu.Premultiplied(cam.backgroundColor with { a = 1 }));
+            bool veiled = RenderOptions.BackgroundDim <= 0;
             for (int i = 0; i < count; i++)
             {
                 var r = items[i].renderer;
+                if (!veiled && r.sortingLayerValue > BackgroundLayer) { Veil(in v, screenH); veiled = true; }
                 if ((v.mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
                 switch (r)
                 {
@@ -95,6 +97,7 @@ internal sealed class WorldPass
                 }
             }
             hsl?.End();
+            if (!veiled) Veil(in v, screenH);
             foreach (var l in lights)
                 if ((v.mask & (1 << (l.gameObject.layer & 31))) != 0) DrawLight(l, in v);
             Raylib_cs.Raylib.EndScissorMode();
@@ -135,9 +138,16 @@ internal sealed class WorldPass
         count++;
     }
 
+    static int BackgroundLayer => SortingLayer.GetLayerValueFromName("Background");
+
+    /// <summary>The player's dimming over the scenery, under everything that plays.</summary>
+    static void Veil(in CameraView v, int screenH) =>
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(v.px.x, screenH - v.px.y - v.px.height, v.px.width, v.px.height),
+            Gpu.Premultiplied(new EColor(0, 0, 0, 1), RenderOptions.BackgroundDim));
+
     bool DrawSprite(SpriteRenderer sr, in CameraView v)
     {
-        var sprite = sr.sprite!;
+        var sprite = RenderOptions.DrawnAs(sr.sprite!);
         var c = sr.color;
         if (c.a <= 0) return false;
         var t = sr.transform;
@@ -302,7 +312,7 @@ internal struct CameraView
         var px = cam.pixelRect;
         return new CameraView
         {
-            pos = t.position,
+            pos = t.position + new Vector3(cam.shakeOffset.X, cam.shakeOffset.Y, 0),
             rot = t.rotationZ,
             cos = MathF.Cos(rot),
             sin = MathF.Sin(rot),

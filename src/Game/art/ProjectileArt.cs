@@ -48,6 +48,12 @@ internal static class ProjectileArt
         yield return Def.World("LaserCharge", 0.9f, 0.9f, c => Charge(c, ShipArt.Cyan));
         yield return Def.World("LaserEnemyCharge", 0.9f, 0.9f, c => Charge(c, EnemyRed));
         yield return Def.World("LockMarker", 0.9f, 0.9f, LockMarker);
+
+        // High-visibility enemy shots: the same shape per kind, without glow, inside a heavy black outline and a
+        // white rim, in a palette (Okabe-Ito) that stays apart under the three common colour-vision deficiencies.
+        foreach (var (name, w, h, paint) in HighVisShots)
+            yield return Def.World(HighVisPrefix + name, w, h, paint, 200);
+        yield return Def.World("HitPointDot", 0.14f, 0.14f, c => HighVis(c, Circle(7, 7, 4.5f), SKColors.White), 200);
     }
 
 
@@ -234,6 +240,37 @@ internal static class ProjectileArt
     }
 
     internal enum ShotKind { Straight, Aimed, Homing, FourWay }
+
+    public const string HighVisPrefix = "HV_";
+
+    static readonly SKColor HvYellow = Hex("#f0e442"), HvOrange = Hex("#e69f00"), HvPurple = Hex("#cc79a7");
+
+    /// <summary>The enemy shots drawn in the high-visibility set, at their own sizes.</summary>
+    public static readonly (string name, float w, float h, Action<SKCanvas> paint)[] HighVisShots =
+    [
+        HighVisShot("BulletEnemy", 30, 44, ShotKind.Straight, HvYellow),
+        HighVisShot("BulletEnemyLong", 28, 52, ShotKind.Straight, HvYellow),
+        HighVisShot("BulletEnemyOrange", 32, 40, ShotKind.Straight, HvOrange),
+        HighVisShot("BulletEnemyAimed", 34, 40, ShotKind.Aimed, SKColors.White),
+        HighVisShot("BulletEnemyStrong", 46, 54, ShotKind.Aimed, SKColors.White),
+        HighVisShot("BulletEnemyHoming", 40, 40, ShotKind.Homing, HvPurple),
+        HighVisShot("BulletEnemyCross", 36, 36, ShotKind.FourWay, HvOrange),
+        ("MissileEnemy", 0.2f, 0.56f, c => HighVis(c, Poly(10, 5, 15, 17, 15, 50, 5, 50, 5, 17), HvOrange)),
+    ];
+
+    static (string, float, float, Action<SKCanvas>) HighVisShot(string name, float w, float h, ShotKind kind, SKColor fill) =>
+        (name, w / 100f, h / 100f, c => HighVis(c, ShotShape(kind, w, h, MathF.Min(w, h) * 0.16f), fill));
+
+    static void HighVis(SKCanvas c, SKPath shape, SKColor fill)
+    {
+        using (shape)
+        {
+            using (var outline = Stroke(Hex("#000000"), 4)) c.DrawPath(shape, outline);
+            FillPath(c, shape, fill);
+            using var rim = Stroke(SKColors.White, 1.6f);
+            c.DrawPath(shape, rim);
+        }
+    }
 
     /// <summary>The outline of an enemy shot of a kind inside a w × h box (pointing up), inset by <paramref name="m"/>.</summary>
     static SKPath ShotShape(ShotKind kind, float w, float h, float m) => kind switch

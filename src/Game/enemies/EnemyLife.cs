@@ -88,7 +88,9 @@ public class BasicEnemyLife : Component, IApplyDamage
     {
         redAnimOnCD = true;
         timeRedAnim = 0;
-        foreach (var s in sprites) if (s != null) s.color = FlashRed;
+        // Reduced flashes: a soft tint, at most three a second across the field.
+        if (Starveil.Game.Shell.Accessibility.FlashAllowed())
+            foreach (var s in sprites) if (s != null) s.color = Starveil.Game.Shell.Accessibility.Flash(FlashRed);
         yield return new WaitForSeconds(0.2f);
         foreach (var s in sprites) if (s != null) s.color = Color.white;
     }

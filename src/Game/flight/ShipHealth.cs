@@ -155,6 +155,11 @@ public sealed class HpBarUI : Component
             foreach (var child in redScreenOnHitTransform.children)
                 child.localScale = new Vector3(k, k, child.localScale.Z);
         }
+        // Reduced flashes: a faint, dark red, and none within a third of a second of the last flash.
+        float strength = red && Accessibility.FlashAllowed() ? Accessibility.FlashStrength : 0;
+        if (redScreenOnHitTransform != null)
+            foreach (var child in redScreenOnHitTransform.children)
+                if (child.GetComponent<Image>() is { } edge) edge.color = Accessibility.ReduceFlashes ? new Color(0.5f, 0.5f, 0.5f, 1) : Color.white;
         float t = 0;
         while (t < 1)
         {
@@ -162,7 +167,7 @@ public sealed class HpBarUI : Component
             float s = Mathf.SmoothStep(0, 1, t);
             if (lifeBarSlider != null) lifeBarSlider.value = Mathf.Lerp(lifeBarSlider.value, target, s);
             if (lifeBarImage != null) lifeBarImage.color = BarColour(p);
-            if (red && redScreenOnHit != null) redScreenOnHit.alpha = 1 - s;
+            if (red && redScreenOnHit != null) redScreenOnHit.alpha = (1 - s) * strength;
             yield return null;
         }
     }
@@ -207,7 +212,11 @@ public sealed class DestroyOnAsteroidHit : Component
     }
 }
 
-/// <summary>Shakes the main camera: full strength for three quarters of the time, then fading out.</summary>
+/// <summary>
+/// Shakes the main camera's picture: full strength for three quarters of the time, then fading out. Only the drawing
+/// moves (the camera's shake offset), so steering and everything else that maps the screen to the world stays put;
+/// the player's shake strength scales it, and the random draws stay the same whatever the strength.
+/// </summary>
 public static class ShakeScript
 {
     public static IEnumerator Shake(float duration, float magnitude)
@@ -215,19 +224,20 @@ public static class ShakeScript
         var cam = Camera.main;
         if (cam == null) yield break;
         float elapsed = 0;
-        var start = cam.transform.position;
-        cam.transform.position = start;
+        float strength = Accessibility.ShakePercent / 100f;
+        var own = Vector2.Zero;
         while (elapsed < duration)
         {
             elapsed += Time.deltaTime;
             float q = elapsed / duration;
-            float damper = 1 - Mathf.Clamp(4 * q - 3, 0, 1);
+            float damper = (1 - Mathf.Clamp(4 * q - 3, 0, 1)) * strength;
             float x = (2 * RandomSeed.NextDouble() - 1) * magnitude * damper;
             float y = (2 * RandomSeed.NextDouble() - 1) * magnitude * damper;
-            var p = cam.transform.position;
-            cam.transform.position = new Vector3(p.X + x, p.Y + y, start.Z);
+            own += new Vector2(x, y);
+            if (!cam.isDestroyed) cam.shakeOffset += new Vector2(x, y);
             yield return null;
         }
-        cam.transform.position = start;
+        // Other shakes may still run: take back only this one's share.
+        if (!cam.isDestroyed) cam.shakeOffset -= own;
     }
 }

@@ -1,3 +1,5 @@
+using Starveil.Game.Shell;
+
 namespace Starveil.Game.Flight;
 
 /// <summary>Stops its object's animator outside play; registered for the pause broadcasts.</summary>
@@ -57,6 +59,9 @@ public abstract class PanelFadedGroup : Component
     /// <summary>Shown at all once the ship is destroyed.</summary>
     protected virtual bool showsAfterDeath => true;
 
+    /// <summary>Hidden while the controls page covers the pause screen.</summary>
+    protected virtual bool hidesUnderControls => false;
+
     protected override void Start()
     {
         group = GetComponent<CanvasGroup>();
@@ -68,6 +73,7 @@ public abstract class PanelFadedGroup : Component
         if (group == null) return;
         var state = PlaySceneScript.state;
         if (!showsAfterDeath && state is PlaySceneScript.State.Explosion or PlaySceneScript.State.Dead) group.alpha = 0;
+        else if (hidesUnderControls && ControlsPage.IsOpen) group.alpha = 0;
         else group.alpha = state == PlaySceneScript.State.Play ? alphaInPlay : PausePanel.Fade(panel);
     }
 }
@@ -77,6 +83,7 @@ public sealed class TextResumeJoystick : PanelFadedGroup
 {
     protected override float alphaInPlay => 0f;
     protected override bool showsAfterDeath => false;
+    protected override bool hidesUnderControls => true;
 }
 
 /// <summary>Flight overlays that stay in play and fade with the pause panel.</summary>
@@ -114,6 +121,19 @@ public sealed class DropZoneItem : Component
     protected override void Update()
     {
         if (image != null) image.enabled = PlaySceneScript.state == PlaySceneScript.State.Pause;
+    }
+}
+
+/// <summary>The bright dot at the ship's hitbox, shown while the player asks for it.</summary>
+public sealed class HitPointDot : Component
+{
+    SpriteRenderer? dot;
+
+    protected override void Awake() => dot = GetComponent<SpriteRenderer>();
+
+    protected override void Update()
+    {
+        if (dot != null) dot.enabled = Accessibility.ShowHitPoint && PlaySceneScript.state is PlaySceneScript.State.Play or PlaySceneScript.State.Pause;
     }
 }
 

@@ -30,7 +30,7 @@ public sealed class HangarViewScript : PointerScript
 {
     public static readonly string[] FirstVisitViews = { "tuto-ship", "tuto-modules" };
     public static readonly string[] SecondVisitViews = { "tuto-inventory", "tuto-desc", "tuto-drag", "tuto-kinds", "tuto-topbar", "tuto-shop", "tuto-end", "tuto-popup" };
-    public static readonly string[] Views = new[] { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error", "sponsor", "adcover" }
+    public static readonly string[] Views = new[] { "main", "pilot", "shop", "inventory", "leaderboard", "modules", "options", "name", "launch", "popup", "chest", "item", "equip", "friends", "friendsadd", "friendsinvites", "pilot4", "pilot6", "error", "sponsor", "adcover", "controls" }
         .Concat(FirstVisitViews).Concat(SecondVisitViews).ToArray();
     public const string PilotName = "ACE";
 
@@ -123,6 +123,10 @@ public sealed class HangarViewScript : PointerScript
                     skipStart = skipStart < 0 ? t : skipStart;
                     Tap(frame, "SponsorClipSkipButton", t - skipStart);
                 }
+                break;
+            case "controls":
+                if (t < 3) Tap(frame, "BtnOptions", t);
+                else if (t >= 30 && t < 33) Tap(frame, "BtnControls", t - 30);
                 break;
             case "launch":
                 if (t < 3) Tap(frame, "BtnPlay", t);

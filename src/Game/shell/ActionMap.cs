@@ -85,10 +85,10 @@ public sealed class ActionMap
     /// it where both can be live at once (null when bound). <see cref="KeyCode.None"/> clears the slot.
     /// </summary>
     public string? BindKey(GameAction action, int slot, KeyCode key) =>
-        Bind(keys, action, slot, key, KeyCode.None, k => k.ToString());
+        Bind(keys, action, slot, key, KeyCode.None, KeyNames.Of);
 
     public string? BindButton(GameAction action, int slot, GamepadButton? button) =>
-        Bind(buttons, action, slot, button, null, b => b!.Value.ToString());
+        Bind(buttons, action, slot, button, null, KeyNames.Of);
 
     string? Bind<T>(Dictionary<GameAction, T[]> table, GameAction action, int slot, T value, T none, Func<T, string> show)
     {

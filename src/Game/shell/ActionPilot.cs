@@ -64,7 +64,9 @@ public sealed partial class ActionPilot : IInputBackend
             Point(at, held);
             return;
         }
-        if (!PlaySceneScript.IsFlightScene) { holding = false; Menus(); return; }
+        // A binding being chosen takes the next key itself.
+        if (ControlsPage.Listening) return;
+        if (!PlaySceneScript.IsFlightScene || ControlsPage.IsOpen) { holding = false; Menus(); return; }
         var cam = Camera.main;
         var joystick = GameObject.Find("Joystick");
         if (cam == null || joystick == null) return;
@@ -85,6 +87,8 @@ public sealed partial class ActionPilot : IInputBackend
                 if (Pressed(GameAction.Pause) || Push() != Vector2.Zero) { Grab(joystick); Steer(cam, Vector2.Zero); return; }
                 for (int slot = 0; slot < 4; slot++)
                     if (Pressed(GameAction.Item1 + slot)) { UseItem(slot); return; }
+                // The centre screen's one button: the controls page.
+                if (Pressed(GameAction.Confirm) && GameObject.Find("BtnControlsPause") is { } controls) { Tap(ScreenOf(controls)); return; }
                 if (Pressed(GameAction.PreviousPage)) Swipe(1);
                 else if (Pressed(GameAction.NextPage)) Swipe(-1);
                 break;

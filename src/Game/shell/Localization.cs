@@ -79,5 +79,6 @@ public static class ShellObjects
         Localization.LanguageOverride ??= Launch.Language;
         if (Localization.instance == null || Localization.instance.isDestroyed)
             new GameObject("Localization").AddComponent<Localization>();
+        Accessibility.Apply();
     }
 }

@@ -45,7 +45,7 @@ public sealed class ActionMapTests : HostedTest
         var before = map.Serialize();
         Assert.Equal("Q IS ALREADY USED BY PREVIOUS SCREEN", map.BindKey(GameAction.Item1, 0, KeyCode.Q));
         Assert.Equal("F11 IS ALREADY USED BY FULLSCREEN", map.BindKey(GameAction.Confirm, 0, KeyCode.F11));
-        Assert.Equal("LeftBumper IS ALREADY USED BY PREVIOUS SCREEN", map.BindButton(GameAction.Item4, 0, GamepadButton.LeftBumper));
+        Assert.Equal("LB IS ALREADY USED BY PREVIOUS SCREEN", map.BindButton(GameAction.Item4, 0, GamepadButton.LeftBumper));
         Assert.Equal(before, map.Serialize());
 
         // Escape pauses in flight and closes panels elsewhere: never live at once, so both may hold it.

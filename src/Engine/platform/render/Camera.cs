@@ -13,6 +13,8 @@ public sealed class Camera : Component
 {
     public bool orthographic = true;
     public float orthographicSize = 8f;
+    /// <summary>World units the picture is drawn off the camera's position (screen shake); nothing in the world sees it.</summary>
+    public Vector2 shakeOffset;
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f, farClipPlane = 1000f;
     public Rect rect = new(0, 0, 1, 1);

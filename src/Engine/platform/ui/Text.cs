@@ -102,23 +102,29 @@ public sealed class Text : Graphic
     /// <summary>The measurer every label lays out with.</summary>
     public static ITextMeasurer measurer = new ApproximateTextMeasurer();
 
+    /// <summary>Every label's size is multiplied by this (the player's text size; boxes keep their size).</summary>
+    public static float sizeScale = 1f;
+
+    /// <summary>A size as drawn, after the player's text size.</summary>
+    public static int Scaled(int size) => sizeScale == 1f ? size : Math.Max(1, (int)MathF.Round(size * sizeScale));
+
     [NonSerialized] TextLayoutResult? cached;
-    [NonSerialized] (string, int, FontStyle, TextAnchor, bool, float, HorizontalWrapMode, VerticalWrapMode, bool, int, int, Vector2, ITextMeasurer, string?) cacheKey;
+    [NonSerialized] (string, int, FontStyle, TextAnchor, bool, float, HorizontalWrapMode, VerticalWrapMode, bool, int, int, Vector2, ITextMeasurer, string?, float) cacheKey;
 
     public List<TextRun> runs => richText ? RichText.Parse(text) : new List<TextRun> { new() { text = text ?? "" } };
 
     [NonSerialized] float unwrappedWidth = -1;
-    [NonSerialized] (string, int, FontStyle, bool, ITextMeasurer, string?) unwrappedKey;
+    [NonSerialized] (string, int, FontStyle, bool, ITextMeasurer, string?, float) unwrappedKey;
 
     /// <summary>The width of the longest line when nothing wraps (what a layout group asks for).</summary>
     internal float UnwrappedWidth()
     {
-        var key = (text ?? "", fontSize, fontStyle, richText, measurer, font);
+        var key = (text ?? "", fontSize, fontStyle, richText, measurer, font, sizeScale);
         if (unwrappedWidth >= 0 && unwrappedKey.Equals(key)) return unwrappedWidth;
         var bold = fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var italic = fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
         var settings = new TextLayout.Settings(false, false, lineSpacing, TextAnchor.UpperLeft, bold, italic, font, spriteAsset ?? TextSpriteAsset.defaultAsset);
-        unwrappedWidth = TextLayout.Layout(runs, fontSize, new Vector2(float.MaxValue, float.MaxValue), settings).preferredWidth;
+        unwrappedWidth = TextLayout.Layout(runs, Scaled(fontSize), new Vector2(float.MaxValue, float.MaxValue), settings).preferredWidth;
         unwrappedKey = key;
         return unwrappedWidth;
     }
@@ -132,7 +138,7 @@ public sealed class Text : Graphic
     {
         var size = rectTransform.rect.size;
         var key = (text ?? "", fontSize, fontStyle, alignment, richText, lineSpacing, horizontalOverflow, verticalOverflow,
-            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, size, measurer, font);
+            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, size, measurer, font, sizeScale);
         if (cached != null && cacheKey.Equals(key)) return cached;
         cached = TextLayout.Layout(this, runs, size);
         cacheKey = key;
@@ -149,10 +155,10 @@ public static class TextLayout
         bool italic = label.fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
         var settings = new Settings(label.horizontalOverflow == HorizontalWrapMode.Wrap, label.verticalOverflow == VerticalWrapMode.Truncate,
             label.lineSpacing, label.alignment, bold, italic, label.font, label.spriteAsset ?? TextSpriteAsset.defaultAsset);
-        if (!label.resizeTextForBestFit) return Layout(runs, label.fontSize, box, settings);
+        if (!label.resizeTextForBestFit) return Layout(runs, Text.Scaled(label.fontSize), box, settings);
 
         // Largest size in [min, max] whose untruncated layout fits the box.
-        int lo = Math.Max(1, label.resizeTextMinSize), hi = Math.Max(lo, label.resizeTextMaxSize), best = lo;
+        int lo = Math.Max(1, Text.Scaled(label.resizeTextMinSize)), hi = Math.Max(lo, Text.Scaled(label.resizeTextMaxSize)), best = lo;
         var probe = settings with { truncate = false };
         while (lo <= hi)
         {

@@ -61,6 +61,7 @@ public static partial class HangarScene
 
     public static void Build()
     {
+        Accessibility.Apply();
         ShellObjects.Ensure();
         // Raised controls (dragged icons, the lesson's targets) sort above every hangar canvas.
         GameContent.DefineSortingLayers();

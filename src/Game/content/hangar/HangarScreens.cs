@@ -146,7 +146,7 @@ public static partial class HangarScene
     {
         var (panel, fader) = FadingPanel<showCanvasGroup>(overlay, "PanelOptions");
         Ui.Image(Ui.Stretch(panel.transform, "Cover"), null, new Color(0.01f, 0.02f, 0.06f, 0.85f), raycast: true);
-        var frame = Ui.Rect(panel.transform, "Frame", Centre, Vector2.Zero, new Vector2(640, 660));
+        var frame = Ui.Rect(panel.transform, "Frame", Centre, Vector2.Zero, new Vector2(700, 1300));
         Sliced(frame, "Panel");
         var title = Ui.Rect(frame.transform, "Title", Top, new Vector2(0, -70), new Vector2(480, 84));
         Sliced(title, "PanelHeader");
@@ -156,21 +156,53 @@ public static partial class HangarScene
 
         var options = panel.AddComponent<OptionsScript>();
         options.music = GameAudio.MusicGroup;
-        options.musicToggle = OptionToggle(frame, "MusicToggle", "txtMusicOptionsToggle", "MUSIC", 110);
-        options.soundToggle = OptionToggle(frame, "SoundToggle", "txtSoundOptionsToggle", "SOUND", -30);
-        options.vibrateToggle = OptionToggle(frame, "VibrateToggle", "txtVibrateOptionsToggle", "VIBRATE", -170);
+        options.musicToggle = OptionToggle(frame, "MusicToggle", "txtMusicOptionsToggle", "MUSIC", 440);
+        options.soundToggle = OptionToggle(frame, "SoundToggle", "txtSoundOptionsToggle", "SOUND", 345);
+        options.vibrateToggle = OptionToggle(frame, "VibrateToggle", "txtVibrateOptionsToggle", "VIBRATE", 250);
         options.musicToggle.onValueChanged.AddListener(options, static (o, on) => o.onMusicChange(on));
         options.soundToggle.onValueChanged.AddListener(options, static (o, on) => o.onSoundChange(on));
         options.vibrateToggle.onValueChanged.AddListener(options, static (o, on) => o.onVibrateChange(on));
         // Which build this is, for a player's bug report.
         Label(frame.transform, "txtVersion", "v" + GameVersion.Text, 24, Bottom, new Vector2(0, 50), new Vector2(560, 36), colour: Dim);
+
+        var comfort = panel.AddComponent<AccessibilityOptions>();
+        comfort.shakeValue = OptionStepper(frame, comfort, "ShakeStepper", "txtShakeOption", 145, static (a, d) => a.stepShake(d));
+        comfort.flashesToggle = OptionToggle(frame, "FlashesToggle", "txtReduceFlashes", "REDUCE FLASHES", 50);
+        comfort.shotsToggle = OptionToggle(frame, "ShotsToggle", "txtHighVisShots", "CLEAR ENEMY SHOTS", -45);
+        comfort.dimValue = OptionStepper(frame, comfort, "DimStepper", "txtBackgroundDim", -150, static (a, d) => a.stepDim(d));
+        comfort.textValue = OptionStepper(frame, comfort, "TextSizeStepper", "txtTextSize", -255, static (a, d) => a.stepText(d));
+        comfort.hitPointToggle = OptionToggle(frame, "HitPointToggle", "txtShowHitPoint", "SHOW HIT POINT", -350);
+        comfort.flashesToggle.onValueChanged.AddListener(comfort, static (a, on) => a.onFlashes(on));
+        comfort.shotsToggle.onValueChanged.AddListener(comfort, static (a, on) => a.onShots(on));
+        comfort.hitPointToggle.onValueChanged.AddListener(comfort, static (a, on) => a.onHitPoint(on));
+        foreach (var t in new[] { comfort.flashesToggle, comfort.shotsToggle, comfort.hitPointToggle }) t.SetIsOnWithoutNotify(false);
+
+        var controls = ControlsPanel.Build(overlay);
+        var controlsButton = Button(frame.transform, "BtnControls", "ButtonSecondary", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 90),
+            "CONTROLS", "txtControls", 34, localised: true);
+        controlsButton.onClick.AddListener(controls, static c => c.show());
         return fader;
+    }
+
+    /// <summary>A "&lt; value &gt;" row: the arrows step the setting, the label shows it.</summary>
+    static Text OptionStepper(GameObject frame, AccessibilityOptions target, string name, string key, float y, Action<AccessibilityOptions, int> step)
+    {
+        var row = Ui.Rect(frame.transform, name, Centre, new Vector2(0, y), new Vector2(620, 90));
+        Label(row.transform, key, key, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true);
+        var less = Button(row.transform, name + "Less", "ArrowLeft", new Vector2(1, 0.5f), new Vector2(-215, 0), new Vector2(60, 60));
+        var value = Label(row.transform, name + "Value", "", 30, new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(100, 60), colour: Color.white, bold: true);
+        var more = Button(row.transform, name + "More", "ArrowRight", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(60, 60));
+        var stepper = row.AddComponent<OptionStep>();
+        (stepper.target, stepper.step) = (target, step);
+        less.onClick.AddListener(stepper, static s => s.go(-1));
+        more.onClick.AddListener(stepper, static s => s.go(1));
+        return value;
     }
 
     static Toggle OptionToggle(GameObject frame, string name, string key, string text, float y)
     {
-        var row = Ui.Rect(frame.transform, name, Centre, new Vector2(0, y), new Vector2(520, 110));
-        Label(row.transform, key, text, 40, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(300, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true);
+        var row = Ui.Rect(frame.transform, name, Centre, new Vector2(0, y), new Vector2(620, 90));
+        Label(row.transform, key, text, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true);
         var box = Ui.Rect(row.transform, name + "Box", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 80));
         var background = Sliced(box, "ButtonSecondary", Color.white, raycast: true);
         var knob = Ui.Rect(box.transform, name + "On", Centre, Vector2.Zero, new Vector2(140, 62));

@@ -100,6 +100,13 @@ public static class PlayScene
         var poly = hitbox.AddComponent<PolygonCollider2D>();
         poly.points = new[] { new Vector2(0, 0.45f), new Vector2(0.42f, -0.3f), new Vector2(0, -0.15f), new Vector2(-0.42f, -0.3f) };
         hitbox.AddComponent<HitboxHpBar>();
+        // The player may ask to see exactly where hits count.
+        var dot = new GameObject("HitPointDot", hitbox.transform) { layer = PlayerLayer };
+        var dotSprite = dot.AddComponent<SpriteRenderer>();
+        dotSprite.sprite = SpriteOrNull("HitPointDot");
+        dotSprite.sortingLayerName = "Player";
+        dotSprite.sortingOrder = 30;
+        dot.AddComponent<HitPointDot>();
 
         new GameObject("LeftTurret", ship.transform).transform.localPosition = new Vector3(-0.32f, 0.1f, 0);
         new GameObject("RightTurret", ship.transform).transform.localPosition = new Vector3(0.32f, 0.1f, 0);
@@ -223,6 +230,12 @@ public static class PlayScene
             var frame = Ui.Rect(side.transform, name + "Frame", new Vector2(0.5f, 0.5f), new Vector2(x < 0 ? -170 : 170, -40), new Vector2(440, 1000));
             Ui.Image(frame, "Panel", Color.white).type = ImageType.Sliced;
         }
+
+        // The controls page, over the whole pause screen, and its button on the centre screen.
+        var controls = ControlsPanel.Build(pause);
+        var controlsButton = Starveil.Game.Content.Hangar.HangarScene.Button(centre.transform, "BtnControlsPause", "ButtonSecondary", new Vector2(1, 1),
+            new Vector2(-130, -130), new Vector2(210, 70), "CONTROLS", "txtControls", 26, localised: true);
+        controlsButton.onClick.AddListener(controls, static c => c.show());
 
         // "Hold to play" hint, shown outside play.
         var hold = Ui.Canvas("CanvasJoystickHoldToPlay", 6);

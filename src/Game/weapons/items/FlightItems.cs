@@ -151,7 +151,7 @@ public sealed class ShieldItem : Component, IApplyDamage
     {
         for (float t = 0; t < 0.5f; t += Time.deltaTime)
         {
-            if (shield != null) shield.alpha = 1 - Mathf.SmoothStep(0, 1, t / 0.5f);
+            if (shield != null) shield.alpha = (1 - Mathf.SmoothStep(0, 1, t / 0.5f)) * Accessibility.FlashStrength;
             yield return null;
         }
         if (shield != null) shield.alpha = 0;
