@@ -119,6 +119,7 @@ public sealed class FlightEndToEndTests : ClientTest
 
         Assert.Equal("HTTP/1.1 502 Bad Gateway", dialog.headerText);
         Assert.False(dialog.isQuitButton);
+        Assert.Equal(En(CanvasError.ButtonLabelName), dialog.buttonLabel);
         Assert.Equal(ironBefore + 158, Stored().Iron); // the server did pay the first time
         GameStats.duration += 42f; // the flight scene's clock runs on while the dialog waits
         dialog.press();
