@@ -11,8 +11,8 @@ public sealed class FlightLayerTests : IDisposable
 {
     GameHost? host;
 
-    /// <summary>The flight driven by a review view until it stops the run; the frame's draw order, cameras named.</summary>
-    List<string> FrameAfter(string view)
+    /// <summary>The flight driven by a review view until it stops the run (or for <paramref name="frames"/>); the frame's draw order, cameras named.</summary>
+    List<string> FrameAfter(string view, int? frames = null)
     {
         Screen.width = 450; Screen.height = 800;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
@@ -21,7 +21,8 @@ public sealed class FlightLayerTests : IDisposable
         host = new GameHost(new HostOptions { Input = new ViewScript(view) });
         GameContent.Register();
         host.World.LoadSceneNow("playScene");
-        Assert.True(host.RunUntil(() => Application.QuitRequested, 1200), "the view never composed its picture");
+        if (frames is { } n) host.RunFrames(n);
+        else Assert.True(host.RunUntil(() => Application.QuitRequested, 1200), "the view never composed its picture");
 
         var world = new WorldPass(new TextureStore(), null, default, default);
         world.Prepare(host.World);
@@ -48,6 +49,19 @@ public sealed class FlightLayerTests : IDisposable
         foreach (var name in new[] { dragged.name, "TxtTitle", "TxtPrice", "CantUpgradeText" })
             Assert.True(order.LastIndexOf(name) > ship, $"{name} draws under the zoomed ship");
         Assert.Equal("NOT ENOUGH CREDITS", GameObject.FindObjectsOfType<Text>().Single(t => t.gameObject.name == "CantUpgradeText" && t.enabled).text);
+    }
+
+    [Fact]
+    public void On_the_pause_screen_the_item_slots_and_the_drop_label_draw_over_the_control_circle()
+    {
+        var order = FrameAfter("pause", 200);
+        Assert.Equal(Starveil.Game.Flight.PlaySceneScript.State.Pause, Starveil.Game.Flight.PlaySceneScript.state);
+        // The circle rests under the ship, in the ship's view.
+        int circle = order.IndexOf("camera PauseCamera");
+        Assert.True(circle >= 0);
+        Assert.Equal(Starveil.Game.Content.Scenes.PlayScene.PlayerLayer, GameObject.Find("Joystick")!.layer);
+        foreach (var name in new[] { "SlotItem0", "SlotItem3", "TextDropHere" })
+            Assert.True(order.LastIndexOf(name) > circle, $"{name} draws under the control circle");
     }
 
     public void Dispose()

@@ -71,10 +71,24 @@ public sealed class JoystickPlayToPause : Component
     bool IsOverCircle(Vector2 screen)
     {
         if (col == null || !col.enabled || !col.gameObject.activeInHierarchy) return false;
+        if (PlaySceneScript.state != PlaySceneScript.State.Play && OnBarItem(screen)) return false;
         var cam = Camera.main;
         if (cam == null) return false;
         var world = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, screenPoint.Z));
         return col.OverlapPoint(new Vector2(world.X, world.Y));
+    }
+
+    readonly List<RaycastResult> hits = new();
+
+    /// <summary>A touch on an item of the pause screen's bar is the item's, where the circle lies under the bar too.</summary>
+    bool OnBarItem(Vector2 screen)
+    {
+        var events = EventSystem.current;
+        if (events == null) return false;
+        events.RaycastAll(new PointerEventData { position = screen }, hits);
+        foreach (var h in hits)
+            if (h.gameObject != null && h.gameObject.GetComponent<Hangar.DragHandlerItem>() is { } item && item.canDrag()) return true;
+        return false;
     }
 
     public IEnumerator slowTime()

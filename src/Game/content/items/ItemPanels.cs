@@ -252,6 +252,9 @@ public static class ItemPanels
         layout.childControlWidth = layout.childControlHeight = false;
         layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         var bar = barGo.AddComponent<LoadoutItemList>();
+        // The slots and their items draw over the ship's view, so the control circle resting under the ship shows
+        // through the bar's frame without hiding them.
+        DragLayer.Raise(barGo, 10);
         for (int i = 0; i < LoadPlayerPrefs.BarSlots; i++)
             Slot(barGo.transform, "SlotItem" + i, Vector2.Zero, bar, i, ListType.LoadoutInGame);
 
@@ -263,7 +266,13 @@ public static class ItemPanels
             Ui.Group(hint, 0, false);
         }
         var pauseCentre = GameObject.FindIncludingInactive("PanelCenterPause");
-        if (pauseCentre != null) DescPanel(pauseCentre.transform, new Vector2(0, -430), withSell: false).hide();
+        if (pauseCentre != null)
+        {
+            var desc = DescPanel(pauseCentre.transform, new Vector2(0, -360), withSell: false);
+            // Over the bar's items it describes.
+            DragLayer.Raise(desc.gameObject, 20);
+            desc.hide();
+        }
 
         var hud = GameObject.FindIncludingInactive("CanvasHud");
         if (hud != null)

@@ -210,7 +210,8 @@ public static class PlayScene
         var centre = Ui.Rect(content.transform, "PanelCenterPause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 1422));
         var title = Ui.Rect(centre.transform, "TextPause", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(700, 90));
         Ui.Label(title, "PAUSE", 64, TextAnchor.MiddleCenter, Color.white, bold: true);
-        var itemBar = Ui.Rect(centre.transform, "ItemBarPlace", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(720, 170));
+        // Above where the control circle rests under a ship at its lowest (the circle's top is 213 units up).
+        var itemBar = Ui.Rect(centre.transform, "ItemBarPlace", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(720, 170));
         Ui.Image(itemBar, "Panel", Color.white).type = ImageType.Sliced;
         var drop = Ui.Rect(centre.transform, "DropZoneItem", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(320, 320));
         // The drop search finds the zone by ray cast: without a target a consumable dropped here goes home.
@@ -218,6 +219,8 @@ public static class PlayScene
         drop.AddComponent<DropZoneItem>();
         var dropText = Ui.Rect(drop.transform, "TextDropHere", new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(400, 50));
         Ui.Label(dropText, "DROP HERE", 30, TextAnchor.MiddleCenter, Ui.Cyan).gameObject.AddComponent<LocalizationText>();
+        // Over the ship's view, where the control circle resting under the ship would hide it.
+        DragLayer.Raise(dropText, 10);
         var swipeHint = Ui.Rect(centre.transform, "TextSwipeHint", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 50));
         Ui.Label(swipeHint, "<   WEAPONS   >", 28, TextAnchor.MiddleCenter, new Color(0.6f, 0.8f, 1f, 0.8f));
 
