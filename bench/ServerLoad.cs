@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Npgsql;
 using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Hosting;
@@ -10,75 +11,153 @@ using C = Starveil.Protocol.ConnectConst;
 namespace Starveil.Bench;
 
 /// <summary>
-/// Load test of the game server: "getInfo" with the full envelope and storage against the same
-/// server's fixed-body endpoint, over N concurrent keep-alive connections on loopback. The server
-/// runs as its own process (release build), on a fresh SQLite file unless --db names another database.
-/// <code>dotnet run -c Release --project bench -- server-load [--connections 64] [--rounds 5] [--seconds 10] [--warmup 3] [--db postgres:CONNSTRING]</code>
+/// Load tests of the game server, each server a process of its own (release build), over N concurrent
+/// keep-alive connections on loopback, the kinds of request taking turns in rounds so that a busy moment
+/// of a shared machine weighs on all of them alike.
+/// <code>
+/// dotnet run -c Release --project bench -- server-load [--connections 64] [--rounds 5] [--seconds 10] [--warmup 3] [--db postgres:CONNSTRING] [--only getInfo]
+/// dotnet run -c Release --project bench -- cluster-load --db postgres:ADMIN_CONNSTRING [--instances 1,2,4] [--connections 64] [--rounds 5] [--seconds 10] [--warmup 3]
+/// </code>
+/// server-load: "getInfo" with the full envelope and storage against the same server's fixed-body endpoint.
+/// cluster-load: "getInfo" through the proxy of a cluster of 1, 2 and 4 instances, each cluster over a
+/// fresh database of that PostgreSQL server (dropped afterwards).
 /// </summary>
 public static class ServerLoad
 {
-    // Bench-only secrets: the bench starts its own server with them.
+    // Bench-only secrets: the bench starts its own servers with them.
     private static readonly AppSecrets Secrets = new(
         "0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210",
         "00000000111111112222222233333333", "44444444555555556666666677777777");
 
-    public static int Run(string[] args)
-    {
-        var connections = Arg(args, "--connections", 64);
-        var seconds = Arg(args, "--seconds", 10);
-        var warmup = Arg(args, "--warmup", 3);
-        var rounds = Arg(args, "--rounds", 5);
-        var db = Array.IndexOf(args, "--db") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-        return RunAsync(connections, seconds, warmup, rounds, db).GetAwaiter().GetResult();
-    }
+    private sealed record Settings(int Connections, int Seconds, int Warmup, int Rounds, string? Db, string? Only, int[] Instances);
 
-    private static async Task<int> RunAsync(int connections, int seconds, int warmup, int rounds, string? db)
+    private static Settings Read(string[] args) => new(
+        Arg(args, "--connections", 64), Arg(args, "--seconds", 10), Arg(args, "--warmup", 3), Arg(args, "--rounds", 5),
+        Text(args, "--db"), Text(args, "--only"),
+        (Text(args, "--instances") ?? "1,2,4").Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray());
+
+    public static int Run(string[] args) => RunSingle(Read(args)).GetAwaiter().GetResult();
+
+    public static int RunCluster(string[] args) => RunClusters(Read(args)).GetAwaiter().GetResult();
+
+    private static async Task<int> RunSingle(Settings s)
     {
         var folder = Directory.CreateTempSubdirectory("starveil-load-").FullName;
-        using var server = StartServer(db ?? "sqlite:" + Path.Combine(folder, "server.db"), out var baseUrl);
+        using var server = await StartAsync(["--urls", "http://127.0.0.1:0", "--db", s.Db ?? "sqlite:" + Path.Combine(folder, "server.db"), "--BareEndpoint", "true"]);
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler
+            using var http = Client(s.Connections);
+            var pilots = await RegisterAsync(http, server.BaseUrl, s.Connections);
+            Console.WriteLine($"server-load: {s.Connections} connections, {s.Rounds} rounds of {s.Seconds} s per kind after {s.Warmup} s warm-up, {Environment.ProcessorCount} cores");
+            var kinds = new List<(string Name, Func<int, CancellationToken, Task<bool>> Request)>
             {
-                MaxConnectionsPerServer = connections,
-                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-                UseCookies = false,
-            }) { Timeout = TimeSpan.FromSeconds(30) };
-
-            var appSecret = Secret.secretApp(Secrets);
-            var appSalt = Secret.saltApp(Secrets);
-            var pilots = await Task.WhenAll(Enumerable.Range(0, connections).Select(i => Pilot.RegisterAsync(http, baseUrl, appSecret, appSalt, "Load" + i)));
-
-            Console.WriteLine($"server-load: {connections} connections, {rounds} rounds of {seconds} s per kind after {warmup} s warm-up, {Environment.ProcessorCount} cores");
-            Func<int, CancellationToken, Task<bool>> bareRequest = (i, ct) => BareAsync(http, baseUrl, ct);
-            Func<int, CancellationToken, Task<bool>> infoRequest = (i, ct) => pilots[i].GetInfoAsync(ct);
-            await Phase(connections, 0, warmup, bareRequest);
-            await Phase(connections, 0, warmup, infoRequest);
-            // The two kinds take turns, so a busy moment of the machine weighs on both alike.
-            var bareRounds = new List<Result>();
-            var infoRounds = new List<Result>();
-            for (var r = 0; r < rounds; r++)
-            {
-                bareRounds.Add(await Phase(connections, 0, seconds, bareRequest));
-                infoRounds.Add(await Phase(connections, 0, seconds, infoRequest));
-            }
-            var bare = Merge(bareRounds);
-            var info = Merge(infoRounds);
-            Print("bare fixed body", bare);
-            Print("getInfo", info);
+                ("bare fixed body", (i, ct) => BareAsync(http, server.BaseUrl, ct)),
+                ("getInfo", (i, ct) => pilots[i].GetInfoAsync(ct)),
+            };
+            if (s.Only is not null) kinds.RemoveAll(k => k.Name != s.Only);
+            var results = await Rounds(s, kinds);
+            if (results.Count < 2) return 0; // one kind alone: for a profiler
+            var (bare, info) = (results[0], results[1]);
             var ratio = info.PerSecond / bare.PerSecond;
-            Console.WriteLine($"ratio getInfo/bare = {ratio:F3} (target >= 0.25); getInfo p99 = {info.P99:F2} ms (target < 20)");
-            var ok = ratio >= 0.25 && info.P99 < 20 && info.Errors == 0;
+            Console.WriteLine($"ratio getInfo/bare = {ratio:F3} (target >= 0.5); getInfo p99 = {info.P99:F2} ms (target < 20)");
+            var ok = ratio >= 0.5 && info.P99 < 20 && info.Errors == 0;
             Console.WriteLine(ok ? "server-load: PASS" : "server-load: FAIL");
             return ok ? 0 : 1;
         }
         finally
         {
-            if (!server.HasExited) server.Kill(entireProcessTree: true);
-            server.WaitForExit();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static async Task<int> RunClusters(Settings s)
+    {
+        if (s.Db is not { } db || !db.StartsWith("postgres:", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("cluster-load needs --db postgres:ADMIN_CONNSTRING (a server where it may create databases)");
+            return 2;
+        }
+        var admin = db["postgres:".Length..];
+        var databases = new List<string>();
+        var clusters = new List<ServerProcess>();
+        try
+        {
+            foreach (var n in s.Instances)
+            {
+                var name = "starveil_load_" + n + "_" + Guid.NewGuid().ToString("N")[..8];
+                await Admin(admin, "CREATE DATABASE " + name);
+                databases.Add(name);
+                var conn = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+                clusters.Add(await StartAsync(["cluster", "--instances", n.ToString(CultureInfo.InvariantCulture), "--db", "postgres:" + conn, "--urls", "http://127.0.0.1:0"]));
+            }
+            using var http = Client(s.Connections * clusters.Count);
+            var pilots = new List<Pilot[]>();
+            foreach (var c in clusters) pilots.Add(await RegisterAsync(http, c.BaseUrl, s.Connections));
+            Console.WriteLine($"cluster-load: getInfo through the proxy, {s.Connections} connections, {s.Rounds} rounds of {s.Seconds} s per cluster after {s.Warmup} s warm-up, {Environment.ProcessorCount} cores");
+            var kinds = s.Instances.Select((n, k) => ($"{n} instance{(n == 1 ? "" : "s")}", (Func<int, CancellationToken, Task<bool>>)((i, ct) => pilots[k][i].GetInfoAsync(ct)))).ToList();
+            var results = await Rounds(s, kinds);
+            for (var k = 1; k < results.Count; k++)
+                Console.WriteLine($"ratio {kinds[k].Item1} / {kinds[0].Item1} = {results[k].PerSecond / results[0].PerSecond:F2}");
+            return results.All(r => r.Errors == 0) ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var c in clusters) c.Dispose();
+            foreach (var name in databases) await Admin(admin, $"DROP DATABASE {name} WITH (FORCE)");
+        }
+    }
+
+    private static async Task Admin(string admin, string sql)
+    {
+        await using var conn = new NpgsqlConnection(admin);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, conn);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static Task<ServerProcess> StartAsync(string[] args) => ServerProcess.StartAsync(args, new Dictionary<string, string>
+    {
+        ["Secrets__AppSecretPlain"] = Secrets.AppSecretPlain,
+        ["Secrets__AppSecretPassphrase"] = Secrets.AppSecretPassphrase,
+        ["Secrets__AppSaltPlain"] = Secrets.AppSaltPlain,
+        ["Secrets__AppSaltPassphrase"] = Secrets.AppSaltPassphrase,
+        ["RateLimits__Enabled"] = "false",
+        ["Logging__LogLevel__Starveil"] = "Warning",
+    });
+
+    private static HttpClient Client(int connections) => new(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = connections,
+        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        UseCookies = false,
+    }) { Timeout = TimeSpan.FromSeconds(30) };
+
+    private static async Task<Pilot[]> RegisterAsync(HttpClient http, string baseUrl, int count)
+    {
+        var appSecret = Secret.secretApp(Secrets);
+        var appSalt = Secret.saltApp(Secrets);
+        return await Task.WhenAll(Enumerable.Range(0, count).Select(i => Pilot.RegisterAsync(http, baseUrl, appSecret, appSalt, "Load" + i)));
+    }
+
+    /// <summary>A warm-up of each kind, then the rounds, kinds in turn; prints each kind's figures with the machine's load average over the rounds.</summary>
+    private static async Task<List<Result>> Rounds(Settings s, List<(string Name, Func<int, CancellationToken, Task<bool>> Request)> kinds)
+    {
+        foreach (var (_, request) in kinds) await Phase(s.Connections, 0, s.Warmup, request);
+        var rounds = kinds.Select(_ => new List<Result>()).ToList();
+        var load = new List<double> { LoadAverage() };
+        for (var r = 0; r < s.Rounds; r++)
+        {
+            for (var k = 0; k < kinds.Count; k++) rounds[k].Add(await Phase(s.Connections, 0, s.Seconds, kinds[k].Request));
+            load.Add(LoadAverage());
+        }
+        var results = rounds.Select(Merge).ToList();
+        for (var k = 0; k < kinds.Count; k++) Print(kinds[k].Name, results[k]);
+        Console.WriteLine($"load average (1 min) over the rounds: {load.Min():F1}–{load.Max():F1} on {Environment.ProcessorCount} cores");
+        return results;
+    }
+
+    private static double LoadAverage() =>
+        File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
 
     private sealed record Result(double PerSecond, double P50, double P99, double Max, long Requests, long Errors)
     {
@@ -131,7 +210,6 @@ public static class ServerLoad
             Seconds = elapsed,
         };
     }
-
 
     private static async Task<bool> BareAsync(HttpClient http, string baseUrl, CancellationToken ct)
     {
@@ -190,38 +268,12 @@ public static class ServerLoad
         }
     }
 
-    private static Process StartServer(string database, out string baseUrl)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { typeof(GameServerHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--db", database, "--BareEndpoint", "true" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["Secrets__AppSecretPlain"] = Secrets.AppSecretPlain;
-        psi.Environment["Secrets__AppSecretPassphrase"] = Secrets.AppSecretPassphrase;
-        psi.Environment["Secrets__AppSaltPlain"] = Secrets.AppSaltPlain;
-        psi.Environment["Secrets__AppSaltPassphrase"] = Secrets.AppSaltPassphrase;
-        psi.Environment["RateLimits__Enabled"] = "false";
-        psi.Environment["Logging__LogLevel__Starveil"] = "Warning";
-        var process = Process.Start(psi)!;
-        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        const string marker = "listening on ";
-        // Keep draining its output so it never blocks on a full pipe.
-        process.OutputDataReceived += (_, e) =>
-        {
-            var at = e.Data?.IndexOf(marker, StringComparison.Ordinal) ?? -1;
-            if (at >= 0) listening.TrySetResult(e.Data![(at + marker.Length)..].Trim());
-        };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
-        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the server did not start"));
-        process.EnableRaisingEvents = true;
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        baseUrl = listening.Task.WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
-        return process;
-    }
+    private static int Arg(string[] args, string name, int fallback) =>
+        int.TryParse(Text(args, name), out var v) ? v : fallback;
 
-    private static int Arg(string[] args, string name, int fallback)
+    private static string? Text(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

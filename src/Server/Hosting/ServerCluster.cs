@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Starveil.Protocol;
 using Starveil.Server.Api;
 using Yarp.ReverseProxy.Configuration;
+using Yarp.ReverseProxy.Forwarder;
 
 namespace Starveil.Server.Hosting;
 
@@ -27,6 +28,8 @@ public static class ServerCluster
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error); // keys YARP never uses here
+        // Its own lines carry a stack for every client that leaves mid-request: logged below instead, one line each.
+        builder.Logging.AddFilter("Yarp.ReverseProxy.Forwarder", LogLevel.Error);
         if (log is not null) builder.Logging.AddProvider(log);
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
@@ -37,11 +40,21 @@ public static class ServerCluster
         builder.Services.AddAddressLimit(limits);
         var app = builder.Build();
         app.UseRateLimiter();
-        app.MapReverseProxy();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Starveil.Proxy");
+        app.MapReverseProxy(proxy => proxy.Use(async (ctx, next) =>
+        {
+            await next();
+            if (ctx.GetForwarderErrorFeature()?.Error is not { } error || error == ForwarderError.None) return;
+            if (ClientLeft(error)) logger.LogInformation("dropped request");
+            else logger.LogWarning("forwarding failed: {Error}", error); // an instance down or too slow
+        }));
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningProxy(app, address.TrimEnd('/') + "/");
     }
+
+    private static bool ClientLeft(ForwarderError e) => e is ForwarderError.RequestCanceled or ForwarderError.RequestBodyCanceled
+        or ForwarderError.RequestBodyClient or ForwarderError.ResponseBodyCanceled or ForwarderError.ResponseBodyClient;
 
     /// <summary>
     /// "cluster": <paramref name="count"/> server processes over <paramref name="database"/> (loopback,
@@ -111,7 +124,7 @@ public sealed class ServerProcess : IDisposable
         {
             if (e.Data is null) return;
             var at = e.Data.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0) listening.TrySetResult(e.Data[(at + marker.Length)..].Trim());
+            if (at >= 0) listening.TrySetResult(e.Data[(at + marker.Length)..].Split(' ')[0]);
             else Console.WriteLine("server " + process.Id + ": " + e.Data);
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server " + process.Id + ": " + e.Data); };

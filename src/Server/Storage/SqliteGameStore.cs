@@ -49,6 +49,10 @@ public sealed class SqliteGameStore : IGameStore
         {
             writer ??= Open();
             writer.Exec("PRAGMA journal_mode=WAL");
+            // Checkpoints copy the journal back into the file and fsync it: off the one writer's
+            // path (where every queued request would wait on that fsync), onto a timer of their own.
+            writer.Exec("PRAGMA wal_autocheckpoint=0");
+            checkpoints ??= new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
             // One transaction holding the file's write lock from the start: servers opening one file
             // together upgrade and seed it once, each after the other.
             writer.Exec("BEGIN IMMEDIATE");
@@ -248,9 +252,38 @@ public sealed class SqliteGameStore : IGameStore
         public void Fail(Exception e) => Done.TrySetException(error ?? e);
     }
 
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private Timer? checkpoints;
+    private Conn? checkpointer;
+    private readonly Lock checkpointLock = new();
+
+    // PASSIVE: copies what no reader still needs, never waits for the writer or blocks it.
+    private void Checkpoint()
+    {
+        lock (checkpointLock)
+        {
+            if (Volatile.Read(ref disposed)) return;
+            try
+            {
+                checkpointer ??= Open();
+                checkpointer.Exec("PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // Busy or interrupted: the next tick tries again, and the journal keeps everything meanwhile.
+            }
+        }
+    }
+
     public ValueTask DisposeAsync()
     {
         Volatile.Write(ref disposed, true);
+        checkpoints?.Dispose();
+        lock (checkpointLock)
+        {
+            checkpointer?.Dispose();
+            checkpointer = null;
+        }
         // Let the batch in progress finish, and run whatever was queued before the flag went up.
         SpinWait.SpinUntil(() => Volatile.Read(ref draining) == 0);
         Drain(int.MaxValue);
