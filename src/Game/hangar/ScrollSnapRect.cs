@@ -9,7 +9,7 @@ namespace Starveil.Game.Hangar;
 /// current one unless another is nearer by more than <see cref="sensibilityCompare"/>, and slides the content
 /// there with a 0.3 s smooth-step. Distances are in world units between rectangle positions.
 /// </summary>
-public class ScrollSnapRectBase : Component, IBeginDragHandler, IEndDragHandler, IDragHandler
+public class ScrollSnapRectBase : Component, IBeginDragHandler, IEndDragHandler, IDragHandler, IScrollHandler
 {
     public const float SlideTime = 0.3f;
     public const float NoneWithin = 5000f;
@@ -140,6 +140,24 @@ public class ScrollSnapRectBase : Component, IBeginDragHandler, IEndDragHandler,
 
     /// <summary>What a screen change brings once the view has chosen where to rest.</summary>
     protected virtual void settled() { }
+
+    /// <summary>Whether the mouse wheel turns this view's pages (one page per turn of the wheel).</summary>
+    protected virtual bool wheelTurnsPages => false;
+
+    [NonSerialized] float lastWheel = float.NegativeInfinity;
+
+    /// <summary>A turn of the wheel: the next page down (or up), never a view stopped between two pages.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!wheelTurnsPages || isSliding || Time.unscaledTime - lastWheel < SlideTime) return;
+        var d = eventData.scrollDelta;
+        float turn = MathF.Abs(d.Y) >= MathF.Abs(d.X) ? -d.Y : d.X;
+        if (turn == 0) return;
+        lastWheel = Time.unscaledTime;
+        int to = Math.Clamp(actualScreenIndex + (turn > 0 ? 1 : -1), 0, screenToSnap.Count - 1);
+        // Back to the page it rests on when there is no further page: the scroll view may have moved it.
+        slideToScreen(to);
+    }
 
     /// <summary>Distance from the viewport to the nearest screen, the current one included.</summary>
     protected float distanceToNearestScreen()
@@ -298,6 +316,8 @@ public sealed class ScrollSnapRectInventory : ScrollSnapRectBase
     protected override void Update() => fadeArrows(arrowsCanvasGroup, distanceToNearestScreen());
 
     protected override void onEndDragToOverride(PointerEventData eventData) => updateNumberText();
+    protected override void settled() => updateNumberText();
+    protected override bool wheelTurnsPages => true;
 
     public void updateNumberText()
     {

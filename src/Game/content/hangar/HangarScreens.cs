@@ -314,6 +314,8 @@ public static partial class HangarScene
         scroll.vertical = false;
         scroll.movementType = ScrollRect.MovementType.Unrestricted;
         scroll.inertia = false;
+        // The wheel turns whole pages (the snap view does it), it does not slide the content by itself.
+        scroll.scrollSensitivity = 0;
         var pages = viewport.AddComponent<ScrollSnapRectInventory>();
         pages.contentRectTransform = contentRect;
         pages.vertical = false;
