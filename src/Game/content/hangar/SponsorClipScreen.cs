@@ -18,7 +18,6 @@ public static partial class HangarScene
         var stars = Ui.Rect(root.transform, "SponsorStars", Centre, Vector2.Zero, new Vector2(W, H));
         for (int i = 0; i < 2; i++)
             Ui.Image(Ui.Rect(stars.transform, "SponsorStarfield" + i, Centre, new Vector2(0, i * H), new Vector2(W, H)), "Starfield");
-        Ui.Image(Ui.Rect(root.transform, "SponsorFume", Centre, new Vector2(-200, 300), new Vector2(1000, 1000)), "Fume3", new Color(0.3f, 0.5f, 1f, 0.4f));
         Ui.Image(Ui.Rect(root.transform, "SponsorPlanet", Centre, new Vector2(-240, 160), new Vector2(300, 300)), "Planet4", new Color(1, 1, 1, 0.85f)).preserveAspect = true;
 
         var ship = Ui.Rect(root.transform, "SponsorShip", Centre, new Vector2(0, -900), new Vector2(260, 310));
