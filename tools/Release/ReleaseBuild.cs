@@ -79,8 +79,9 @@ public static class Versioning
     {
         var tag = Git(repo, "describe", "--tags", "--abbrev=0");
         if (tag != null) return FromTag(tag);
-        var commit = Git(repo, "rev-parse", "--short=7", "HEAD") ?? throw new ReleaseException("no git commit to name the version after; pass --version");
-        return "0.0.0-dev+" + commit;
+        var commit = Git(repo, "rev-parse", "--short=7", "HEAD");
+        if (commit == null) Console.Error.WriteLine("Release: no git commit to name the version after (pass --version); using 0.0.0-dev+unknown");
+        return "0.0.0-dev+" + (commit ?? "unknown");
     }
 
     internal static string FromTag(string tag) => tag.Length > 1 && tag[0] is 'v' or 'V' && char.IsDigit(tag[1]) ? tag[1..] : tag;
