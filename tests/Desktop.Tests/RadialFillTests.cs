@@ -63,3 +63,24 @@ public class RadialFillTests
         Assert.Empty(fan);
     }
 }
+
+public sealed class SliceEdgeTests
+{
+    [Theory]
+    // width, height: a full life bar, a short one, one thinner than a cap, one taller than its borders
+    [InlineData(338f, 14.6f)]
+    [InlineData(20f, 14.6f)]
+    [InlineData(6f, 14.6f)]
+    [InlineData(20f, 60f)]
+    public void A_box_smaller_than_its_borders_keeps_its_corners_square_and_inside_it(float w, float h)
+    {
+        var border = new System.Numerics.Vector4(11.25f);
+        var (xs, ys) = UiPass.SliceEdges(w, h, border);
+        float cornerW = xs[1] - xs[0], cornerH = ys[1] - ys[0];
+        Assert.Equal(cornerW, cornerH, 3);
+        Assert.True(cornerW <= 11.25f + 1e-3f);
+        Assert.True(xs[1] <= xs[2] + 1e-3f && ys[1] <= ys[2] + 1e-3f, "the corners overlap");
+        Assert.Equal([0, w], new[] { xs[0], xs[3] });
+        Assert.Equal([0, h], new[] { ys[0], ys[3] });
+    }
+}

@@ -216,11 +216,7 @@ internal sealed class UiPass : IDisposable
     {
         var sprite = item.sprite!;
         float w = item.screenRect.width, h = item.screenRect.height;
-        // Borders in window pixels (left, bottom, right, top), squeezed when the box is smaller than they are.
-        var b = item.sliceBorder;
-        float sx = b.X + b.Z > w ? w / (b.X + b.Z) : 1, sy = b.Y + b.W > h ? h / (b.Y + b.W) : 1;
-        float[] xs = [0, b.X * sx, w - b.Z * sx, w];
-        float[] ys = [0, b.Y * sy, h - b.W * sy, h];
+        var (xs, ys) = SliceEdges(w, h, item.sliceBorder);
         // The same borders in texture fractions.
         var tb = sprite.border;
         float[] us = [0, tb.X / tex.Width, 1 - tb.Z / tex.Width, 1];
@@ -232,6 +228,17 @@ internal sealed class UiPass : IDisposable
                 if (i == 1 && j == 1 && !item.fillCenter) continue;
                 QuadInFrame(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], new ERect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]), color);
             }
+    }
+
+    /// <summary>
+    /// The column and row edges of a nine-slice box in window pixels, from the borders (left, bottom, right, top).
+    /// A box smaller than its borders squeezes them by one factor on both axes, so round corners stay round (a
+    /// short life bar stays a pill, not an ellipse).
+    /// </summary>
+    internal static (float[] xs, float[] ys) SliceEdges(float w, float h, Vector4 b)
+    {
+        float s = MathF.Min(1, MathF.Min(b.X + b.Z > 0 ? w / (b.X + b.Z) : 1, b.Y + b.W > 0 ? h / (b.Y + b.W) : 1));
+        return ([0, b.X * s, w - b.Z * s, w], [0, b.Y * s, h - b.W * s, h]);
     }
 
     /// <summary>Repeats the sprite at its own size from the bottom-left corner; edge tiles are cut, not squeezed.</summary>

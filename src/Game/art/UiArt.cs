@@ -36,7 +36,9 @@ internal static class UiArt
 
         // Bars.
         yield return Nine(Def.Ui("LifeBarBackground", 400, 40, c => BarTrack(c, 400, 40)), 20);
-        yield return Nine(Def.Ui("LifeBarFill", 400, 40, c => BarFill(c, 400, 40, Hex("#3dffa0"), Cyan)), 20);
+        // Near-white: the life bar tints it by the health left (green to red) and the shield bar cyan; a coloured fill
+        // would turn a red tint grey.
+        yield return Nine(Def.Ui("LifeBarFill", 400, 40, c => BarFill(c, 400, 40, Hex("#eef4f0"), SKColors.White)), 20);
         yield return Nine(Def.Ui("LifeBarFrame", 420, 60, c => BarFrame(c, 420, 60, Cyan)), 30);
         yield return Def.Ui("LifeBarIcon", 64, 64, LifeIcon);
         yield return Nine(Def.Ui("BossHpBarBackground", 320, 28, c => BarTrack(c, 320, 28)), 14);

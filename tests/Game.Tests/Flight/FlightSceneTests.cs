@@ -65,3 +65,30 @@ public sealed class DeveloperKeysTests : FlightSceneTest
         Assert.Equal(credits, CreditsScoreManager.credits);
     }
 }
+
+/// <summary>The life bar of the real flight scene shows the health left in its colour.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class LifeBarTests : FlightSceneTest
+{
+    [Theory]
+    [InlineData(0f, "green")]
+    [InlineData(85f, "red")]
+    public void The_bar_turns_from_green_to_red_as_the_ship_weakens(float damage, string colour)
+    {
+        LoadFlight();
+        var circle = OnScreen(GameObject.Find("Joystick")!.transform.position);
+        Pointer.Press(circle.X, circle.Y);
+        host.RunFrames(10);
+        if (damage > 0) GameObject.Find("Hitbox")!.GetComponent<HitboxHpBar>()!.takeDamage(damage, false);
+        host.RunFrames(40);
+
+        // What shows is the fill's tint times its painted pixels.
+        var fill = GameObject.Find("ColorLifeBar")!.GetComponent<Image>()!;
+        var painted = Starveil.Game.Art.ArtPainter.Paint(Starveil.Game.Art.ArtCatalog.Get(fill.sprite!.name));
+        double r = 0, g = 0, b = 0;
+        for (int i = 0; i < painted.Rgba.Length; i += 4)
+            if (painted.Rgba[i + 3] > 200) (r, g, b) = (r + painted.Rgba[i] * fill.color.r, g + painted.Rgba[i + 1] * fill.color.g, b + painted.Rgba[i + 2] * fill.color.b);
+        var (main, other) = colour == "red" ? (r, Math.Max(g, b)) : (g, Math.Max(r, b));
+        Assert.True(main > other * 1.25, $"{colour}: shown as r {r:0} g {g:0} b {b:0}");
+    }
+}

@@ -113,7 +113,7 @@ public static class Gallery
         var bg = Ui.Image(sliderGo, "LifeBarBackground", Color.white, raycast: true);
         bg.type = ImageType.Sliced;
         var fill = Ui.Stretch(sliderGo.transform, "Fill");
-        var fillImg = Ui.Image(fill, "LifeBarFill", Color.white);
+        var fillImg = Ui.Image(fill, "LifeBarFill", Color.FromBytes(156, 248, 183));
         fillImg.type = ImageType.Sliced;
         var handle = Ui.Rect(sliderGo.transform, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 36));
         Ui.Image(handle, "ButtonRound", Color.white);
