@@ -138,6 +138,8 @@ public sealed class StreamVideo : Component
             }
             yield return null;
         }
+        // The hangar would take a finger still down for a press of its own (a tap on the ship).
+        while (Input.GetMouseButton(0) || Input.touchCount > 0 || Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.Escape)) yield return null;
         SceneManager.LoadScene("mainmenu");
     }
 

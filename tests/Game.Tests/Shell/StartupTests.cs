@@ -54,24 +54,32 @@ public class StartupTests : IDisposable
         SceneManager.Register("intro", StartupScenes.BuildCutscene);
         host.World.LoadSceneNow("intro");
         var input = host.Scripted!;
-        void Press()
+        void Down()
         {
             if (press == "click") input.Press(225, 400);
             else input.Keys.Add(press == "space" ? KeyCode.Space : KeyCode.Escape);
             host.Step();
+        }
+        void Up()
+        {
             input.Release();
             input.Keys.Clear();
             host.Step();
         }
         host.RunFrames(30);
-        Press();
+        Down();
+        Up();
         host.RunFrames(10);
         Assert.Empty(built);
         Assert.Equal(0f, GameObject.Find("txtSkipIntro")!.GetComponent<CanvasGroup>()!.alpha);
 
         host.RunFrames(40);
         Assert.True(GameObject.Find("txtSkipIntro")!.GetComponent<CanvasGroup>()!.alpha > 0.5f);
-        Press();
+        Down();
+        // Held on: the hangar would take the finger for a press of its own, so it waits for the release.
+        host.RunFrames(5);
+        Assert.Empty(built);
+        Up();
         host.RunFrames(2);
         Assert.Equal(new[] { "mainMenu" }, built);
     }

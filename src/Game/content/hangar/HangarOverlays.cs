@@ -23,14 +23,22 @@ public static partial class HangarScene
         _ = manager;
         var boxes = Ui.Canvas("CanvasMessageBox", 60, camera);
         boxes.GetComponent<Canvas>()!.planeDistance = 5;
+        OverRaised(boxes);
         boxes.AddComponentCopy(new MessageBoxScript { MessageBoxPref = Resources.Load(MessageBoxPath) });
     }
+
+    /// <summary>
+    /// Puts a canvas that must cover everything (loading, the name popup, message boxes) on the "UI" layer, above
+    /// what is raised on "Item" (dragged icons, the lesson's targets); the error dialog stays above it.
+    /// </summary>
+    internal static void OverRaised(GameObject canvas) => canvas.GetComponent<Canvas>()!.sortingLayerName = "UI";
 
     static GameObject BuildPopupTemplate()
     {
         var root = GameObject.NewTemplate("Popup", ui: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.overrideSorting = true;
+        OverRaised(root);
         var rt = (RectTransform)root.transform;
         rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero;
         root.AddComponent<GraphicRaycaster>();
@@ -82,6 +90,7 @@ public static class LoadingOverlays
     {
         var full = Ui.Canvas("CanvasLoading", 90, camera);
         if (camera != null) full.GetComponent<Canvas>()!.planeDistance = 3;
+        HangarScene.OverRaised(full);
         Ui.Image(Ui.Stretch(full.transform, "LoadingCover"), null, new Color(0.01f, 0.02f, 0.06f, 0.93f), raycast: true);
         Ui.Image(Ui.Rect(full.transform, "LoadingRing", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(260, 260)), "DropCircle", Color.white)
             .gameObject.AddComponent<Spin>().speed = -90;
@@ -92,6 +101,7 @@ public static class LoadingOverlays
 
         var light = Ui.Canvas("CanvasLoadingLight", 85, camera);
         if (camera != null) light.GetComponent<Canvas>()!.planeDistance = 4;
+        HangarScene.OverRaised(light);
         light.GetComponent<GraphicRaycaster>()!.enabled = false;
         Ui.Image(Ui.Rect(light.transform, "LoadingLightRing", new Vector2(1, 0), new Vector2(-70, 70), new Vector2(90, 90)), "DropCircle", Color.white)
             .gameObject.AddComponent<Spin>().speed = -180;
@@ -117,6 +127,7 @@ public static class NamePopup
     {
         var root = Ui.Canvas("PopupCanvasName", 70, Camera.main);
         root.GetComponent<Canvas>()!.planeDistance = 6;
+        HangarScene.OverRaised(root);
         var group = Ui.Group(root, 0, false);
         Ui.Image(Ui.Stretch(root.transform, "NameCover"), null, new Color(0.01f, 0.02f, 0.06f, 0.9f), raycast: true);
         var frame = Ui.Rect(root.transform, "NameFrame", HangarScene.Centre, new Vector2(0, 40), new Vector2(700, 820));
