@@ -24,6 +24,7 @@ public static class Program
           --items LIST       the flight's loadout, item names separated by commas (for example
                              item_RepairKit2,item_Nuke), passed to the game's --items
           --no-build         use the built game as it is (src/Desktop/bin/Release)
+          --game DLL         fly that build of the game instead (a copy kept apart while working on the code)
         """;
 
     public static int Main(string[] args)
@@ -40,8 +41,8 @@ public static class Program
 
         var root = RepoRoot();
         if (root == null) { Console.Error.WriteLine("Balance: run from inside the Starveil checkout (no Starveil.slnx found above here)"); return 1; }
-        var game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Starveil.Desktop.dll");
-        if (!o.NoBuild && !Build(root)) return 1;
+        var game = o.Game ?? Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Starveil.Desktop.dll");
+        if (o.Game == null && !o.NoBuild && !Build(root)) return 1;
         if (!File.Exists(game)) { Console.Error.WriteLine($"Balance: the game is not built ({game}); drop --no-build"); return 1; }
 
         Directory.CreateDirectory(o.Out);
@@ -56,7 +57,7 @@ public static class Program
         Csv.Write(Path.Combine(o.Out, "flights.csv"), flights);
         var html = Report.Write(o, flights, seconds);
         int failed = flights.Count(f => f.Error != null);
-        Console.WriteLine($"{flights.Count} flights in {seconds:0.0} s ({flights.Count / seconds:0.00} flights/s, {o.Jobs} at once){(failed > 0 ? $", {failed} failed" : "")}");
+        Console.WriteLine($"{flights.Count} flights in {seconds:0.0} s ({flights.Count / seconds:0.00} flights/s, {(o.Progression > 0 ? 1 : o.Jobs)} at once){(failed > 0 ? $", {failed} failed" : "")}");
         Console.WriteLine($"report: {html}");
         Console.WriteLine($"table:  {Path.Combine(o.Out, "flights.csv")}");
         return failed == flights.Count ? 1 : 0;
@@ -97,6 +98,7 @@ public sealed record Options
     public int Frames { get; init; } = 400_000;
     public bool NoBuild { get; init; }
     public string? Items { get; init; }
+    public string? Game { get; init; }
     public bool Help { get; init; }
 
     static readonly string[] KnownSkills = ["novice", "good", "expert"];
@@ -124,6 +126,7 @@ public sealed record Options
                 case "--out": o = o with { Out = Value() }; break;
                 case "--no-build": o = o with { NoBuild = true }; break;
                 case "--items": o = o with { Items = Value() }; break;
+                case "--game": o = o with { Game = Path.GetFullPath(Value()) }; break;
                 case "--skill":
                 {
                     var list = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

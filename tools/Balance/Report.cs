@@ -38,7 +38,7 @@ public static class Report
             </style></head><body>
             <h1>Starveil balance report</h1>
             <p class="sub">{(progression ? $"One pilot's first {all.Count} flights on one embedded server" : $"{o.Flights} seeded flights per skill")},
-            autopilot skill {string.Join(", ", skills)}; {all.Count} flights in {N(seconds, "0")} s ({N(all.Count / Math.Max(seconds, 1e-3), "0.00")} flights/s, {o.Jobs} at once){(all.Count > flown.Count ? $"; <span class=\"no\">{all.Count - flown.Count} failed</span>" : "")}.</p>
+            autopilot skill {string.Join(", ", skills)}; {all.Count} flights in {N(seconds, "0")} s ({N(all.Count / Math.Max(seconds, 1e-3), "0.00")} flights/s, {(progression ? 1 : o.Jobs)} at once){(all.Count > flown.Count ? $"; <span class=\"no\">{all.Count - flown.Count} failed</span>" : "")}.</p>
             """);
 
         html.Append("<h2>Goals and outcomes</h2><table><tr><th>skill</th><th>flights</th><th>met the first boss</th><th>beat the first boss</th><th>reached the last wave</th><th>median wave</th><th>median score</th><th>median time in play</th><th>bought an upgrade</th></tr>");
@@ -160,7 +160,7 @@ public static class Report
                 var h = p.Add.HorizontalLine(price);
                 h.LinePattern = LinePattern.Dashed;
                 h.Color = Colors.Gray;
-                h.Text = price.ToString(CultureInfo.InvariantCulture);
+                if (price == UpgradePrices[0]) h.LegendText = "upgrade prices: Mk1 260, Mk2 1 600, Mk3 3 500";
             }
             p.XLabel("minutes of play");
             p.YLabel("credits");
