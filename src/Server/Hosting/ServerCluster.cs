@@ -41,13 +41,21 @@ public static class ServerCluster
         var app = builder.Build();
         app.UseRateLimiter();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Starveil.Proxy");
-        app.MapReverseProxy(proxy => proxy.Use(async (ctx, next) =>
+        app.MapReverseProxy(proxy =>
         {
-            await next();
-            if (ctx.GetForwarderErrorFeature()?.Error is not { } error || error == ForwarderError.None) return;
-            if (ClientLeft(error)) logger.LogInformation("dropped request");
-            else logger.LogWarning("forwarding failed: {Error}", error); // an instance down or too slow
-        }));
+            proxy.Use(async (ctx, next) =>
+            {
+                await next();
+                if (ctx.GetForwarderErrorFeature()?.Error is not { } error || error == ForwarderError.None) return;
+                if (ClientLeft(error)) logger.LogInformation("dropped request");
+                else logger.LogWarning("forwarding failed: {Error}", error); // an instance down or too slow
+            });
+            // A pipeline of our own replaces the default one: without these steps YARP ignores the
+            // cluster's policy and picks an instance at random.
+            proxy.UseSessionAffinity();
+            proxy.UseLoadBalancing();
+            proxy.UsePassiveHealthChecks();
+        });
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningProxy(app, address.TrimEnd('/') + "/");

@@ -84,10 +84,10 @@ public sealed class ClusterEndToEndTests : ClientTest
         var nova = new PrefsStore(Path.Combine(prefsFolder, "nova.dat"));
         var orion = new PrefsStore(Path.Combine(prefsFolder, "orion.dat"));
         PlayerPrefs.Use(orion);
-        Register("ORION");
+        Register("QUASAR");
         var orionId = PublicId;
         PlayerPrefs.Use(nova);
-        Register("NOVA");
+        Register("ZENITH");
         var novaId = PublicId;
         RunOk(connection.getInfo(false));
         Assert.Equal(6, Read(tx => tx.CountServerPilots())); // seeded once by the two instances
