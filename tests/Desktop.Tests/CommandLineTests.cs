@@ -23,6 +23,9 @@ public class CommandLineTests
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
         { "--bench-render", new LaunchOptions { BenchRender = true } },
         { "--scene playScene --pilot ACE", new LaunchOptions { Scene = "playScene", Pilot = "ACE" } },
+        { "--window 1280x720 --fullscreen", new LaunchOptions { WindowSize = (1280, 720), Fullscreen = true } },
+        { "--comfort reduce-flashes,clear-shots,dim=40,text=125", new LaunchOptions { Comfort = "reduce-flashes,clear-shots,dim=40,text=125" } },
+        { "--view focus", new LaunchOptions { View = "focus" } },
     };
 
     [Theory]
@@ -45,6 +48,11 @@ public class CommandLineTests
     [InlineData("--frames ten", "--frames wants")]
     [InlineData("--frames 99999999999", "--frames wants")]
     [InlineData("--seed half", "--seed wants a number")]
+    [InlineData("--window 1280", "--window wants a size such as 1280x720")]
+    [InlineData("--window 100x900", "--window wants a size such as 1280x720")]
+    [InlineData("--comfort shake=150", "--comfort: shake wants 0 to 100, not \"150\"")]
+    [InlineData("--comfort text=110", "--comfort: text wants 100, 125 or 150")]
+    [InlineData("--comfort sparkles", "--comfort: unknown option \"sparkles\"")]
     [InlineData("--view sideways", "--view wants one of")]
     [InlineData("--seed NaN", "--seed wants a number")]
     [InlineData("--lang de", "--lang wants en or fr")]

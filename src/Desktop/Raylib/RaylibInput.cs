@@ -56,14 +56,15 @@ internal sealed class RaylibInput : IInputBackend
         if (!Raylib_cs.Raylib.IsWindowFocused())
         {
             frame.mouseHeld = false;
+            MouseButtonEvents.TakePresses();
             EndTouches(frame);
             while (Raylib_cs.Raylib.GetCharPressed() != 0) { }
             return;
         }
         frame.mouseHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        // The gesture detector sees every button-down event, even one released again before this frame.
-        var gesture = Raylib_cs.Raylib.GetGestureDetected();
-        if (gesture is Gesture.Tap or Gesture.DoubleTap) frame.mousePresses = 1;
+        // Every press event of the button, even one released again before this frame.
+        if (MouseButtonEvents.Installed) frame.mousePresses = MouseButtonEvents.TakePresses();
+        else if (Raylib_cs.Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap) frame.mousePresses = 1;
         frame.scrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
 
         ReadTouches(frame);

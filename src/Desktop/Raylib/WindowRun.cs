@@ -60,6 +60,7 @@ internal sealed class WindowRun : IDesktopRun
         var sw = Stopwatch.StartNew();
         OpenWindow();
         place.Restore(options);
+        if (!MouseButtonEvents.TryInstall()) Debug.Log("Mouse press events not hooked: a click shorter than a frame counts only through the tap gesture");
         double window = sw.Elapsed.TotalSeconds;
         windowOpen = true;
         Application.isWindowed = true;

@@ -13,16 +13,19 @@ namespace Starveil.Game.Tests.Hangar;
 /// </summary>
 public abstract class HangarTest : IDisposable
 {
-    protected readonly GameHost host = new();
+    protected readonly GameHost host;
+    readonly ScriptedInput device = new();
     protected readonly FakeItems Items = new();
     // The hangar's builder hooks are process-wide; these tests build the bare hangar with a stand-in for the items.
     readonly List<Action<HangarLayout>> savedExtensions = new(HangarScene.Extend);
     protected HangarLayout layout = null!;
     protected ScrollSnapRectMenu Menu => layout.Menu;
-    protected ScriptedInput Pointer => host.Scripted!;
+    protected ScriptedInput Pointer => device;
 
-    protected HangarTest(bool flown = true)
+    /// <param name="through">The input layer the device's input goes through (the pointer as it is unless given).</param>
+    protected HangarTest(bool flown = true, Func<IInputBackend, IInputBackend>? through = null)
     {
+        host = new GameHost(new HostOptions { Input = through?.Invoke(device) ?? device });
         Audio.Use(new HeadlessAudio());
         SoundController.Played.Clear();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-hangar-{Guid.NewGuid():N}", "prefs.dat")));
