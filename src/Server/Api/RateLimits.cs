@@ -45,10 +45,11 @@ public static class RateLimits
     public static IServiceCollection AddAddressLimit(this IServiceCollection services, RateLimitOptions limits) =>
         services.AddRateLimiter(o =>
         {
+            // Off: no limiter at all, so requests skip the partition lookup too.
+            if (limits is not { Enabled: true, ByAddress: true }) return;
             var bucket = Bucket(limits.AddressPerSecond, limits.AddressBurst);
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => limits is { Enabled: true, ByAddress: true }
-                ? RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => bucket)
-                : RateLimitPartition.GetNoLimiter(""));
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+                RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => bucket));
             o.OnRejected = (c, _) => new ValueTask(TooMany(c.HttpContext));
         });
 }

@@ -25,9 +25,11 @@ internal sealed class PlayerCache(int capacity)
     }
 
     /// <summary>A row as read or as committed; kept unless a newer version is already there.</summary>
-    public void Offer(PlayerRecord row)
+    public void Offer(PlayerRecord row) => Keep(row.Clone());
+
+    /// <summary><see cref="Offer"/> for a copy nobody else holds (the writer's staged rows): kept as it is, no second copy.</summary>
+    public void Keep(PlayerRecord copy)
     {
-        var copy = row.Clone();
         if (rows.Count >= capacity && !rows.ContainsKey(copy.PublicId)) return;
         rows.AddOrUpdate(copy.PublicId, copy, (_, old) => old.Version >= copy.Version ? old : copy);
     }

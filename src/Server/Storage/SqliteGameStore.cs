@@ -194,7 +194,7 @@ public sealed class SqliteGameStore : IGameStore
                     }
                 }
                 writer.Command("COMMIT", null).ExecuteNonQuery();
-                foreach (var row in committed) cache.Offer(row);
+                foreach (var row in committed) cache.Keep(row); // staged copies, or rows re-read for this batch
             }
             catch
             {

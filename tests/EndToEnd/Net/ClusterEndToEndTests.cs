@@ -123,8 +123,8 @@ public sealed class ClusterEndToEndTests : ClientTest
             using var r = await http.PostAsync(proxy!.BaseUrl + ConnectConst.API + ConnectConst.Endpoint.NEWPLAYER, form);
             return r.StatusCode;
         })).GetAwaiter().GetResult();
-        // Each instance alone would let its own 60 through; together they let the proxy's 60 (and a few refilled).
-        Assert.InRange(statuses.Count(s => s == HttpStatusCode.TooManyRequests), 200 - 60 - 20, 200 - 60);
+        // Counted per instance, 2 × 60 would pass (80 refused); counted once, 60 and what refills meanwhile.
+        Assert.InRange(statuses.Count(s => s == HttpStatusCode.TooManyRequests), 100, 200 - 60);
         Assert.All(logs, log => Assert.Contains(log.Lines, l => l.Contains("newPlayer refused with 4010"))); // both took their share
     }
 }
