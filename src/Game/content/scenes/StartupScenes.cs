@@ -117,19 +117,21 @@ public static class IntroVideo
             {
                 float dx = x - pcx, dy = y - pcy, d = MathF.Sqrt(dx * dx + dy * dy);
                 int i = (y * Width + x) * 4;
-                if (d < pr + 0.5f)
+                // The glow reaches under the rim too: the rim's half-covered pixels blend the planet over the
+                // glowing sky, not over bare sky, or the edge shows a dark stepped ring.
+                if (d < pr + 12)
                 {
-                    float cover = Math.Clamp(pr + 0.5f - d, 0f, 1f);
+                    float glow = Math.Clamp(1 - (d - pr) / 12f, 0f, 1f);
+                    rgba[i + 1] = (byte)Math.Min(255, rgba[i + 1] + 90 * glow * glow);
+                    rgba[i + 2] = (byte)Math.Min(255, rgba[i + 2] + 140 * glow * glow);
+                }
+                float cover = Math.Clamp(pr + 0.5f - d, 0f, 1f);
+                if (cover > 0)
+                {
                     float light = Math.Clamp(0.25f + 0.75f * (-(dx + dy) / pr * 0.6f + 0.5f), 0.05f, 1f);
                     rgba[i] = (byte)(rgba[i] + (40 * light - rgba[i]) * cover);
                     rgba[i + 1] = (byte)(rgba[i + 1] + (110 * light - rgba[i + 1]) * cover);
                     rgba[i + 2] = (byte)(rgba[i + 2] + (170 * light - rgba[i + 2]) * cover);
-                }
-                else if (d < pr + 12)
-                {
-                    float glow = 1 - (d - pr) / 12f;
-                    rgba[i + 1] = (byte)Math.Min(255, rgba[i + 1] + 90 * glow * glow);
-                    rgba[i + 2] = (byte)Math.Min(255, rgba[i + 2] + 140 * glow * glow);
                 }
             }
     }
