@@ -215,7 +215,13 @@ public sealed class Tuto02_SwipeUp : Component, IPointerDownHandler
     {
         yield return HangarTutorial.scriptedSwipe(scrollsnap, PanelContentScroll, new Vector2(0, -1));
         yield return null;
-        HangarTutorial.showGroup("Tuto02_TapRepairKit");
+        // A pilot without a common repair kit (sold on another device) goes on with the item kinds.
+        if (HangarTutorial.findRepairKit() != null) HangarTutorial.showGroup("Tuto02_TapRepairKit");
+        else
+        {
+            HangarTutorial.destroy("Tuto02_TapRepairKit");
+            HangarTutorial.showGroup("Tuto02_ConsumablePermanent");
+        }
         if (transform.parent != null) Destroy(transform.parent.gameObject);
     }
 }

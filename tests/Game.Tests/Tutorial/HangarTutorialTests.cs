@@ -42,8 +42,8 @@ public sealed class HangarTutorialTests : IDisposable
         host.Dispose();
     }
 
-    /// <summary>Builds the hangar with the tutorial flags as given and a new pilot's lists.</summary>
-    void Open(bool flown, bool secondVisitDue)
+    /// <summary>Builds the hangar with the tutorial flags as given and a new pilot's lists (or these inventory entries).</summary>
+    void Open(bool flown, bool secondVisitDue, params (int item, int quantity)[] inventory)
     {
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, flown);
         PlayerPrefs.SetBool(PrefsConst.TUTO_2, secondVisitDue);
@@ -52,7 +52,7 @@ public sealed class HangarTutorialTests : IDisposable
         host.Step();
         NetUi.SetGroup(GameObject.Find("PopupCanvasName")!.GetComponent<CanvasGroup>(), false);
         Fill(Loadout, (IndexToPrefab.getIndexPrefab("item_SM01"), 1));
-        Fill(Inventory, (1, 3), (0, 1), (IndexToPrefab.getIndexPrefab("item_Shield1"), 1));
+        Fill(Inventory, inventory.Length > 0 ? inventory : [(1, 3), (0, 1), (IndexToPrefab.getIndexPrefab("item_Shield1"), 1)]);
         Steps(5);
     }
 
@@ -96,6 +96,17 @@ public sealed class HangarTutorialTests : IDisposable
         Assert.True(Shown("Tuto02_TapRepairKit"));
         Assert.Null(GameObject.Find("Tuto02_SwipeUpGroup"));
         Assert.True(TutoRaise.isRaised(Kit));
+    }
+
+    [Fact]
+    public void Without_a_repair_kit_the_second_visit_goes_on_with_the_item_kinds()
+    {
+        Open(flown: true, secondVisitDue: true, (2, 1), (0, 1));
+        Tap(Centre);
+        Seconds(1.5f);
+        Assert.Equal("INVENTORY", Header);
+        Assert.Null(GameObject.FindIncludingInactive("Tuto02_TapRepairKit"));
+        Assert.True(Shown("Tuto02_ConsumablePermanent"));
     }
 
     [Fact]
