@@ -184,13 +184,22 @@ public static partial class HangarScene
         return fader;
     }
 
+    /// <summary>A row's label shrinks to its box rather than lose words (larger text sizes, longer translations).</summary>
+    static Text Fit(Text label)
+    {
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 16;
+        label.resizeTextMaxSize = label.fontSize;
+        return label;
+    }
+
     /// <summary>A "&lt; value &gt;" row: the arrows step the setting, the label shows it.</summary>
     static Text OptionStepper(GameObject frame, AccessibilityOptions target, string name, string key, float y, Action<AccessibilityOptions, int> step)
     {
         var row = Ui.Rect(frame.transform, name, Centre, new Vector2(0, y), new Vector2(620, 90));
-        Label(row.transform, key, key, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true);
+        Fit(Label(row.transform, key, key, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true));
         var less = Button(row.transform, name + "Less", "ArrowLeft", new Vector2(1, 0.5f), new Vector2(-215, 0), new Vector2(60, 60));
-        var value = Label(row.transform, name + "Value", "", 30, new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(100, 60), colour: Color.white, bold: true);
+        var value = Fit(Label(row.transform, name + "Value", "", 30, new Vector2(1, 0.5f), new Vector2(-135, 0), new Vector2(100, 60), colour: Color.white, bold: true));
         var more = Button(row.transform, name + "More", "ArrowRight", new Vector2(1, 0.5f), new Vector2(-55, 0), new Vector2(60, 60));
         var stepper = row.AddComponent<OptionStep>();
         (stepper.target, stepper.step) = (target, step);
@@ -202,7 +211,7 @@ public static partial class HangarScene
     static Toggle OptionToggle(GameObject frame, string name, string key, string text, float y)
     {
         var row = Ui.Rect(frame.transform, name, Centre, new Vector2(0, y), new Vector2(620, 90));
-        Label(row.transform, key, text, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true);
+        Fit(Label(row.transform, key, text, 30, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(360, 80), TextAnchor.MiddleLeft, Pale, bold: true, localised: true));
         var box = Ui.Rect(row.transform, name + "Box", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 80));
         var background = Sliced(box, "ButtonSecondary", Color.white, raycast: true);
         var knob = Ui.Rect(box.transform, name + "On", Centre, Vector2.Zero, new Vector2(140, 62));
