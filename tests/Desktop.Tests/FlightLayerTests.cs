@@ -64,6 +64,19 @@ public sealed class FlightLayerTests : IDisposable
             Assert.True(order.LastIndexOf(name) > circle, $"{name} draws under the control circle");
     }
 
+    [Fact]
+    public void In_flight_the_score_and_credits_draw_over_the_enemies_and_the_damage_numbers()
+    {
+        var order = FrameAfter("play", 400);
+        int lastWorld = order.FindLastIndex(n => n.StartsWith("camera ", StringComparison.Ordinal));
+        int lastNumber = order.FindLastIndex(n => n.StartsWith("TxtDamage", StringComparison.Ordinal) || n.StartsWith("TxtCrit", StringComparison.Ordinal));
+        foreach (var name in new[] { "ScoreText", "CreditsText", "CreditsIcon" })
+        {
+            Assert.True(order.IndexOf(name) > lastWorld, $"{name} draws under a camera's world");
+            Assert.True(order.IndexOf(name) > lastNumber, $"{name} draws under a damage number");
+        }
+    }
+
     public void Dispose()
     {
         host?.Dispose();
