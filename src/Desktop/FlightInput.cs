@@ -9,7 +9,7 @@ internal static class FlightInput
     public static IInputBackend? For(LaunchOptions o, IInputBackend? device) =>
         o.View != null && Starveil.Game.Hangar.HangarViewScript.Views.Contains(o.View) ? new Starveil.Game.Hangar.HangarViewScript(o.View, device)
         : o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View)
-            ? new Starveil.Game.Tutorial.LessonPilot(o.View, device) { quitAfter = o.Screenshot != null ? 45 : 0 }
+            ? new Starveil.Game.Tutorial.LessonPilot(o.View, device) { quitAfter = o.Screenshot != null ? 1.2f : 0 }
         : o.View != null && KeyViewScript.Views.Contains(o.View) ? new ActionPilot(new KeyViewScript(o.View, device))
         : o.View != null ? new ViewScript(o.View, device)
         : o.Autopilot ? new Autopilot(device, o.AutopilotSkill)

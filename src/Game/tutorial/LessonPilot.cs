@@ -27,9 +27,10 @@ public sealed class LessonPilot : PointerScript
     static readonly string[] LiftHints = ["Tuto01RaiseFinger", "Tuto01RaiseFingerRepair", "Tuto01RaiseFingerUpgrade"];
 
     readonly string stopAt;
-    /// <summary>Quit the app this many frames after the step's hint is on screen (screenshot runs); 0 stays.</summary>
-    public int quitAfter;
+    /// <summary>Quit the app this many seconds after the step's hint came (screenshot runs); 0 stays.</summary>
+    public float quitAfter;
     public int reachedAt = -1;
+    float reachedTime;
 
     /// <summary>A gesture being played: one pointer sample per frame.</summary>
     readonly Queue<(Vector2 at, bool held)> gesture = new();
@@ -58,10 +59,10 @@ public sealed class LessonPilot : PointerScript
     {
         int f = Time.frameCount;
         if (f < 10 || Camera.main == null || GameObject.Find("Joystick") == null && PlaySceneScript.state != PlaySceneScript.State.Explosion) { Apply(frame, last); return; }
-        if (!Reached && IsReached()) reachedAt = f;
+        if (!Reached && IsReached()) (reachedAt, reachedTime) = (f, Time.unscaledTime);
         if (Reached)
         {
-            if (quitAfter > 0 && f - reachedAt >= quitAfter) Application.Quit();
+            if (quitAfter > 0 && Time.unscaledTime - reachedTime >= quitAfter) Application.Quit();
             // Hold still: a lifted finger stays lifted, a held one keeps its place.
             Apply(frame, last);
             return;
@@ -74,8 +75,9 @@ public sealed class LessonPilot : PointerScript
     {
         if (stopAt == "end") return PlaySceneScript.state == PlaySceneScript.State.Explosion && GameObject.Find("GameOverScreen1") is { } s
             && s.GetComponent<CanvasGroup>() is { alpha: > 0.99f };
-        // Fully faded in (0.5 s), so the screenshot shows it as the player reads it.
-        return Tuto01.Named(HintOf[stopAt]) is { } hint && (stopAt == "hold" ? Time.frameCount > 40 : hint.showed && hint.canvas is { alpha: > 0.99f });
+        // From here the pilot holds still, so the hint fades in and stays (a lifted finger would replace it).
+        // The hold hint shows from the start: its view touches nothing.
+        return Tuto01.Named(HintOf[stopAt]) is { } hint && (stopAt == "hold" || hint.showed);
     }
 
     static void Apply(InputFrame frame, (Vector2 at, bool held) p)

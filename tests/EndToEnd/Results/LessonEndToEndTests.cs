@@ -12,7 +12,7 @@ namespace Starveil.EndToEnd.Results;
 /// <summary>The first-flight lesson flown through the pointer against the real server, from the bare start to its results.</summary>
 public sealed class LessonEndToEndTests : ClientTest
 {
-    protected override GameHost CreateHost() => new(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new LessonPilot("tutorial:end") { quitAfter = 30 } });
+    protected override GameHost CreateHost() => new(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new LessonPilot("tutorial:end") { quitAfter = 0.5f } });
 
     [Fact]
     public void The_lesson_s_end_is_reported_once_and_stores_both_tutorial_flags()

@@ -246,6 +246,8 @@ public static class PlayScene
         var holdText = Ui.Rect(hold.transform, "TextHoldToPlay", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 60));
         Ui.Label(holdText, "HOLD TO PLAY", 36, TextAnchor.MiddleCenter, Color.white, bold: true).gameObject.AddComponent<LocalizationText>();
         hold.AddComponent<TextResumeJoystick>();
+        // The first flight's lesson says it in its own hints, pointing at the circle.
+        hold.AddComponent<DestroyIfTuto>();
     }
 
     static Sprite? SpriteOrNull(string name) => Sprite.Exists(name) ? Sprite.Get(name) : null;

@@ -59,7 +59,8 @@ public static class LessonScene
         (arrows.arrow1, arrows.swipe1) = SwipeArrow(t, left: true);
         (arrows.arrow2, arrows.swipe2) = SwipeArrow(t, left: false);
         canvas.AddComponent<TutoMoveLarge>();
-        canvas.AddComponent<TutoCheckSwipe>().dragText = dragLaser;
+        var check = canvas.AddComponent<TutoCheckSwipe>();
+        (check.dragText, check.swipeText, check.arrows) = (dragLaser, swipe, arrows);
         canvas.AddComponent<Tuto01RaiseFinger>().raiseFinger = raise;
         var viewport = GameObject.FindIncludingInactive("PanelViewport");
         var pauseContent = viewport == null ? null : viewport.GetComponent<CanvasGroup>() ?? viewport.AddComponent<CanvasGroup>();
@@ -89,14 +90,16 @@ public static class LessonScene
 
     static readonly Slot Flying = new(Bottom, new Vector2(0, 352), new Vector2(700, 124));
     static readonly Slot OnPause = new(Top, new Vector2(0, -330), new Vector2(700, 124));
-    static readonly Slot OnWeaponScreen = new(Bottom, new Vector2(0, 92), new Vector2(720, 112));
+    static readonly Slot OnWeaponScreen = new(Bottom, new Vector2(0, 108), new Vector2(720, 96));
 
+    /// <summary>A hint covers the screen (so its pointers can go anywhere on it) and shows its text on a plate in <paramref name="slot"/>.</summary>
     static Tuto01 Hint(Transform parent, string name, string key, Slot slot)
     {
-        var go = Ui.Rect(parent, name, slot.Anchor, slot.Position, slot.Size);
+        var go = Ui.Stretch(parent, name);
         Ui.Group(go, 0, false);
-        Plate(go.transform, slot.Size);
-        var label = Ui.Rect(go.transform, name + "Text", Centre, Vector2.Zero, slot.Size - new Vector2(56, 20));
+        var plate = Ui.Rect(go.transform, name + "Plate", slot.Anchor, slot.Position, slot.Size);
+        Plate(plate.transform, slot.Size);
+        var label = Ui.Rect(plate.transform, name + "Text", Centre, Vector2.Zero, slot.Size - new Vector2(56, 20));
         Ui.Label(label, Localization.Get(key), 29, TextAnchor.MiddleCenter, Color.white, bold: true);
         return go.AddComponent<Tuto01>();
     }
@@ -113,12 +116,13 @@ public static class LessonScene
     static void Congrats(Transform parent)
     {
         var size = new Vector2(720, 330);
-        var go = Ui.Rect(parent, "Tuto01Congrats", Centre, new Vector2(0, 150), size);
+        var go = Ui.Stretch(parent, "Tuto01Congrats");
         Ui.Group(go, 0, false);
-        Plate(go.transform, size);
+        var box = Ui.Rect(go.transform, "Tuto01CongratsPlate", Centre, new Vector2(0, 150), size);
+        Plate(box.transform, size);
         foreach (var (key, y, fontSize, colour) in new[] { ("Tuto01Congrats", 80f, 56, Gold), ("Tuto01YouKnowBasics", -10f, 34, Color.white), ("Tuto01BackMenu", -80f, 28, Ui.Cyan) })
         {
-            var line = Ui.Rect(go.transform, key + "Line", Centre, new Vector2(0, y), new Vector2(660, 70));
+            var line = Ui.Rect(box.transform, key + "Line", Centre, new Vector2(0, y), new Vector2(660, 70));
             Ui.Label(line, Localization.Get(key), fontSize, TextAnchor.MiddleCenter, colour, bold: true);
         }
         go.AddComponent<Tuto01>();
@@ -173,7 +177,8 @@ public static class LessonScene
 
     static void SkipButton(Transform parent)
     {
-        var go = Ui.Rect(parent, "Tuto01SkipButton", new Vector2(1, 1), new Vector2(-86, -46), new Vector2(140, 56));
+        // Top centre: the corners hold the score, the credits, the loot count and the combo.
+        var go = Ui.Rect(parent, "Tuto01SkipButton", Top, new Vector2(0, -40), new Vector2(130, 52));
         var image = Ui.Image(go, "ButtonSecondary", new Color(1, 1, 1, 0.75f), raycast: true);
         image.type = ImageType.Sliced;
         var label = Ui.Rect(go.transform, "Tuto01SkipText", Centre, Vector2.Zero, new Vector2(130, 50));
