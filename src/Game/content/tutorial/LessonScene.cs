@@ -52,6 +52,7 @@ public static class LessonScene
         CirclePointer(raiseUpgrade.transform, lift: true);
         var swipe = Hint(t, "Tuto01Swipe", "Tuto01SwipeText", OnPause);
         var dragLaser = Hint(t, "Tuto01DragLaser", "Tuto01DragLaserText", OnWeaponScreen);
+        UpgradePointer(dragLaser.transform);
         Hint(t, "Tuto01AfterEquipped", "Tuto01AfterEquippedText", Flying);
         Congrats(t);
 
@@ -161,6 +162,15 @@ public static class LessonScene
         var arrow = Ui.Rect(at.transform, "Arrow", Centre, new Vector2(0, 150), new Vector2(72, 88));
         Ui.Image(arrow, "TutoArrowUp");
         arrow.AddComponent<TutoPulse>().nudge = new Vector2(0, 50);
+    }
+
+    /// <summary>A ring on the laser upgrade of the weapon screen in view.</summary>
+    static void UpgradePointer(Transform hint)
+    {
+        var at = Ui.Rect(hint, "PointAtUpgrade", Centre, Vector2.Zero, Vector2.Zero);
+        var point = at.AddComponent<TutoPointAt>();
+        (point.targetName, point.targetTag) = ("custo_LaserMk1(Clone)", "CustoIcon");
+        Ui.Image(Ui.Rect(at.transform, "Ring", Centre, Vector2.Zero, new Vector2(200, 200)), "TutoRing").gameObject.AddComponent<TutoPulse>();
     }
 
     static (Graphic arrow, Graphic text) SwipeArrow(Transform parent, bool left)
