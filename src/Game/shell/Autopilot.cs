@@ -25,7 +25,7 @@ public sealed class Autopilot : PointerScript
     int flightStart;
     Random noise = new(0);
     float aimOffset, aimOffsetGoal;
-    int lapse;
+    int lapse, stuck;
     Vector2? lastChoice;
     readonly Queue<FieldView> seen = new();
     readonly Dictionary<GameObject, Vector2> lastBodyPos = new();
@@ -51,10 +51,22 @@ public sealed class Autopilot : PointerScript
         if (state is PlaySceneScript.State.Explosion or PlaySceneScript.State.Dead) return;
         if (state != PlaySceneScript.State.Play)
         {
-            // Paused by something else (the start, a lost focus): touch the circle to fly on.
-            if (state == PlaySceneScript.State.Pause || state == PlaySceneScript.State.Started) Hold(frame, cam, joystick.transform.position);
+            // Paused by something else (the start, a lost focus): touch the circle to fly on. A finger held since
+            // before cannot start a touch, so after half a second it taps; a weapon screen left open is swiped back.
+            stuck++;
+            if (stuck > 30 && state is PlaySceneScript.State.CustoLeft or PlaySceneScript.State.CustoRight)
+            {
+                visit = Swipe(state == PlaySceneScript.State.CustoLeft ? -1 : 1).GetEnumerator();
+                stuck = 0;
+                return;
+            }
+            // Taps go to the circle's lower edge, below the item bar that may cover its top.
+            bool down = stuck <= 30 || (stuck / 4) % 2 == 0;
+            var at = joystick.transform.position - (stuck <= 30 ? Vector3.Zero : new Vector3(0, 0.55f, 0));
+            if (down && state is PlaySceneScript.State.Pause or PlaySceneScript.State.Started) Hold(frame, cam, at);
             return;
         }
+        stuck = 0;
 
         var ship = GameObject.Find("PlayerShip");
         if (ship == null) return;
@@ -100,7 +112,7 @@ public sealed class Autopilot : PointerScript
         lastBodyPos.Clear();
         visit = null;
         lastChoice = null;
-        lapse = 0;
+        lapse = stuck = 0;
         nextUpgradePrice = 260;
         lastVisitFrame = -100000;
     }
@@ -148,6 +160,7 @@ public sealed class Autopilot : PointerScript
                 for (int i = 0; i < 20; i++) yield return null;
                 foreach (var p in Swipe(pick.Side == "left" ? -1 : 1)) yield return p;
                 for (int i = 0; i < 120 && !PausedCentred(); i++) yield return null;
+                if (!PausedCentred()) break;
                 for (int i = 0; i < 20; i++) yield return null;
             }
             nextUpgradePrice = UpgradePolicy.NextPrice(Sight.Offers());
