@@ -26,7 +26,13 @@ public class EnemiesBench
     public void Setup()
     {
         host?.Dispose();
-        host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = 1234 });
+        host = BuildField(Shots);
+    }
+
+    /// <summary>The busiest field with <paramref name="shots"/> enemy shots in flight, two frames in.</summary>
+    public static GameHost BuildField(int shots)
+    {
+        var host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = 1234 });
         GameContent.RegisterSprites();
         FlightEnemies.RegisterTemplates();
         SceneManager.Register("playScene", () => { });
@@ -44,7 +50,7 @@ public class EnemiesBench
         foreach (var p in new[] { "Traffic/TrashRun1", "Traffic/TrashRun2" }) Fill(p, "Enemies/TrashRebel");
         var rng = new Random(7);
         var bullets = new[] { "EnemyBullets/Basic", "EnemyBullets/Aimed", "EnemyBullets/Slow", "EnemyBullets/Homing" };
-        for (int i = 0; i < Shots; i++)
+        for (int i = 0; i < shots; i++)
         {
             var b = GameObject.Instantiate(Resources.Load(bullets[i % bullets.Length]),
                 new Vector3((float)rng.NextDouble() * 9 - 4.5f, (float)rng.NextDouble() * 14 - 6, 0), (float)rng.NextDouble() * 360);
@@ -54,6 +60,7 @@ public class EnemiesBench
         }
         PlaySceneScript.state = PlaySceneScript.State.Play;
         host.RunFrames(2);
+        return host;
     }
 
     static void Fill(string formation, string enemy) =>

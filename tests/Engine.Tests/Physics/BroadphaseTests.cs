@@ -94,6 +94,39 @@ public class BroadphaseTests
         for (int f = 0; f < reference.Count; f++) Assert.Equal(reference[f], grid[f]);
     }
 
+    public static TheoryData<int, string[]> Movers => new()
+    {
+        // a shot skips the other shots' list but meets every layer it may touch, newest arrival first
+        { LayerMask.NameToLayer("EnemyBullet"), ["t4", "t3", "t2", "t1"] },
+        // a layer outside the matrix touches everything, shots included, in the same order
+        { 40, ["t4", "s2", "t3", "t2", "s1", "t1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void A_mover_reading_only_the_layers_it_can_touch_still_meets_every_collider_of_them_in_arrival_order(int moverLayer, string[] met)
+    {
+        ContactLog.Journal.Clear();
+        using var host = new GameHost();
+        int shot = LayerMask.NameToLayer("EnemyBullet");
+        Physics2D.IgnoreLayerCollision(shot, shot);
+        foreach (var (name, layer) in new[] { ("t1", "Hitbox"), ("s1", "EnemyBullet"), ("t2", "Border"), ("t3", ""), ("s2", "EnemyBullet"), ("t4", "Default") })
+        {
+            var go = new GameObject(name) { layer = layer == "" ? 33 : LayerMask.NameToLayer(layer) };
+            go.AddComponent<CircleCollider2D>().radius = 0.5f;
+        }
+        var mover = new GameObject("m") { layer = moverLayer };
+        mover.transform.localPosition = new Vector3(50, 50, 0);
+        mover.AddComponent<ContactLog>();
+        mover.AddComponent<CircleCollider2D>().radius = 0.5f;
+        host.Step();
+        Assert.Empty(ContactLog.Journal);
+
+        mover.transform.localPosition = Vector3.Zero;
+        host.Step();
+        Assert.Equal(met.Select(o => $"2:m+{o}"), ContactLog.Journal);
+    }
+
     [Fact]
     public void Colliders_at_non_finite_or_huge_positions_touch_nothing_and_break_nothing()
     {

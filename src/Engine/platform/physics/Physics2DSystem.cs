@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Starveil.Engine;
 
 /// <summary>How the contact phase finds candidate pairs.</summary>
@@ -27,6 +29,7 @@ public sealed class Physics2DSystem : EngineSystem
 
     const int MaxCellsPerProxy = 256;
     const int CellLimit = 1 << 24;
+    const int OtherSlot = 32; // grid slot of colliders on layers outside 0-31, which touch every layer
 
     struct Proxy
     {
@@ -35,7 +38,8 @@ public sealed class Physics2DSystem : EngineSystem
         public int layer;
         public Transform? parent;
         public bool inGrid, large;
-        public int x0, y0, x1, y1;
+        public int x0, y0, x1, y1, slot;
+        public int[] entries; // grid entries, one per covered cell
         public List<int> contacts;
     }
 
@@ -47,6 +51,9 @@ public sealed class Physics2DSystem : EngineSystem
     readonly Stack<int> freeSlots = new();
     readonly HashSet<long> pairs = new();
     readonly SpatialGrid grid = new();
+    readonly int[] slotCount = new int[OtherSlot + 1];
+    ulong occupied; // grid slots that hold at least one collider
+    long nextStamp;
     readonly List<int> large = new();
     readonly List<int> changed = new();
     List<ContactEvent> events = new(), pending = new();
@@ -111,6 +118,11 @@ public sealed class Physics2DSystem : EngineSystem
 
     bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (ignore[a] & (1u << b)) == 0;
 
+    static int SlotOf(int layer) => (uint)layer < 32 ? layer : OtherSlot;
+
+    /// <summary>The grid slots a collider on this layer can touch.</summary>
+    ulong Touchable(int layer) => (uint)layer < 32 ? (~ignore[layer] & 0xFFFF_FFFFUL) | (1UL << OtherSlot) : ulong.MaxValue;
+
     // ---- registration ----
 
     internal void Register(Collider2D c)
@@ -172,6 +184,8 @@ public sealed class Physics2DSystem : EngineSystem
         {
             grid.Clear();
             large.Clear();
+            Array.Clear(slotCount);
+            occupied = 0;
             for (int s = 0; s < slotHigh; s++) proxies[s].inGrid = proxies[s].large = false;
             rebuild = false;
         }
@@ -223,11 +237,40 @@ public sealed class Physics2DSystem : EngineSystem
                 for (int o = 0; o < slotHigh; o++) Consider(s, o);
                 continue;
             }
-            for (int x = p.x0; x <= p.x1; x++)
-                for (int y = p.y0; y <= p.y1; y++)
-                    for (int e = grid.First(x, y); e >= 0; e = grid.Next(e))
-                        if (grid.Matches(e, x, y)) Consider(s, grid.ProxyOf(e));
+            ulong want = occupied & Touchable(p.layer);
+            if (want != 0)
+                for (int x = p.x0; x <= p.x1; x++)
+                    for (int y = p.y0; y <= p.y1; y++) VisitCell(s, x, y, want);
             foreach (int o in large) Consider(s, o);
+        }
+    }
+
+    // Every collider of the wanted slots in one cell, newest first across the slots: the order one shared list
+    // per cell would give, so contacts begin in the same order whichever layers are asked for.
+    void VisitCell(int s, int x, int y, ulong want)
+    {
+        Span<int> at = stackalloc int[OtherSlot + 1];
+        int n = 0;
+        for (ulong m = want; m != 0; m &= m - 1)
+        {
+            int e = grid.First(x, y, BitOperations.TrailingZeroCount(m));
+            if (e >= 0) at[n++] = e;
+        }
+        if (n == 1)
+        {
+            for (int e = at[0]; e >= 0; e = grid.NextOf(e)) Consider(s, grid.ProxyOf(e));
+            return;
+        }
+        while (n > 0)
+        {
+            int best = 0;
+            for (int i = 1; i < n; i++)
+                if (grid.StampOf(at[i]) > grid.StampOf(at[best])) best = i;
+            int e = at[best];
+            Consider(s, grid.ProxyOf(e));
+            int following = grid.NextOf(e);
+            if (following >= 0) at[best] = following;
+            else at[best] = at[--n];
         }
     }
 
@@ -235,7 +278,10 @@ public sealed class Physics2DSystem : EngineSystem
     {
         if (visit[o] == stamp) return;
         visit[o] = stamp;
-        if (proxies[o].collider == null || pairs.Contains(PairKey(s, o))) return;
+        ref var b = ref proxies[o];
+        // cheapest refusals first: the layer matrix, then the bounds, and only then the open-pair set
+        if (b.collider == null || !LayersCollide(proxies[s].layer, b.layer)) return;
+        if (!Geometry.BoxesOverlap(proxies[s].collider!.shape, b.collider.shape) || pairs.Contains(PairKey(s, o))) return;
         if (Touching(s, o)) BeginPair(s, o);
     }
 
@@ -310,11 +356,16 @@ public sealed class Physics2DSystem : EngineSystem
             large.Add(s);
             return;
         }
-        if (p.inGrid && x0 == p.x0 && y0 == p.y0 && x1 == p.x1 && y1 == p.y1) return;
+        int k = SlotOf(p.layer);
+        if (p.inGrid && x0 == p.x0 && y0 == p.y0 && x1 == p.x1 && y1 == p.y1 && k == p.slot) return;
         LeaveGrid(s);
-        p.x0 = x0; p.y0 = y0; p.x1 = x1; p.y1 = y1;
+        p.x0 = x0; p.y0 = y0; p.x1 = x1; p.y1 = y1; p.slot = k;
+        int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (p.entries == null || p.entries.Length < cells) p.entries = new int[Math.Max(cells, 4)];
+        int n = 0;
         for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++) grid.Insert(s, x, y);
+            for (int y = y0; y <= y1; y++) p.entries[n++] = grid.Insert(s, k, x, y, ++nextStamp);
+        if (slotCount[k]++ == 0) occupied |= 1UL << k;
         p.inGrid = true;
     }
 
@@ -323,8 +374,9 @@ public sealed class Physics2DSystem : EngineSystem
         ref var p = ref proxies[s];
         if (p.large) { large.Remove(s); p.large = false; }
         if (!p.inGrid) return;
-        for (int x = p.x0; x <= p.x1; x++)
-            for (int y = p.y0; y <= p.y1; y++) grid.Remove(s, x, y);
+        int cells = (p.x1 - p.x0 + 1) * (p.y1 - p.y0 + 1);
+        for (int i = 0; i < cells; i++) grid.Remove(p.entries[i]);
+        if (--slotCount[p.slot] == 0) occupied &= ~(1UL << p.slot);
         p.inGrid = false;
     }
 
