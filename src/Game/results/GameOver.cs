@@ -72,6 +72,9 @@ public sealed class GameOver : Component
     public IEnumerator fonduBlanc()
     {
         yield return new WaitForSeconds(0.2f);
+        // Reduced flashes: the screen fades to a soft grey, never to full white.
+        if (Accessibility.ReduceFlashes && gameOverCanvasWhite?.transform.Find("WhiteCover")?.GetComponent<Image>() is { } cover)
+            cover.color = Accessibility.SoftWhite;
         float t = 0;
         while (t < 1)
         {

@@ -120,6 +120,9 @@ public static class Accessibility
     /// <summary>A flash's colour as shown: a saturated red becomes a pale, soft one when flashes are reduced.</summary>
     public static Color Flash(Color c) => ReduceFlashes ? Color.Lerp(c, new Color(0.85f, 0.8f, 0.8f, c.a), 0.7f) : c;
 
+    /// <summary>What a full-screen white becomes when flashes are reduced.</summary>
+    public static readonly Color SoftWhite = new(0.42f, 0.46f, 0.54f, 1);
+
     /// <summary>The share of a full-screen flash's strength that is drawn.</summary>
     public static float FlashStrength => ReduceFlashes ? 0.35f : 1f;
 }
