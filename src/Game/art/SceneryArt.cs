@@ -44,7 +44,8 @@ internal static class SceneryArt
 
     private static void Starfield(SKCanvas c)
     {
-        using (var p = Linear(0, 0, 0, 1600, [Hex("#04050c"), Hex("#070a1a"), Hex("#05060f")]))
+        // The tile repeats up the sky: its top and bottom rows must match, or every join is a hard line.
+        using (var p = Linear(0, 0, 0, 1600, [Hex("#04050d"), Hex("#070a1a"), Hex("#04050d")]))
             c.DrawRect(0, 0, 900, 1600, p);
         var rng = new Rng(2024);
         var tints = new[] { SKColors.White, Hex("#bcd8ff"), Hex("#ffe6c4"), Hex("#c8fbff") };

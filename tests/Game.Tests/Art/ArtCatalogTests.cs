@@ -45,6 +45,21 @@ public class ArtCatalogTests(ITestOutputHelper output)
         Assert.Equal(4 * 4 * 4, px.Length);
     }
 
+    /// <summary>The star field tiles the sky up and down and side by side: opposite edges must meet without a step.</summary>
+    [Fact]
+    public void The_star_field_tile_meets_itself_without_a_seam()
+    {
+        var p = ArtPainter.Paint(ArtCatalog.Get("Starfield"));
+        // The darkest pixels of a row are its sky, stars aside.
+        int Sky(int row, int channel) => Enumerable.Range(0, p.Width).Select(x => (int)p.Rgba[(row * p.Width + x) * 4 + channel]).Order().ElementAt(p.Width / 4);
+        int SkyColumn(int col, int channel) => Enumerable.Range(0, p.Height).Select(y => (int)p.Rgba[(y * p.Width + col) * 4 + channel]).Order().ElementAt(p.Height / 4);
+        for (int ch = 0; ch < 3; ch++)
+        {
+            Assert.InRange(Sky(0, ch) - Sky(p.Height - 1, ch), -1, 1);
+            Assert.InRange(SkyColumn(0, ch) - SkyColumn(p.Width - 1, ch), -1, 1);
+        }
+    }
+
     [Fact]
     public void Names_are_unique_and_lookups_by_name_round_trip()
     {
