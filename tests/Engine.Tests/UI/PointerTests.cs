@@ -171,6 +171,37 @@ public class PointerTests : UITest
         public void OnEndDrag(PointerEventData d) => Seen.Add("end");
     }
 
+    sealed class Doomed : Component
+    {
+        protected internal override void Update() => GameObject.Destroy(gameObject);
+    }
+
+    [Fact]
+    public void An_element_destroyed_under_a_still_mouse_leaves_its_ancestors_entered_once()
+    {
+        var p = ScreenOf(-100, 0);
+        Pointer.MoveTo(p.X, p.Y);
+        for (int round = 0; round < 20; round++)
+        {
+            // entered by the pointer phase, destroyed by its own Update in the same frame
+            var item = Box("item", target, 0, 0, 50, 50);
+            item.gameObject.AddComponent<PointerProbe>();
+            item.gameObject.AddComponent<Doomed>();
+            host.Step();
+        }
+        host.Step();
+        var hovered = EventSystem.current!.GetPointer(0)!.hovered;
+        Assert.Equal(new[] { "target", "c" }, hovered.Select(g => g.name));
+        Assert.Equal(new[] { "target.enter" }, PointerProbe.Journal.Where(e => e.StartsWith("target.")));
+        Assert.Equal(20, PointerProbe.Journal.Count(e => e == "item.enter"));
+
+        var away = ScreenOf(250, 300);
+        Pointer.MoveTo(away.X, away.Y);
+        host.Step();
+        Assert.Empty(hovered);
+        Assert.Equal(new[] { "target.enter", "target.exit" }, PointerProbe.Journal.Where(e => e.StartsWith("target.")));
+    }
+
     [Fact]
     public void Touches_are_tracked_by_finger_and_a_vanished_finger_is_released()
     {

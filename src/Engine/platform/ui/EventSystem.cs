@@ -232,13 +232,21 @@ public sealed class EventSystem : EngineSystem
     {
         foreach (var p in pointers.Values)
         {
-            if (p.pointerEnter == go) p.pointerEnter = null;
+            // the pointer stays over the surviving ancestors: they stay entered, and the next move exits them once
+            if (p.pointerEnter == go) p.pointerEnter = SurvivingAncestor(go);
             if (p.pointerPress == go) p.pointerPress = null;
             if (p.pointerDrag == go) { p.pointerDrag = null; p.dragging = false; }
             if (p.lastPress == go) p.lastPress = null;
             p.hovered.Remove(go);
         }
         if (selected == go) selected = null;
+    }
+
+    static GameObject? SurvivingAncestor(GameObject go)
+    {
+        for (var t = go.transform.parentRef; t != null; t = t.parentRef)
+            if (!t.gameObject.isDestroyed) return t.gameObject;
+        return null;
     }
 
     protected internal override void OnSceneChanged()
