@@ -236,6 +236,8 @@ public static class PlayScene
 
         // The controls page, over the whole pause screen, and its button on the centre screen.
         var controls = ControlsPanel.Build(pause);
+        // Over the item bar and the drop text, which draw on the drag layer.
+        DragLayer.Raise(controls.gameObject, 60);
         var controlsButton = Starveil.Game.Content.Hangar.HangarScene.Button(centre.transform, "BtnControlsPause", "ButtonSecondary", new Vector2(1, 1),
             new Vector2(-130, -130), new Vector2(210, 70), "CONTROLS", "txtControls", 26, localised: true);
         controlsButton.onClick.AddListener(controls, static c => c.show());
