@@ -91,7 +91,7 @@ public sealed class ViewScript : PointerScript
         if (PlaySceneScript.state == PlaySceneScript.State.Explosion)
         {
             if (deathFrame < 0) deathFrame = f;
-            if (f - deathFrame > 50) Application.Quit();
+            if (f - deathFrame > 30) Application.Quit();
             return;
         }
         var joy = GameObject.Find("Joystick");
