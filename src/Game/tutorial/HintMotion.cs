@@ -41,7 +41,7 @@ public sealed class TutoPulse : Component
 public sealed class TutoPointAt : Component
 {
     public string targetName = "";
-    /// <summary>When set, the target is the object of that tag and name now on the screen (a weapon screen's icon, not its twin on the other side).</summary>
+    /// <summary>When set, the target is the object of that tag whose name starts with the target's, now on the screen (a weapon screen's icon, not its twin on the other side).</summary>
     public string targetTag = "";
     /// <summary>Offset from the target in reference units.</summary>
     public Vector2 offset;
@@ -65,7 +65,7 @@ public sealed class TutoPointAt : Component
     Transform? OnScreen()
     {
         foreach (var go in GameObject.FindGameObjectsWithTag(targetTag))
-            if (go.name == targetName && !go.isDestroying && ScreenOf.Point(go) is { } p && p.X >= 0 && p.X <= Screen.width && p.Y >= 0 && p.Y <= Screen.height)
+            if (go.name.StartsWith(targetName, StringComparison.Ordinal) && !go.isDestroying && ScreenOf.Point(go) is { } p && p.X >= 0 && p.X <= Screen.width && p.Y >= 0 && p.Y <= Screen.height)
                 return go.transform;
         return null;
     }

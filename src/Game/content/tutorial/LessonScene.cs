@@ -131,15 +131,22 @@ public static class LessonScene
 
     // ---------------------------------------------------------------- pointers
 
-    /// <summary>A ring on the circle with an arrow above it: pointing down (touch here) or lifting away (raise the finger).</summary>
+    /// <summary>
+    /// On the circle: a pulsing ring (touch here), or an arrow lifting away beside it (raise the finger). The
+    /// circle flies just below the hint's plate, so nothing is drawn above it, where it would cover the text.
+    /// </summary>
     static void CirclePointer(Transform hint, bool lift)
     {
         var at = Ui.Rect(hint, "PointAtCircle", Centre, Vector2.Zero, Vector2.Zero);
         at.AddComponent<TutoPointAt>().targetName = "Joystick";
-        if (!lift) Ui.Image(Ui.Rect(at.transform, "Ring", Centre, Vector2.Zero, new Vector2(190, 190)), "TutoRing").gameObject.AddComponent<TutoPulse>();
-        var arrow = Ui.Rect(at.transform, "Arrow", Centre, new Vector2(0, lift ? 120 : 150), new Vector2(72, 88));
-        Ui.Image(arrow, lift ? "TutoArrowUp" : "TutoArrowDown");
-        arrow.AddComponent<TutoPulse>().nudge = new Vector2(0, lift ? 40 : -22);
+        if (!lift)
+        {
+            Ui.Image(Ui.Rect(at.transform, "Ring", Centre, Vector2.Zero, new Vector2(190, 190)), "TutoRing").gameObject.AddComponent<TutoPulse>();
+            return;
+        }
+        var arrow = Ui.Rect(at.transform, "Arrow", Centre, new Vector2(130, -10), new Vector2(64, 78));
+        Ui.Image(arrow, "TutoArrowUp");
+        arrow.AddComponent<TutoPulse>().nudge = new Vector2(0, 36);
     }
 
     /// <summary>A ring on a pickup with an arrow above it, while there is one.</summary>
@@ -169,7 +176,7 @@ public static class LessonScene
     {
         var at = Ui.Rect(hint, "PointAtUpgrade", Centre, Vector2.Zero, Vector2.Zero);
         var point = at.AddComponent<TutoPointAt>();
-        (point.targetName, point.targetTag) = ("custo_LaserMk1(Clone)", "CustoIcon");
+        (point.targetName, point.targetTag) = ("custo_LaserMk1", "CustoIcon");
         Ui.Image(Ui.Rect(at.transform, "Ring", Centre, Vector2.Zero, new Vector2(200, 200)), "TutoRing").gameObject.AddComponent<TutoPulse>();
     }
 
