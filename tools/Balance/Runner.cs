@@ -75,7 +75,8 @@ public static class Runner
         if (summary == null)
             return new Flight { Skill = skill, Index = index, Seed = seed, Error = $"no summary line (exit {p.ExitCode}): {string.Join(" | ", tail)}" };
         var f = Flight.Parse(skill, index, seed, summary);
-        if (f.Error == null && f.State != "Explosion" && f.WaveReached < 17) f.Error = $"ended in state {f.State} after {f.Frames} frames";
+        // Every flight ends with the ship's destruction or the Commander's; anything else ran into the frame limit.
+        if (f.Error == null && f.State != "Explosion") f.Error = $"ended in state {f.State} after {f.Frames} frames";
         return f;
     }
 

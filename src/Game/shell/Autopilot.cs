@@ -60,9 +60,16 @@ public sealed class Autopilot : PointerScript
                 stuck = 0;
                 return;
             }
-            // Taps go to the circle's lower edge, below the item bar that may cover its top.
+            // Taps go to the circle's lower edge (below the item bar that may cover its top), then to its centre.
+            // A pause panel resting a little off centre leaves the circle untouchable: a short drag lets it snap back.
+            if (stuck > 30 && state == PlaySceneScript.State.Pause && MathF.Abs(PausePanel.X(PausePanel.Find())) > 1f)
+            {
+                visit = Nudge(PausePanel.X(PausePanel.Find()) > 0 ? -1 : 1).GetEnumerator();
+                stuck = 0;
+                return;
+            }
             bool down = stuck <= 30 || (stuck / 4) % 2 == 0;
-            var at = joystick.transform.position - (stuck <= 30 ? Vector3.Zero : new Vector3(0, 0.55f, 0));
+            var at = joystick.transform.position - (stuck <= 30 || (stuck / 60) % 2 == 1 ? Vector3.Zero : new Vector3(0, 0.55f, 0));
             if (down && state is PlaySceneScript.State.Pause or PlaySceneScript.State.Started) Hold(frame, cam, at);
             return;
         }
@@ -196,6 +203,14 @@ public sealed class Autopilot : PointerScript
             yield return new Vector2(Screen.width * 0.5f + direction * Screen.width * 0.45f * Math.Min(t, 20) / 20f, Screen.height * 0.55f);
         yield return null;
         yield return null;
+    }
+
+    static IEnumerable<Vector2?> Nudge(int direction)
+    {
+        for (int t = 0; t <= 6; t++)
+            yield return new Vector2(Screen.width * 0.5f + direction * Screen.width * 0.04f * t / 6f, Screen.height * 0.55f);
+        yield return null;
+        for (int t = 0; t < 30; t++) yield return null;
     }
 
     static Vector2 UiPoint(Vector3 world)
