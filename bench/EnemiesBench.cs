@@ -37,7 +37,10 @@ public class EnemiesBench
         FlightEnemies.RegisterTemplates();
         SceneManager.Register("playScene", () => { });
         host.World.LoadSceneNow("playScene");
-        BenchFlight.MainCamera();
+        var cam = BenchFlight.MainCamera();
+        // the summary line a flight keeps current every frame
+        cam.AddComponent<FlightSummaryReporter>();
+        cam.AddComponent<EnemySummaryReporter>();
         var ship = new GameObject("Hitbox") { layer = 12 };
         ship.transform.position = new Vector3(0, -4, 0);
         ship.AddComponent<CircleCollider2D>().radius = 0.3f;

@@ -16,7 +16,10 @@ public sealed class FlightSummaryReporter : Component
     HitboxHpBar? ship;
     TurretManager? turrets;
     float timeInPlay, nextSample;
-    readonly SortedDictionary<int, (float seconds, int damage)> waves = new();
+    // by wave number; rows are the summary's dictionaries, one per wave, updated in place
+    readonly List<(int wave, float seconds, int damage)> waves = new();
+    readonly List<object?> rows = new();
+    static readonly string[] stateNames = Enum.GetNames<PlaySceneScript.State>();
     readonly SortedDictionary<string, int> sources = new(StringComparer.Ordinal);
     readonly List<object?> bosses = new();
     readonly List<object?> upgrades = new();
@@ -35,8 +38,8 @@ public sealed class FlightSummaryReporter : Component
         GameStatsLink.DamageFrom = (amount, from) =>
         {
             sources[from] = sources.GetValueOrDefault(from) + amount;
-            var w = waves.GetValueOrDefault(Wave);
-            waves[Wave] = (w.seconds, w.damage + amount);
+            int i = WaveIndex(Wave);
+            waves[i] = waves[i] with { damage = waves[i].damage + amount };
         };
         FlightSummary.Fields["damageBySource"] = sources;
         FlightSummary.Fields["bosses"] = bosses;
@@ -55,8 +58,8 @@ public sealed class FlightSummaryReporter : Component
         if (state == PlaySceneScript.State.Play)
         {
             timeInPlay += Time.deltaTime;
-            var w = waves.GetValueOrDefault(Wave);
-            waves[Wave] = (w.seconds + Time.deltaTime, w.damage);
+            int i = WaveIndex(Wave);
+            waves[i] = waves[i] with { seconds = waves[i].seconds + Time.deltaTime };
             if (timeInPlay >= nextSample)
             {
                 nextSample += TimelineStep;
@@ -65,21 +68,39 @@ public sealed class FlightSummaryReporter : Component
         }
         WatchUpgrades();
         WatchBoss(state);
-        FlightSummary.Fields["state"] = state.ToString();
-        if (ship != null) FlightSummary.Fields["hp"] = MathF.Round(ship.hp, 2);
-        FlightSummary.Fields["timeInPlay"] = MathF.Round(timeInPlay, 3);
-        FlightSummary.Fields["waveReached"] = Wave;
-        FlightSummary.Fields["waves"] = waves.Select(kv => new Dictionary<string, object?>
+        var f = FlightSummary.Fields;
+        f["state"] = (uint)state < (uint)stateNames.Length ? stateNames[(int)state] : state.ToString();
+        if (ship != null) FlightSummary.Set("hp", MathF.Round(ship.hp, 2));
+        FlightSummary.Set("timeInPlay", MathF.Round(timeInPlay, 3));
+        FlightSummary.Set("waveReached", Wave);
+        for (int i = 0; i < waves.Count; i++)
         {
-            ["wave"] = kv.Key, ["seconds"] = MathF.Round(kv.Value.seconds, 2), ["damage"] = kv.Value.damage,
-        }).ToList();
+            var row = (Dictionary<string, object?>)rows[i]!;
+            FlightSummary.Set(row, "seconds", MathF.Round(waves[i].seconds, 2));
+            FlightSummary.Set(row, "damage", waves[i].damage);
+        }
+        if (!ReferenceEquals(f.GetValueOrDefault("waves"), rows)) f["waves"] = rows;
+    }
+
+    /// <summary>Where the wave's entry is, made (in wave order) when it is new.</summary>
+    int WaveIndex(int wave)
+    {
+        int i = 0;
+        while (i < waves.Count && waves[i].wave < wave) i++;
+        if (i == waves.Count || waves[i].wave != wave)
+        {
+            waves.Insert(i, (wave, 0f, 0));
+            rows.Insert(i, new Dictionary<string, object?> { ["wave"] = wave, ["seconds"] = new SummarySlot<float>(), ["damage"] = new SummarySlot<int>() });
+        }
+        return i;
     }
 
     void WatchUpgrades()
     {
         if (turrets == null) return;
-        foreach (var (side, now) in new[] { ("left", turrets.getLeftTurret()), ("right", turrets.getRightTurret()) })
+        for (int k = 0; k < 2; k++)
         {
+            var (side, now) = k == 0 ? ("left", turrets.getLeftTurret()) : ("right", turrets.getRightTurret());
             var before = side == "left" ? left : right;
             if (now == before) continue;
             if (side == "left") left = now; else right = now;
@@ -104,7 +125,7 @@ public sealed class FlightSummaryReporter : Component
             bosses.Add(fight);
         }
         if (fight == null) return;
-        fight["seconds"] = MathF.Round(timeInPlay - fightStart, 2);
+        FlightSummary.Set(fight, "seconds", MathF.Round(timeInPlay - fightStart, 2));
         if (state == PlaySceneScript.State.Explosion && (ship == null || ship.hp <= 0)) { fight["outcome"] = "lost"; fight = null; }
         else if (boss == null) { fight["outcome"] = "killed"; fight = null; }
     }

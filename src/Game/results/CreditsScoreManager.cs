@@ -115,11 +115,15 @@ public sealed class CreditsScoreManager : Component
     }
 
     /// <summary>Digits in groups of three with single spaces: 1234567 → "1 234 567", -1500 → "-1 500".</summary>
-    public static string Group(long value)
+    public static string Group(long value) => value.ToString("#,0", Grouping);
+
+    static readonly NumberFormatInfo Grouping = GroupingFormat();
+
+    static NumberFormatInfo GroupingFormat()
     {
         var nf = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
         nf.NumberGroupSeparator = " ";
-        return value.ToString("#,0", nf);
+        return NumberFormatInfo.ReadOnly(nf);
     }
 
     public IEnumerator continuousShakeCombo(float amplitude)

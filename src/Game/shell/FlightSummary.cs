@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Starveil.Game.Shell;
 
@@ -16,6 +17,16 @@ public static class FlightSummary
 
     public static void Reset() => Fields.Clear();
 
+    /// <summary>Sets a field that changes every frame: the first call adds it, later ones update it in place without boxing.</summary>
+    public static void Set<T>(string key, T value) => Set(Fields, key, value);
+
+    /// <summary>The same for a nested dictionary of the summary.</summary>
+    public static void Set<T>(Dictionary<string, object?> into, string key, T value)
+    {
+        if (into.TryGetValue(key, out var v) && v is SummarySlot<T> slot) slot.value = value;
+        else into[key] = new SummarySlot<T> { value = value };
+    }
+
     /// <summary>The summary line: "scene", "frames" and "version" first, then the game's fields in the order they were first set.</summary>
     public static string Line(string scene, int frames)
     {
@@ -23,5 +34,30 @@ public static class FlightSummary
         foreach (var (k, v) in Fields)
             if (k is not ("scene" or "frames" or "version")) all[k] = v;
         return Prefix + JsonSerializer.Serialize(all);
+    }
+}
+
+/// <summary>A summary value kept in a box of its own, so updating it allocates nothing; written as the bare value.</summary>
+[JsonConverter(typeof(SummarySlotConverter))]
+public sealed class SummarySlot<T>
+{
+    public T value = default!;
+    public override string? ToString() => value?.ToString();
+}
+
+sealed class SummarySlotConverter : JsonConverterFactory
+{
+    public override bool CanConvert(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SummarySlot<>);
+
+    public override JsonConverter CreateConverter(Type t, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(Slot<>).MakeGenericType(t.GetGenericArguments()[0]))!;
+
+    sealed class Slot<T> : JsonConverter<SummarySlot<T>>
+    {
+        public override SummarySlot<T> Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions options) =>
+            new() { value = JsonSerializer.Deserialize<T>(ref reader, options)! };
+
+        public override void Write(Utf8JsonWriter writer, SummarySlot<T> slot, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, slot.value, options);
     }
 }

@@ -117,14 +117,7 @@ public sealed class World
     }
 
     /// <summary>Every live object in the active and persistent scenes (order stable for a given history).</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.destroyed) yield return go;
-        }
-    }
+    public LiveObjects AllObjects() => new(objects);
 
     internal GameObject? Find(string name, bool includeInactive)
     {
@@ -301,5 +294,44 @@ public sealed class World
         FlushDestroys();
         RunPendingLoad();
         RunSystems(FramePhase.EndOfFrame);
+    }
+}
+
+/// <summary>The world's objects not yet destroyed, in creation order; a foreach over it allocates nothing.</summary>
+public readonly struct LiveObjects : IEnumerable<GameObject>
+{
+    readonly List<GameObject> list;
+
+    internal LiveObjects(List<GameObject> list) => this.list = list;
+
+    public Enumerator GetEnumerator() => new(list);
+    IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    // reads the list as it is at each step, so objects made or destroyed during the walk are seen as a plain loop sees them
+    public struct Enumerator : IEnumerator<GameObject>
+    {
+        readonly List<GameObject> list;
+        int index;
+        GameObject? current;
+
+        internal Enumerator(List<GameObject> list) { this.list = list; index = -1; current = null; }
+
+        public readonly GameObject Current => current!;
+        readonly object System.Collections.IEnumerator.Current => current!;
+
+        public bool MoveNext()
+        {
+            while (++index < list.Count)
+            {
+                var go = list[index];
+                if (!go.destroyed) { current = go; return true; }
+            }
+            current = null;
+            return false;
+        }
+
+        public void Reset() { index = -1; current = null; }
+        public readonly void Dispose() { }
     }
 }

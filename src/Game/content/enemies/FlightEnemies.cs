@@ -156,19 +156,23 @@ public static class FlightEnemies
 public sealed class EnemySummaryReporter : Component
 {
     EnemySpawnController? director;
+    readonly Dictionary<string, object?> killed = new();
 
     protected override void Start() => director = GetComponent<EnemySpawnController>();
 
     protected override void LateUpdate()
     {
         var f = FlightSummary.Fields;
-        if (director != null) f["wave"] = director.actualWave;
-        f["score"] = CreditsScoreManager.score;
-        f["credits"] = CreditsScoreManager.credits;
-        f["killed"] = new Dictionary<string, object?> { ["small"] = GameStats.nbKilledSmall, ["medium"] = GameStats.nbKilledMedium, ["large"] = GameStats.nbKilledLarge };
-        f["damageDealt"] = GameStats.damageDealt;
-        f["damageTaken"] = GameStats.damageTaken;
-        f["tier"] = EnemyPokedex.Tier;
-        f["loot"] = GameStats.smallLoot + GameStats.mediumLoot + GameStats.largeLoot;
+        if (director != null) FlightSummary.Set("wave", director.actualWave);
+        FlightSummary.Set("score", CreditsScoreManager.score);
+        FlightSummary.Set("credits", CreditsScoreManager.credits);
+        FlightSummary.Set(killed, "small", GameStats.nbKilledSmall);
+        FlightSummary.Set(killed, "medium", GameStats.nbKilledMedium);
+        FlightSummary.Set(killed, "large", GameStats.nbKilledLarge);
+        if (!ReferenceEquals(f.GetValueOrDefault("killed"), killed)) f["killed"] = killed;
+        FlightSummary.Set("damageDealt", GameStats.damageDealt);
+        FlightSummary.Set("damageTaken", GameStats.damageTaken);
+        FlightSummary.Set("tier", EnemyPokedex.Tier);
+        FlightSummary.Set("loot", GameStats.smallLoot + GameStats.mediumLoot + GameStats.largeLoot);
     }
 }
