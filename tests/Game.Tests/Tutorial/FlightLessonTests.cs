@@ -195,3 +195,32 @@ public sealed class FlightLessonTests : IDisposable
         Assert.DoesNotContain(seen, n => n.Contains("Tuto"));
     }
 }
+
+/// <summary>The lesson's skip control, pressed through the pointer.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class LessonSkipTests : HostedTest
+{
+    public LessonSkipTests()
+    {
+        Screen.width = 450; Screen.height = 800;
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        GameContent.Register();
+    }
+
+    [Fact]
+    public void Skipping_ends_the_lesson_as_finishing_it_does()
+    {
+        host.World.LoadSceneNow("playScene");
+        host.RunFrames(5);
+        var at = ScreenOf.Point(GameObject.Find("Tuto01SkipButton")!)!.Value;
+        host.Scripted!.Press(at.X, at.Y);
+        host.RunFrames(2);
+        host.Scripted.Release();
+        host.RunFrames(2);
+
+        Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+        Assert.Equal(State.Explosion, PlaySceneScript.state);
+        Assert.Equal(1, GameOverLinks.ActualWave?.Invoke());
+        Assert.NotNull(GameObject.Find("PlayerShip"));
+    }
+}
