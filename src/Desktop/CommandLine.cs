@@ -25,6 +25,8 @@ public sealed record LaunchOptions
     /// <summary>The pilot a quick flight registers on first use; null for "PILOT".</summary>
     public string? Pilot { get; init; }
     public bool BenchRender { get; init; }
+    /// <summary>A CSV file that gets one row per frame (times, allocation, collections).</summary>
+    public string? FrameStats { get; init; }
     /// <summary>Opens the window at this size (the game letterboxes itself inside).</summary>
     public (int width, int height)? WindowSize { get; init; }
     public bool Fullscreen { get; init; }
@@ -83,6 +85,8 @@ public static class CommandLine
           --comfort LIST      store comfort options first, as the options panel does: reduce-flashes,
                               clear-shots, hit-point, shake=0..100, dim=0..80, text=100|125|150
           --bench-render      measure the renderer against a bare Raylib loop, then quit
+          --frame-stats FILE  write one CSV row per frame: simulation and render milliseconds, bytes
+                              allocated, garbage collections so far
           --help              show this text
         """;
 
@@ -177,6 +181,16 @@ public static class CommandLine
                     if (error == null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         error = $"--screenshot wants a .png file name, not \"{v}\"";
                     o = o with { Screenshot = v };
+                    break;
+                }
+                case "--frame-stats":
+                {
+                    var v = Value();
+                    if (error != null) break;
+                    if (v.Trim().Length == 0) error = "--frame-stats needs a file name";
+                    else if (Path.GetDirectoryName(Path.GetFullPath(v)) is { } dir && !Directory.Exists(dir))
+                        error = $"--frame-stats: there is no folder \"{dir}\"";
+                    o = o with { FrameStats = v };
                     break;
                 }
                 case "--data-dir":

@@ -178,8 +178,13 @@ internal interface IDesktopRun
 /// <summary>No window, no audio device: fixed 1/60 s frames as fast as the machine goes.</summary>
 internal sealed class HeadlessRun : IDesktopRun
 {
-    public GameHost CreateHost(LaunchOptions o) =>
-        new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null) });
+    FrameStats? stats;
+
+    public GameHost CreateHost(LaunchOptions o)
+    {
+        stats = o.FrameStats != null ? FrameStats.Open(o.FrameStats, new HeadlessRenderer()) : null;
+        return new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null), Renderer = stats });
+    }
 
     public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });
 
@@ -191,11 +196,12 @@ internal sealed class HeadlessRun : IDesktopRun
             // A frame waits for the server's replies instead of racing them: no frame budget is spent waiting, and
             // a seeded run sees every reply on the same frame whatever the network's speed, so it repeats.
             while (WebRequest.InFlight > 0 && !host.QuitRequested) Thread.Sleep(1);
+            stats?.BeginFrame();
             host.Step();
         }
     }
 
-    public void Shutdown() { }
+    public void Shutdown() => stats?.Dispose();
 }
 
 /// <summary>Flushes what native libraries printed through C's buffered standard output, so our last line stays last.</summary>

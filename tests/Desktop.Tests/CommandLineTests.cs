@@ -26,6 +26,7 @@ public class CommandLineTests
         { "--window 1280x720 --fullscreen", new LaunchOptions { WindowSize = (1280, 720), Fullscreen = true } },
         { "--comfort reduce-flashes,clear-shots,dim=40,text=125", new LaunchOptions { Comfort = "reduce-flashes,clear-shots,dim=40,text=125" } },
         { "--view focus", new LaunchOptions { View = "focus" } },
+        { "--frame-stats /tmp/frames.csv --headless", new LaunchOptions { FrameStats = "/tmp/frames.csv", Headless = true } },
     };
 
     [Theory]
@@ -48,6 +49,7 @@ public class CommandLineTests
     [InlineData("--frames ten", "--frames wants")]
     [InlineData("--frames 99999999999", "--frames wants")]
     [InlineData("--seed half", "--seed wants a number")]
+    [InlineData("--frame-stats /no/such/folder/f.csv", "--frame-stats: there is no folder \"/no/such/folder\"")]
     [InlineData("--window 1280", "--window wants a size such as 1280x720")]
     [InlineData("--window 100x900", "--window wants a size such as 1280x720")]
     [InlineData("--comfort shake=150", "--comfort: shake wants 0 to 100, not \"150\"")]

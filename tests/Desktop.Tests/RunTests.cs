@@ -38,6 +38,23 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
+    public void FrameStatsWriteOneRowPerFrame()
+    {
+        Directory.CreateDirectory(dataDir);
+        var csv = Path.Combine(dataDir, "frames.csv");
+        var (exit, _, _) = Run(new LaunchOptions { Headless = true, Frames = 4, Scene = "gallery", FrameStats = csv });
+        Assert.Equal(0, exit);
+        var rows = File.ReadAllLines(csv);
+        Assert.Equal("frame,simulation_ms,render_ms,allocated_bytes,gen0,gen1,gen2", rows[0]);
+        Assert.Equal(new[] { "1", "2", "3", "4" }, rows.Skip(1).Select(r => r.Split(',')[0]));
+        foreach (var cells in rows.Skip(1).Select(r => r.Split(',')))
+        {
+            Assert.Equal(7, cells.Length);
+            Assert.All(cells.Skip(1), c => Assert.True(double.Parse(c, System.Globalization.CultureInfo.InvariantCulture) >= 0, c));
+        }
+    }
+
+    [Fact]
     public void SceneNamesIgnoreCaseAndReportTheCanonicalName()
     {
         var (exit, lines, _) = Run(new LaunchOptions { Headless = true, Frames = 2, Scene = "GALLERY" });

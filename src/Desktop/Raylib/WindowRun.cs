@@ -24,6 +24,7 @@ internal sealed class WindowRun : IDesktopRun
     readonly WindowPlace place = new();
 
     LaunchOptions? options;
+    FrameStats? stats;
 
     public GameHost CreateHost(LaunchOptions o)
     {
@@ -33,7 +34,8 @@ internal sealed class WindowRun : IDesktopRun
         fonts = Task.Run(() => FontSet.Rasterise(FontDir));
         // The effects synthesise next; both are ready before the scene loads.
         painting.ContinueWith(_ => Starveil.Game.Shell.SoundClips.Warm());
-        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = renderer, RandomSeed = Launch.EngineSeed });
+        stats = o.FrameStats != null ? FrameStats.Open(o.FrameStats, renderer) : null;
+        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = (IRenderBackend?)stats ?? renderer, RandomSeed = Launch.EngineSeed });
     }
 
     public static void OpenWindow(string title = "Starveil")
@@ -104,6 +106,7 @@ internal sealed class WindowRun : IDesktopRun
                 renderer.Render(host.World);
                 continue;
             }
+            stats?.BeginFrame();
             host.Step();
             stepped++;
             var actions = ActionMap.Current;
@@ -125,6 +128,7 @@ internal sealed class WindowRun : IDesktopRun
 
     public void Shutdown()
     {
+        stats?.Dispose();
         audio?.Dispose();
         if (!windowOpen) { painting?.Wait(); return; }
         renderer.Dispose();
