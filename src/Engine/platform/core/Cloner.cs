@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Starveil.Engine;
@@ -98,25 +99,43 @@ internal static class Cloner
         return list.ToArray();
     });
 
+    static readonly ConcurrentDictionary<(Type, bool), Action<Component, Component, CloneMap?>> copiers = new();
+
     /// <summary>Copies the copied fields of <paramref name="src"/> onto <paramref name="dst"/> (same type or a base of it).</summary>
-    internal static void CopyFields(Component src, Component dst, CloneMap? map, bool publicOnly)
+    internal static void CopyFields(Component src, Component dst, CloneMap? map, bool publicOnly) =>
+        copiers.GetOrAdd((src.GetType(), publicOnly), static key => BuildCopier(key.Item1, key.Item2))(src, dst, map);
+
+    // Compiled once per type, so a spawn pays no reflection: value fields are assigned as they are, references
+    // go through Remap, readonly collections are filled in place; a field only copies onto a destination that has it.
+    static Action<Component, Component, CloneMap?> BuildCopier(Type type, bool publicOnly)
     {
-        foreach (var f in FieldsOf(src.GetType(), publicOnly))
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var steps = new List<Expression>();
+        foreach (var f in FieldsOf(type, publicOnly))
         {
-            if (!f.DeclaringType!.IsInstanceOfType(dst)) continue;
-            var value = f.GetValue(src);
-            if (f.IsInitOnly)
-            {
-                // readonly public collections: copy into the existing instance
-                if (value is IList srcList && f.GetValue(dst) is IList dstList && !dstList.IsFixedSize)
-                {
-                    dstList.Clear();
-                    foreach (var item in srcList) dstList.Add(Remap(item, map));
-                }
-                continue;
-            }
-            f.SetValue(dst, Remap(value, map));
+            var owner = f.DeclaringType!;
+            var from = Expression.Field(Expression.Convert(src, owner), f);
+            var to = Expression.Field(Expression.Convert(dst, owner), f);
+            Expression copy = f.IsInitOnly
+                ? Expression.Call(fillInPlace, Expression.Convert(from, typeof(object)), Expression.Convert(to, typeof(object)), map)
+                : Expression.Assign(to, f.FieldType.IsValueType ? from : Expression.Convert(Expression.Call(remap, Expression.Convert(from, typeof(object)), map), f.FieldType));
+            steps.Add(Expression.IfThen(Expression.TypeIs(dst, owner), copy));
         }
+        if (steps.Count == 0) return static (_, _, _) => { };
+        return Expression.Lambda<Action<Component, Component, CloneMap?>>(Expression.Block(steps), src, dst, map).Compile();
+    }
+
+    static readonly MethodInfo remap = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo fillInPlace = typeof(Cloner).GetMethod(nameof(FillInPlace), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // readonly public collections: copy into the existing instance
+    static void FillInPlace(object? from, object? to, CloneMap? map)
+    {
+        if (from is not IList srcList || to is not IList dstList || dstList.IsFixedSize) return;
+        dstList.Clear();
+        foreach (var item in srcList) dstList.Add(Remap(item, map));
     }
 
     static object? Remap(object? value, CloneMap? map)
