@@ -92,3 +92,24 @@ public sealed class LifeBarTests : FlightSceneTest
         Assert.True(main > other * 1.25, $"{colour}: shown as r {r:0} g {g:0} b {b:0}");
     }
 }
+
+/// <summary>The pause and weapon screens' own labels follow the language.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class PauseScreenTextTests : FlightSceneTest
+{
+    [Theory]
+    [InlineData("en", "LEFT WEAPON", "RIGHT WEAPON", "<   WEAPONS   >")]
+    [InlineData("fr", "ARME GAUCHE", "ARME DROITE", "<   ARMES   >")]
+    public void Weapon_screen_titles_and_the_swipe_hint_speak_the_players_language(string lang, string left, string right, string swipe)
+    {
+        Starveil.Game.Shell.Localization.instance = null;
+        Starveil.Game.Shell.Localization.LanguageOverride = lang;
+        try
+        {
+            LoadFlight();
+            string Shown(string name) => GameObject.FindObjectsOfType<Text>(true).First(t => t.gameObject.name == name).text;
+            Assert.Equal((left, right, swipe), (Shown("PanelLeftCustoTitle"), Shown("PanelRightCustoTitle"), Shown("TextSwipeHint")));
+        }
+        finally { Starveil.Game.Shell.Localization.LanguageOverride = null; Starveil.Game.Shell.Localization.instance = null; }
+    }
+}

@@ -222,14 +222,15 @@ public static class PlayScene
         // Over the ship's view, where the control circle resting under the ship would hide it.
         DragLayer.Raise(dropText, 10);
         var swipeHint = Ui.Rect(centre.transform, "TextSwipeHint", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 50));
-        Ui.Label(swipeHint, "<   WEAPONS   >", 28, TextAnchor.MiddleCenter, new Color(0.6f, 0.8f, 1f, 0.8f));
+        Ui.Label(swipeHint, "<   WEAPONS   >", 28, TextAnchor.MiddleCenter, new Color(0.6f, 0.8f, 1f, 0.8f))
+            .gameObject.AddComponent<LocalizationText>();
 
         foreach (var (name, x, label) in new[] { ("PanelLeftCusto", -800f, "LEFT WEAPON"), ("PanelRightCusto", 800f, "RIGHT WEAPON") })
         {
             var side = Ui.Rect(content.transform, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(800, 1422));
             // Left title kept clear of the credits counter in the top-left corner.
             var head = Ui.Rect(side.transform, name + "Title", new Vector2(0.5f, 1), new Vector2(x < 0 ? -60 : 170, -120), new Vector2(440, 80));
-            Ui.Label(head, label, 44, TextAnchor.MiddleCenter, Ui.Cyan, bold: true);
+            Ui.Label(head, label, 44, TextAnchor.MiddleCenter, Ui.Cyan, bold: true).gameObject.AddComponent<LocalizationText>();
             var frame = Ui.Rect(side.transform, name + "Frame", new Vector2(0.5f, 0.5f), new Vector2(x < 0 ? -170 : 170, -40), new Vector2(440, 1000));
             Ui.Image(frame, "Panel", Color.white).type = ImageType.Sliced;
         }
