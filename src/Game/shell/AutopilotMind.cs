@@ -13,7 +13,7 @@ public sealed record PilotSkill(string Name, int ReactionFrames, float AimNoise,
     {
         "novice" => new("novice", 18, 0.6f, 40, 0.1f, 6, 0.4f, 30),
         "good" => new("good", 10, 0.25f, 60, 0.2f, 3, 0.1f, 15),
-        "expert" => new("expert", 3, 0.06f, 80, 0.3f, 1, 0, 0),
+        "expert" => new("expert", 3, 0.06f, 60, 0.22f, 1, 0, 0),
         _ => throw new ArgumentException($"unknown pilot skill \"{name}\" (known: {string.Join(", ", Names)})"),
     };
 }
