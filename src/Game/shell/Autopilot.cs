@@ -60,7 +60,7 @@ public sealed class Autopilot : PointerScript
                 stuck = 0;
                 return;
             }
-            // Taps go to the circle's lower edge (below the item bar that may cover its top), then to its centre.
+            // Taps go to a part of the circle no item icon covers (the bar lies over it when the ship flies high).
             // A pause panel resting a little off centre leaves the circle untouchable: a short drag lets it snap back.
             if (stuck > 30 && state == PlaySceneScript.State.Pause && MathF.Abs(PausePanel.X(PausePanel.Find())) > 1f)
             {
@@ -69,7 +69,7 @@ public sealed class Autopilot : PointerScript
                 return;
             }
             bool down = stuck <= 30 || (stuck / 4) % 2 == 0;
-            var at = joystick.transform.position - (stuck <= 30 || (stuck / 60) % 2 == 1 ? Vector3.Zero : new Vector3(0, 0.55f, 0));
+            var at = stuck <= 30 ? joystick.transform.position : Uncovered(cam, joystick.transform.position);
             if (down && state is PlaySceneScript.State.Pause or PlaySceneScript.State.Started) Hold(frame, cam, at);
             return;
         }
@@ -203,6 +203,23 @@ public sealed class Autopilot : PointerScript
             yield return new Vector2(Screen.width * 0.5f + direction * Screen.width * 0.45f * Math.Min(t, 20) / 20f, Screen.height * 0.55f);
         yield return null;
         yield return null;
+    }
+
+    static readonly Vector2[] CircleSpots = [new(0, 0), new(0, -0.65f), new(0, 0.65f), new(-0.65f, 0), new(0.65f, 0), new(-0.45f, -0.45f), new(0.45f, -0.45f), new(-0.45f, 0.45f), new(0.45f, 0.45f)];
+
+    /// <summary>The first point of the circle with nothing of the pause screen but its scroll area over it.</summary>
+    static Vector3 Uncovered(Camera cam, Vector3 centre)
+    {
+        var hits = new List<RaycastResult>();
+        foreach (var o in CircleSpots)
+        {
+            var p = centre + new Vector3(o.X, o.Y, 0);
+            var s = cam.WorldToScreenPoint(p);
+            hits.Clear();
+            EventSystem.current?.RaycastAll(new PointerEventData { position = new Vector2(s.X, s.Y) }, hits);
+            if (hits.TrueForAll(h => h.gameObject == null || h.gameObject.name == "PanelViewport")) return p;
+        }
+        return centre + new Vector3(0, -0.65f, 0);
     }
 
     static IEnumerable<Vector2?> Nudge(int direction)
