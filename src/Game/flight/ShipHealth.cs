@@ -152,14 +152,15 @@ public sealed class HpBarUI : Component
             float sy = RandomSeed.Range(0, 2) == 0 ? -1 : 1;
             redScreenOnHitTransform.localScale = new Vector3(sx, sy, redScreenOnHitTransform.localScale.Z);
             float k = (1.3f - MathF.Min(p, 1f)) * 0.8f;
+            var edgeColour = Accessibility.ReduceFlashes ? new Color(0.5f, 0.5f, 0.5f, 1) : Color.white;
             foreach (var child in redScreenOnHitTransform.children)
+            {
                 child.localScale = new Vector3(k, k, child.localScale.Z);
+                if (child.GetComponent<Image>() is { } edge) edge.color = edgeColour;
+            }
         }
         // Reduced flashes: a faint, dark red, and none within a third of a second of the last flash.
         float strength = red && Accessibility.FlashAllowed() ? Accessibility.FlashStrength : 0;
-        if (redScreenOnHitTransform != null)
-            foreach (var child in redScreenOnHitTransform.children)
-                if (child.GetComponent<Image>() is { } edge) edge.color = Accessibility.ReduceFlashes ? new Color(0.5f, 0.5f, 0.5f, 1) : Color.white;
         float t = 0;
         while (t < 1)
         {

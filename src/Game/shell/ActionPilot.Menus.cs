@@ -58,8 +58,7 @@ public sealed partial class ActionPilot
         if (at.X < 0 || at.Y < 0 || at.X > Screen.width || at.Y > Screen.height || EventSystem.current is not { } events) return false;
         events.RaycastAll(new PointerEventData { position = at }, hits);
         if (hits.Count == 0 || hits[0].gameObject is not { } top) return false;
-        for (var t = top.transform; t != null; t = t.parent)
-            if (t.gameObject == go) return true;
+        if (top.transform.IsChildOf(go.transform)) return true;
         // The ring itself never hides what it marks.
         return top.name == "FocusRing" && top.transform.parent?.gameObject == go;
     }
@@ -98,8 +97,6 @@ public sealed partial class ActionPilot
         if (menu == null || EventSystem.current is not { } events) return false;
         events.RaycastAll(new PointerEventData { position = new Vector2(Screen.width / 2f, Screen.height / 2f) }, hits);
         if (hits.Count == 0 || hits[0].gameObject is not { } top) return false;
-        for (var t = top.transform; t != null; t = t.parent)
-            if (t.gameObject == menu) return false;
-        return true;
+        return !top.transform.IsChildOf(menu.transform);
     }
 }

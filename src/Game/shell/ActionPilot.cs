@@ -202,7 +202,7 @@ public sealed partial class ActionPilot : IInputBackend
         if (icons.Count == 0) { Focus(null); return; }
         if (Focused == null || !icons.Contains(Focused)) Focus(icons.OrderByDescending(i => ScreenOf(i).Y).ThenBy(i => ScreenOf(i).X).First());
 
-        foreach (var (action, dir) in new[] { (GameAction.MoveUp, Vector2.UnitY), (GameAction.MoveDown, -Vector2.UnitY), (GameAction.MoveLeft, -Vector2.UnitX), (GameAction.MoveRight, Vector2.UnitX) })
+        foreach (var (action, dir) in Directions)
             if (Pressed(action) && Nearest(Focused!, icons, dir) is { } next) { Focus(next); break; }
 
         if (confirm)

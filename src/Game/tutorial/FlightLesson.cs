@@ -23,14 +23,6 @@ static class Lesson
         return mvt;
     }
 
-    public static void Hide(CanvasGroup? g)
-    {
-        if (g == null) return;
-        g.alpha = 0;
-        g.interactable = false;
-        g.blocksRaycasts = false;
-    }
-
     public static void Show(string hint, float secondsToDestroy = -1) => Tuto01.Named(hint)?.show(secondsToDestroy);
 
     public static void DestroyNamed(string name)
@@ -51,7 +43,7 @@ public sealed class TutoSpawnEnemy : Component
     {
         if (!Lesson.Running) return;
         Lesson.Spawn(Resources.Load(FirstFormation), smallTuto);
-        Lesson.Hide(pausescreen);
+        Net.NetUi.SetGroup(pausescreen, false);
     }
 }
 

@@ -215,9 +215,8 @@ public static partial class HangarScene
     /// <summary>A hint with an example icon on its left (the icon shapes are the lesson).</summary>
     static void KindHint(Transform parent, string name, Vector2 at, string item, params string[] keys)
     {
-        var box = Hint(parent, name, at + new Vector2(70, 0), 580, keys);
+        Hint(parent, name, at + new Vector2(70, 0), 580, keys);
         Ui.Image(Ui.Rect(parent, name + "Icon", Centre, at + new Vector2(-300, 0), new Vector2(140, 140)), item).preserveAspect = true;
-        _ = box;
     }
 
     static GameObject TopBarGroup(Transform root, ScrollSnapRectMenu menu, RectTransform content)
