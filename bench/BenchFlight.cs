@@ -1,5 +1,4 @@
 using System.Numerics;
-using Starveil.Engine;
 using Starveil.Game.Content.Enemies;
 using Starveil.Game.Enemies;
 using Starveil.Game.Flight;

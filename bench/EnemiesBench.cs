@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Starveil.Engine;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Enemies;
 using Starveil.Game.Enemies;

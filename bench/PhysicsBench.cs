@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using System.Numerics;
-using Starveil.Engine;
 
 namespace Starveil.Bench;
 

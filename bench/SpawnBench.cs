@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Starveil.Engine;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Enemies;
 

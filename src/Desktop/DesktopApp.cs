@@ -1,5 +1,4 @@
 using Starveil.Desktop.Raylib;
-using Starveil.Engine;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Results;
 using Starveil.Game.Content.Scenes;

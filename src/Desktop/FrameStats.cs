@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Starveil.Engine;
 
 namespace Starveil.Desktop;
 
@@ -30,7 +29,7 @@ internal sealed class FrameStats : IRenderBackend, IDisposable
         try { return new FrameStats(new StreamWriter(path, append: false), inner); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Starveil.Engine.Debug.LogError($"Frame statistics: cannot write {path}: {e.Message}");
+            Starveil.Engine.Core.Debug.LogError($"Frame statistics: cannot write {path}: {e.Message}");
             return null;
         }
     }

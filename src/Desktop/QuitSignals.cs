@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Starveil.Engine;
 
 namespace Starveil.Desktop;
 

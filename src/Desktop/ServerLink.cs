@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Starveil.Engine;
 using Starveil.Game.Net;
 using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;

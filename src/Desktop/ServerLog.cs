@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
-using Debug = Starveil.Engine.Debug;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Debug = Starveil.Engine.Core.Debug;
 
 namespace Starveil.Desktop;
 

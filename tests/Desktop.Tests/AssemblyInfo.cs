@@ -6,7 +6,7 @@ namespace Starveil.Desktop.Tests
     /// <summary>A fresh engine world for each test.</summary>
     public abstract class HostedTest : IDisposable
     {
-        protected readonly Starveil.Engine.GameHost host = new();
+        protected readonly Starveil.Engine.Core.GameHost host = new();
 
         public void Dispose() => host.Dispose();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Starveil.Desktop.Raylib;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Tests;
 
@@ -29,7 +28,7 @@ public sealed class CameraViewTests : HostedTest
         cam.orthographic = ortho;
         cam.orthographicSize = 8;
         cam.fieldOfView = fov;
-        cam.rect = new Starveil.Engine.Rect(vx, 0.1f, vw, 0.8f);
+        cam.rect = new Starveil.Engine.Core.Rect(vx, 0.1f, vw, 0.8f);
         var view = CameraView.Of(cam, Screen.height);
 
         foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(3, 5, 0), new Vector3(-4, 1, 20), new Vector3(2, -7, 5) })

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Starveil.Desktop.Raylib;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Tests;
 

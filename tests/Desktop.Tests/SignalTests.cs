@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Starveil.Engine;
 using Starveil.Game.Shell;
 using Starveil.Protocol;
 

@@ -1,5 +1,4 @@
 using Starveil.Desktop.AudioMix;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Tests;
 

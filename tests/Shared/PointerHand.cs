@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Starveil.Tests.Shared;

@@ -75,7 +75,7 @@ internal sealed class FontSet : IDisposable
         }
         else
         {
-            Starveil.Engine.Debug.LogWarning($"Fonts not found in {fontDir}; using the built-in font");
+            Starveil.Engine.Core.Debug.LogWarning($"Fonts not found in {fontDir}; using the built-in font");
             Regular = Bold = Raylib_cs.Raylib.GetFontDefault();
         }
     }

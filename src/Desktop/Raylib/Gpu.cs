@@ -1,6 +1,7 @@
 using Raylib_cs;
-using EColor = Starveil.Engine.Color;
+using EColor = Starveil.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Starveil.Desktop.Raylib;
 

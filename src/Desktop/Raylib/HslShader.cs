@@ -4,7 +4,7 @@ namespace Starveil.Desktop.Raylib;
 
 /// <summary>
 /// The hue/saturation/lightness shift that sprite materials ask for with the shader
-/// <see cref="Starveil.Engine.Material.HslShader"/>. Its integer properties:
+/// <see cref="Starveil.Engine.Render.Material.HslShader"/>. Its integer properties:
 /// <list type="bullet">
 /// <item>"_hue": degrees added to the hue (any value; 120 turns red into green, 360 is no change);</item>
 /// <item>"_saturation": percent shift of saturation, −100 (grey) .. +100 (fully saturated);

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Raylib;
 

@@ -30,7 +30,7 @@ internal sealed class PaintedArt
             try { s = ArtPainter.Paint(defs[i]); }
             catch (Exception e)
             {
-                Starveil.Engine.Debug.LogError($"Sprite \"{defs[i].Name}\" could not be painted: {e.Message}");
+                Starveil.Engine.Core.Debug.LogError($"Sprite \"{defs[i].Name}\" could not be painted: {e.Message}");
                 s = Placeholder(defs[i]);
             }
             Gpu.Premultiply(s.Rgba);

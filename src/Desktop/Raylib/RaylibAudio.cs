@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Starveil.Desktop.AudioMix;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Raylib;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Starveil.Engine;
-using GamepadButton = Starveil.Engine.GamepadButton;
+using GamepadButton = Starveil.Engine.Core.GamepadButton;
 
 namespace Starveil.Desktop.Raylib;
 

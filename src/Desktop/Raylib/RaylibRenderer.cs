@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Raylib;
 
@@ -44,7 +43,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     RenderTexture2D picture;
 
     /// <summary>The frame is drawn at the picture's size off screen, then copied 1:1 into the letterbox.</summary>
-    public void Render(Starveil.Engine.World world)
+    public void Render(Starveil.Engine.Core.World world)
     {
         var area = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Screen.width = area.Width;
@@ -74,7 +73,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Everything between begin and end of a frame (the render benchmark times this).</summary>
-    public void DrawFrame(Starveil.Engine.World world)
+    public void DrawFrame(Starveil.Engine.Core.World world)
     {
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DisableBackfaceCulling();

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Starveil.Engine;
 using Starveil.Game.Content;
-using Debug = Starveil.Engine.Debug;
+using Debug = Starveil.Engine.Core.Debug;
 using RColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 

@@ -19,7 +19,7 @@ internal sealed class TextureStore : IDisposable
     public bool TryGet(string key, out Texture2D texture)
     {
         if (byKey.TryGetValue(key, out texture)) return true;
-        if (reportedMissing.Add(key)) Starveil.Engine.Debug.LogWarning($"No texture painted for sprite \"{key}\"");
+        if (reportedMissing.Add(key)) Starveil.Engine.Core.Debug.LogWarning($"No texture painted for sprite \"{key}\"");
         return false;
     }
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Starveil.Engine;
-using EColor = Starveil.Engine.Color;
-using ERect = Starveil.Engine.Rect;
-using Material = Starveil.Engine.Material;
+using EColor = Starveil.Engine.Core.Color;
+using ERect = Starveil.Engine.Core.Rect;
+using Material = Starveil.Engine.Render.Material;
 using RColor = Raylib_cs.Color;
 
 namespace Starveil.Desktop.Raylib;
@@ -246,8 +245,8 @@ internal sealed class UiPass : IDisposable
     {
         var sprite = item.sprite!;
         float w = item.screenRect.width, h = item.screenRect.height;
-        float tw = sprite.width * Starveil.Engine.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
-        float th = sprite.height * Starveil.Engine.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
+        float tw = sprite.width * Starveil.Engine.UI.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
+        float th = sprite.height * Starveil.Engine.UI.Image.ReferencePixelsPerUnit * item.pixelsPerUnit;
         // A tiny tile size would mean millions of quads; stretch instead.
         if (tw < 1 || th < 1 || w / tw * (h / th) > 4096) { Quad(tex, item, 0, 0, w, h, item.uv, color); return; }
         Frame(item);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Starveil.Engine;
 
 namespace Starveil.Desktop.Raylib;
 

@@ -1,8 +1,7 @@
 using Starveil.Game.Shell;
 using System.Diagnostics;
 using Raylib_cs;
-using Debug = Starveil.Engine.Debug;
-using Starveil.Engine;
+using Debug = Starveil.Engine.Core.Debug;
 using Starveil.Game.Content;
 
 namespace Starveil.Desktop.Raylib;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Starveil.Engine;
-using EColor = Starveil.Engine.Color;
+using EColor = Starveil.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
-using Material = Starveil.Engine.Material;
+using Material = Starveil.Engine.Render.Material;
 
 namespace Starveil.Desktop.Raylib;
 
@@ -281,7 +280,7 @@ internal struct CameraView
     public Vector3 pos;
     public float rot, cos, sin, orthoPpu, tanHalf, near;
     public bool ortho;
-    public Starveil.Engine.Rect px;
+    public Starveil.Engine.Core.Rect px;
     public int mask;
     public float screenH;
 

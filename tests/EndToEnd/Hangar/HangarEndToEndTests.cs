@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Content.Hangar;
 using Starveil.Game.Hangar;
 using Starveil.Game.Net;

@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.EndToEnd.Net;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Hangar;

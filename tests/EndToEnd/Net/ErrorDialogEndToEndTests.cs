@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Net;
 using Starveil.Server.Hosting;

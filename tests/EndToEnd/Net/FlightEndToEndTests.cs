@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Starveil.Engine;
 using Starveil.Game.Flight;
 using Starveil.Game.Net;
 using Starveil.Game.Results;

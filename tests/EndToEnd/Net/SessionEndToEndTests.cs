@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;
 using Starveil.Protocol;

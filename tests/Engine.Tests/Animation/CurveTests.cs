@@ -1,5 +1,4 @@
 using System.Numerics;
-using Starveil.Engine;
 
 namespace Starveil.Engine.Tests.Animation;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Starveil.Engine;
 
 namespace Starveil.Engine.Tests.Core;
 

@@ -1,4 +1,3 @@
-using Starveil.Engine;
 
 namespace Starveil.Engine.Tests.UI;
 

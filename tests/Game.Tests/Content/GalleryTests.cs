@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Art;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Scenes;

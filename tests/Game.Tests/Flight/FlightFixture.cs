@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Flight;
 
 namespace Starveil.Game.Tests.Flight;

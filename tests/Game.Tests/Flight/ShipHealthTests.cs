@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Flight;
 using State = Starveil.Game.Flight.PlaySceneScript.State;
 

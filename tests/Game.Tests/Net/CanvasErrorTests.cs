@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Net;
 
 namespace Starveil.Game.Tests.Net;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Starveil.Engine;
 using Starveil.Game.Net;
 using Starveil.Game.Results;
 using Starveil.Protocol;

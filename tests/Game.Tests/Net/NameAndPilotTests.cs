@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Net;
 using Starveil.Protocol;
 

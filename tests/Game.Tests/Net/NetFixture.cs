@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Starveil.Engine;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Net;
 using Starveil.Game.Shell;

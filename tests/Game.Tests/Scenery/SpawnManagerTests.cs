@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Flight;
 using Starveil.Game.Scenery;
 using HSL = Starveil.Game.Scenery.SpawnManager.HSL;

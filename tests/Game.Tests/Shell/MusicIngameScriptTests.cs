@@ -1,4 +1,3 @@
-using Starveil.Engine;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Shell;

@@ -25,8 +25,8 @@ public sealed class CustoPanelFlowTests : FlightSceneTest
         FlyThenPause();
 
         // Swipe right: the left weapon screen slides in.
-        var w = Engine.Screen.width;
-        var h = Engine.Screen.height;
+        var w = Engine.Core.Screen.width;
+        var h = Engine.Core.Screen.height;
         Drag(new Vector2(w * 0.2f, h * 0.6f), new Vector2(w * 0.95f, h * 0.6f));
         Assert.True(host.RunUntil(() => PlaySceneScript.state == PlaySceneScript.State.CustoLeft, 120), PlaySceneScript.state.ToString());
         host.RunFrames(60);

@@ -77,7 +77,7 @@ public class UpgradeTreeTests : WeaponTest
         Assert.NotNull(laser.laserMiddle);
         Assert.Equal("LV 2", manager.leftTurretCpt!.text);
         Assert.Equal(["custo_LaserMk2"], Icons("left").Select(i => i.name));
-        Assert.Contains("Mk1LaserDesc", Starveil.Engine.Debug.Lines);
+        Assert.Contains("Mk1LaserDesc", Starveil.Engine.Core.Debug.Lines);
 
         manager.setTurret("middle", 0);
         manager.setTurret("left", 5);

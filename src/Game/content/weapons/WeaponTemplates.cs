@@ -28,7 +28,7 @@ public static class WeaponTemplates
     static SpriteRenderer Sprite(GameObject go, string name, Color tint, string layer = "Bullets", int order = 0, Vector2? drawSize = null)
     {
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Engine.Sprite.Exists(name) ? Engine.Sprite.Get(name) : null;
+        sr.sprite = Engine.Render.Sprite.Exists(name) ? Engine.Render.Sprite.Get(name) : null;
         sr.color = tint;
         sr.sortingLayerName = layer;
         sr.sortingOrder = order;

@@ -1,0 +1,114 @@
+namespace Starveil.Engine.Core;
+
+/// <summary>Draws the world after each frame. The desktop app's is Raylib; headless runs record.</summary>
+public interface IRenderBackend
+{
+    void Render(World world);
+    /// <summary>True once the user closed the window.</summary>
+    bool CloseRequested { get; }
+}
+
+/// <summary>Counts what it was asked to draw, for headless runs and tests.</summary>
+public sealed class HeadlessRenderer : IRenderBackend
+{
+    public int FramesRendered { get; private set; }
+    public bool CloseRequested => false;
+    public void Render(World world) => FramesRendered++;
+}
+
+public sealed class HostOptions
+{
+    /// <summary>Fixed frame time in seconds; 0 or less means real time (clamped to 0.1 s per frame).</summary>
+    public float FixedDeltaTime = 1f / 60f;
+    public IInputBackend? Input;
+    public IRenderBackend? Renderer;
+    /// <summary>Copy log entries to standard output.</summary>
+    public bool EchoLog;
+    /// <summary>Fixes the engine's generator; null keeps it unseeded.</summary>
+    public int? RandomSeed;
+}
+
+/// <summary>
+/// Runs the loop: step one frame, run N frames, or run until a condition holds. Creating a host makes a
+/// fresh world current; disposing it destroys everything with the quitting flag set.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly HostOptions options;
+    readonly Action<LogEntry>? echo;
+    long lastTicks;
+
+    public World World { get; }
+    public IInputBackend? InputBackend => options.Input;
+    public IRenderBackend Renderer { get; }
+    /// <summary>The scripted input when the host made its own (no input backend given).</summary>
+    public ScriptedInput? Scripted { get; }
+
+    public GameHost(HostOptions? options = null)
+    {
+        this.options = options ?? new HostOptions();
+        if (this.options.Input == null) this.options.Input = Scripted = new ScriptedInput();
+        Renderer = this.options.Renderer ?? new HeadlessRenderer();
+        Time.Reset();
+        Input.Reset();
+        Application.ResetForTests();
+        SceneManager.ClearHandlers();
+        if (this.options.RandomSeed is int seed) EngineRandom.InitState(seed);
+        World = new World();
+        World.SetCurrent(World);
+        Debug.FrameSource = static () => Time.frameCount;
+        if (this.options.EchoLog)
+        {
+            echo = static e => Console.Out.WriteLine(e.Text);
+            Debug.Sinks.Add(echo);
+        }
+        lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    public bool QuitRequested => Application.QuitRequested || Renderer.CloseRequested;
+
+    /// <summary>Runs one frame and renders it.</summary>
+    public void Step()
+    {
+        float dt = options.FixedDeltaTime;
+        if (dt <= 0)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            dt = (float)Math.Min(0.1, System.Diagnostics.Stopwatch.GetElapsedTime(lastTicks, now).TotalSeconds);
+            lastTicks = now;
+        }
+        World.Step(dt, options.Input);
+        Renderer.Render(World);
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Application.isQuitting = true;
+        try
+        {
+            PlayerPrefs.FlushIfDirty();
+            World.DestroyAll();
+        }
+        finally
+        {
+            if (echo != null) Debug.Sinks.Remove(echo);
+            if (World.TryCurrent == World) World.SetCurrent(null);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+namespace Starveil.Engine.Services;
+
+/// <summary>
+/// The game's preferences store. The host installs the instance with <see cref="Use"/>; without one, the first
+/// use opens "prefs.dat" in <see cref="Application.persistentDataPath"/>. A change made while a world runs is
+/// written at the end of that frame; the host also calls <see cref="FlushIfDirty"/> when quitting.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string DefaultFileName = "prefs.dat";
+
+    static PrefsStore? store;
+
+    public static PrefsStore Store => store ??= new PrefsStore(Path.Combine(Application.persistentDataPath, DefaultFileName));
+
+    static PrefsStore Changing
+    {
+        get
+        {
+            World.TryCurrent?.GetSystem<PrefsFlushSystem>();
+            return Store;
+        }
+    }
+
+    public static void Use(PrefsStore instance) => store = instance ?? throw new ArgumentNullException(nameof(instance));
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static bool GetBool(string key, bool defaultValue = false) => Store.GetBool(key, defaultValue);
+
+    public static void SetString(string key, string? value) => Changing.SetString(key, value);
+    public static void SetInt(string key, int value) => Changing.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Changing.SetFloat(key, value);
+    public static void SetBool(string key, bool value) => Changing.SetBool(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Changing.DeleteKey(key);
+    public static void DeleteAll() => Changing.DeleteAll();
+
+    public static bool Save() => Store.Save();
+
+    /// <summary>Called by the host loop at the end of every frame and when quitting.</summary>
+    public static void FlushIfDirty() => store?.FlushIfDirty();
+}
+
+/// <summary>Writes changed preferences once at the end of a frame.</summary>
+internal sealed class PrefsFlushSystem : EngineSystem
+{
+    public override FramePhase Phase => FramePhase.EndOfFrame;
+    public override void Run() => PlayerPrefs.FlushIfDirty();
+}
