@@ -1,0 +1,79 @@
+using System.Collections;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Flight;
+
+/// <summary>The ship's one pool of hit points, on the object "Hitbox".</summary>
+public sealed class HitboxHpBar : Component, IApplyDamage
+{
+    public float hp = 100f;
+    public float maxHp = 100f;
+    public bool immunity;
+    public bool haveShield;
+    public bool vibrateDisabled;
+    public Collider2D? hitboxCollider;
+    public Animator? anim;
+    public Component? gameOver;
+    public HpBarUI? hpBarUI;
+
+    protected override void Start()
+    {
+        vibrateDisabled = PlayerPrefs.GetBool("VibrateDisabled");
+        hitboxCollider ??= GetComponent<Collider2D>();
+        anim ??= GetComponent<Animator>();
+        hpBarUI ??= MainCamera.Get<HpBarUI>();
+        PlaySceneScript.pausableGo.Add(gameObject);
+    }
+
+    protected override void Update()
+    {
+        if (hitboxCollider != null)
+            hitboxCollider.enabled = PlaySceneScript.state == PlaySceneScript.State.Play && !haveShield;
+    }
+
+    public void pause() { }
+    public void unpause() { }
+
+    public void takeDamage(float damage) => takeDamage(damage, true);
+
+    public void takeDamage(float damage, bool enableImmune)
+    {
+        if (immunity) return;
+        if (hp <= 0 || PlaySceneScript.state != PlaySceneScript.State.Play) return;
+        GameStatsLink.AddDamageTaken((int)damage, GameStatsLink.TakeSource());
+        SoundController.playSound("playerImpact");
+        MainCamera.Send("resetCombo");
+        hp -= damage;
+        if (!vibrateDisabled) Handheld.Vibrate();
+        StartCoroutine(ShakeScript.Shake(0.2f, 0.1f));
+        if (hpBarUI != null) hpBarUI.changeLifeBar(true);
+        if (hp <= 0)
+        {
+            if (hitboxCollider != null) hitboxCollider.enabled = false;
+            if (gameOver != null) gameOver.SendMessage("explosion");
+            else MainCamera.Send("explosion");
+            return;
+        }
+        anim?.SetTrigger("Hitbox");
+        if (enableImmune)
+        {
+            immunity = true;
+            StartCoroutine(offImmune());
+        }
+    }
+
+    IEnumerator offImmune()
+    {
+        yield return new WaitForSeconds(1f);
+        immunity = false;
+    }
+
+    public void ApplyDamage(int damage, Vector2 impactPos, bool isCrit) => takeDamage(damage, false);
+
+    public void addHp(int amount, bool overheal)
+    {
+        hp += amount;
+        if (hp > maxHp && !overheal) hp = maxHp;
+        if (hpBarUI != null) hpBarUI.changeLifeBar(false);
+    }
+}
