@@ -1,0 +1,159 @@
+using System.Collections;
+using Starveil.Game.Flight;
+using Starveil.Game.Results;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Enemies;
+
+/// <summary>
+/// Hit points of an enemy, enemy part or boss part: takes hits, shows numbers, flashes red, and on death pays
+/// the player, counts the kill, may drop a chest or a life drop and explodes.
+/// </summary>
+public class BasicEnemyLife : Component, IApplyDamage
+{
+    public float hp = 10;
+    public int creditsOnKill = 100;
+    public int scoreOnKill = 100;
+    public float dropRate;
+    public bool isActivated = true;
+    public GameObject? explosion, additionnalExplosion;
+    public Vector3 explosionPos;
+    public string animationName = "";
+    public string enemyName = "";
+    public bool shake = true;
+    public List<SpriteRenderer> sprites = new();
+    public List<GameObject> impactParticle = new();
+    public bool redAnimOnCD;
+    public float timeRedAnim;
+    public float redAnimCD = 1;
+    public Collider2D? collider;
+    public CreditsScoreManager? creditsScoreManager;
+
+    public static displayNumber? displayNum;
+
+    static readonly Color FlashRed = new(1, 0.3764706f, 0.3764706f, 1);
+    bool dead;
+
+    protected override void Awake()
+    {
+        if (string.IsNullOrEmpty(enemyName)) enemyName = gameObject.name;
+        enemyName = enemyName.Replace("(Clone)", "");
+        if (sprites.Count == 0 && GetComponent<SpriteRenderer>() is { } own) sprites.Add(own);
+        var stat = EnemyPokedex.Get(enemyName);
+        hp = stat.getHP();
+        creditsOnKill = stat.credits;
+        scoreOnKill = stat.score;
+        dropRate = stat.dropRate;
+        collider ??= GetComponent<Collider2D>();
+    }
+
+    protected override void Update()
+    {
+        bool play = PlaySceneScript.state == PlaySceneScript.State.Play;
+        if (collider != null) collider.enabled = play;
+        if (!play) return;
+        timeRedAnim += Time.deltaTime;
+        if (timeRedAnim > redAnimCD)
+        {
+            redAnimOnCD = false;
+            timeRedAnim = 0;
+        }
+    }
+
+    /// <summary>Armour and boss parts that start invulnerable are switched on by message.</summary>
+    public void activate() => isActivated = true;
+
+    public void ApplyDamage(int damage, Vector2 impactPos, bool isCrit)
+    {
+        if (impactParticle.Count > 0)
+        {
+            var fx = impactParticle[RandomSeed.Range(0, impactParticle.Count)];
+            if (fx != null) Instantiate(fx, new Vector3(impactPos.X, impactPos.Y, 0), RandomSeed.Range(0, 360));
+        }
+        SoundController.playSound("enemyImpact" + RandomSeed.Range(1, 4));
+        if (!isActivated) return;
+        GameStats.damageDealt += damage;
+        displayNumber.Current?.showDamage(damage.ToString(), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);
+        hp -= damage;
+        if (shake) StartCoroutine(ShakeScript.Shake(0.06f, 0.05f));
+        if (hp <= 0) die();
+        else if (shake && !redAnimOnCD) StartCoroutine(redFlash());
+        onApplyDamage();
+    }
+
+    /// <summary>Called at the end of every hit.</summary>
+    public virtual void onApplyDamage() { }
+
+    IEnumerator redFlash()
+    {
+        redAnimOnCD = true;
+        timeRedAnim = 0;
+        // Reduced flashes: a soft tint, at most three a second across the field.
+        if (Starveil.Game.Shell.Accessibility.FlashAllowed())
+            foreach (var s in sprites) if (s != null) s.color = Starveil.Game.Shell.Accessibility.Flash(FlashRed);
+        yield return new WaitForSeconds(0.2f);
+        foreach (var s in sprites) if (s != null) s.color = Color.white;
+    }
+
+    public void die()
+    {
+        // A second lethal hit in the same frame must not pay twice.
+        if (dead) return;
+        dead = true;
+        PlaySceneScript.pausableGo.Remove(gameObject);
+        if (enemyName.Contains("Small"))
+        {
+            GameStats.nbKilledSmall++;
+            SoundController.playSound("enemyExplosion" + RandomSeed.Range(1, 6));
+        }
+        else if (enemyName.Contains("Medium") || enemyName.Contains("Large"))
+        {
+            if (enemyName.Contains("Medium")) GameStats.nbKilledMedium++;
+            else GameStats.nbKilledLarge++;
+            SoundController.playSound("mediumExplosion" + RandomSeed.Range(1, 3));
+        }
+        creditsScoreManager ??= MainCamera.Get<CreditsScoreManager>();
+        if (creditsScoreManager != null)
+        {
+            creditsScoreManager.addCredits(creditsOnKill);
+            creditsScoreManager.addScore(scoreOnKill);
+            creditsScoreManager.addCombo(transform);
+        }
+        var p = transform.position;
+        if (RandomSeed.NextDouble() < dropRate)
+        {
+            Debug.Log("DROP FFROM " + enemyName);
+            if (Resources.Exists("Loot"))
+            {
+                var loot = Instantiate(Resources.Load("Loot"), p, 0f);
+                if (loot.GetComponent<Loot>() is { } l) l.enemyName = enemyName;
+            }
+        }
+        else if (RandomSeed.NextDouble() < 0.01f && Resources.Exists("LifeDrop"))
+            Instantiate(Resources.Load("LifeDrop"), p, 0f);
+        spawnExplosion();
+        Destroy(gameObject);
+    }
+
+    public void spawnExplosion()
+    {
+        if (explosion != null) Place(explosion, 0f);
+        if (additionnalExplosion != null && RandomSeed.RangeDouble(0, 1) > 0.7f)
+            Place(additionnalExplosion, RandomSeed.RangeDouble(0, 360));
+    }
+
+    void Place(GameObject template, float rotation)
+    {
+        var p = transform.position;
+        var go = Instantiate(template, new Vector3(p.X, p.Y, template.transform.position.Z), 0f);
+        var at = transform.TransformPoint(explosionPos);
+        go.transform.position = new Vector3(at.X, at.Y, go.transform.position.Z);
+        go.transform.rotationZ = rotation;
+    }
+
+    protected override void OnDestroy()
+    {
+        CreditsScoreManager.potentialCredits += creditsOnKill;
+        CreditsScoreManager.potentialScore += scoreOnKill;
+    }
+}

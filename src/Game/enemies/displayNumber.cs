@@ -1,0 +1,68 @@
+using System.Collections;
+using Starveil.Game.Flight;
+using Starveil.Game.Results;
+using Starveil.Game.Shell;
+
+namespace Starveil.Game.Enemies;
+
+/// <summary>Floating numbers on the canvas "CanvasTxtDamage": damage, heals and item texts.</summary>
+public sealed class displayNumber : Component
+{
+    public Text? txtDamage, txtCritDamage;
+
+    protected override void Awake() => BasicEnemyLife.displayNum = this;
+
+    /// <summary>The scene's display, looked up again when the one remembered belongs to a closed scene.</summary>
+    public static displayNumber? Current
+    {
+        get
+        {
+            if (BasicEnemyLife.displayNum is { isDestroyed: false } d) return d;
+            return BasicEnemyLife.displayNum = GameObject.Find("CanvasTxtDamage")?.GetComponent<displayNumber>();
+        }
+    }
+
+    public Text? showDamage(string damage, Vector3 pos, bool isCrit, Color? color = null)
+    {
+        var template = isCrit ? txtCritDamage : txtDamage;
+        // A pickup destroyed with its scene would otherwise float a text into the closing canvas.
+        if (template == null || gameObject.isDestroying) return null;
+        var go = Instantiate(template.gameObject, new Vector3(pos.X, pos.Y, template.transform.position.Z), 0f);
+        var text = go.GetComponent<Text>()!;
+        if (color is Color c && !isCrit) text.color = c;
+        go.transform.SetParent(transform, false);
+        text.text = damage;
+        if (go.transform is RectTransform rt && Camera.main is { } cam)
+        {
+            var v = cam.WorldToViewportPoint(pos);
+            rt.anchorMin = rt.anchorMax = new Vector2(v.X, v.Y);
+            rt.anchoredPosition = Vector2.Zero;
+        }
+        StartCoroutine(floatText(go.transform));
+        return text;
+    }
+
+    IEnumerator floatText(Transform tr)
+    {
+        float rx = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
+        float ry = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
+        var start = tr.position;
+        float t = 0;
+        while (t < 1)
+        {
+            if (tr.isDestroyed) yield break;
+            t += Time.deltaTime / 0.5f;
+            float s = Mathf.SmoothStep(0, 1, t);
+            var p = tr.position;
+            tr.position = new Vector3(Mathf.Lerp(start.X, start.X + rx, s), Mathf.Lerp(start.Y, start.Y + ry, s), p.Z);
+            if (t > 0.5f)
+            {
+                var sc = tr.localScale;
+                float k = 2 - 2 * s;
+                tr.localScale = new Vector3(Mathf.Lerp(sc.X, k, s), Mathf.Lerp(sc.Y, k, s), 1);
+            }
+            yield return null;
+        }
+        Destroy(tr.gameObject);
+    }
+}
