@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public string AutopilotSkill { get; init; } = "good";
     /// <summary>A directly started flight behaves as if every boss had been killed (every upgrade open).</summary>
     public bool UnlockAll { get; init; }
+    /// <summary>The ship takes no damage, so a scripted flight plays every wave (measurement, review).</summary>
+    public bool GodMode { get; init; }
     /// <summary>Weapon descriptions to fit on the left and right slot of a directly started flight.</summary>
     public string? Weapons { get; init; }
     /// <summary>Catalogue names of items a quick flight moves from the pilot's inventory into the flight bar.</summary>
@@ -63,6 +65,7 @@ public static class CommandLine
           --screenshot FILE   save the last frame as PNG (window mode)
           --autopilot [SKILL] a scripted pilot flies: novice, good (the default) or expert
           --unlock-all        every weapon upgrade open, with credits to buy them (review)
+          --god-mode          the ship takes no damage, so a flight plays every wave (measurement)
           --weapons L[,R]     fit those weapon descriptions (for example Mk1ShotgunDesc,Mk3HyperChargeDesc)
           --items A[,B...]    move those items from the pilot's inventory into the flight bar before a
                               quick flight (for example item_RepairKit1,item_Nuke)
@@ -131,6 +134,7 @@ public static class CommandLine
                     break;
                 }
                 case "--unlock-all": o = o with { UnlockAll = Flag() }; break;
+                case "--god-mode": o = o with { GodMode = Flag() }; break;
                 case "--bench-render": o = o with { BenchRender = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
                 case "--comfort":

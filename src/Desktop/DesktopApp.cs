@@ -58,6 +58,7 @@ public static class DesktopApp
         Launch.Seed = o.Seed;
         Launch.Autopilot = o.Autopilot;
         Launch.UnlockAll = o.UnlockAll;
+        Launch.GodMode = o.GodMode;
         Launch.FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [];
         Launch.BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [];
         Launch.ServerUrl = o.ServerUrl;
@@ -69,6 +70,8 @@ public static class DesktopApp
         Launch.BossHealth = o.BossHealth;
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
+        // A god-mode flight's figures must never pass for a played one.
+        if (o.GodMode) FlightSummary.Fields["godMode"] = true;
 
         if (o.BenchRender)
         {

@@ -19,6 +19,7 @@ public class CommandLineTests
         { "--autopilot expert --headless", new LaunchOptions { Autopilot = true, AutopilotSkill = "expert", Headless = true } },
         { "--autopilot=novice", new LaunchOptions { Autopilot = true, AutopilotSkill = "novice" } },
         { "--unlock-all --scene playScene", new LaunchOptions { UnlockAll = true, Scene = "playScene" } },
+        { "--god-mode --autopilot", new LaunchOptions { GodMode = true, Autopilot = true } },
         { "--weapons Mk1ShotgunDesc,Mk3HyperChargeDesc", new LaunchOptions { Weapons = "Mk1ShotgunDesc,Mk3HyperChargeDesc" } },
         { "--server http://127.0.0.1:5000/ --lang en", new LaunchOptions { ServerUrl = "http://127.0.0.1:5000/", Language = "en" } },
         { "--bench-render", new LaunchOptions { BenchRender = true } },
@@ -89,7 +90,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view", "--boss", "--boss-health", "--unlock-all", "--weapons" })
+        foreach (var opt in new[] { "--scene", "--seed", "--headless", "--frames", "--screenshot", "--autopilot", "--data-dir", "--server", "--lang", "--bench-render", "--view", "--boss", "--boss-health", "--unlock-all", "--god-mode", "--weapons" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

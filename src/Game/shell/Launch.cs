@@ -23,6 +23,8 @@ public static class Launch
     public static float BossHealth { get; set; } = 1;
     /// <summary>A directly started flight behaves as if every boss had been killed, so every upgrade can be tried.</summary>
     public static bool UnlockAll { get; set; }
+    /// <summary>The ship ignores every hit, so a scripted flight lasts through all waves; for measurement only.</summary>
+    public static bool GodMode { get; set; }
     /// <summary>Weapon descriptions (catalogue keys) fitted on the left and right slot when a flight starts; for review and screenshots.</summary>
     public static string[] FitWeapons { get; set; } = [];
     /// <summary>Items (catalogue names) a quick flight moves from the pilot's inventory into the flight bar first; for review.</summary>

@@ -94,6 +94,23 @@ public class ShipHealthTests : FlightTest
         Assert.False(bar.hitboxCollider!.enabled);
     }
 
+    [Fact]
+    public void God_mode_survives_a_fatal_hit_of_either_kind()
+    {
+        bar.hp = 5;
+        Starveil.Game.Shell.Launch.GodMode = true;
+        try
+        {
+            bar.takeDamage(40);
+            bar.ApplyDamage(40, Vector2.Zero, false);
+        }
+        finally { Starveil.Game.Shell.Launch.GodMode = false; }
+        Assert.Equal(5f, bar.hp);
+        Assert.Equal(0, gameOver.explosions);
+        bar.takeDamage(40, false);
+        Assert.Equal(1, gameOver.explosions);
+    }
+
     [Theory]
     [InlineData(80f, 50, false, 100f)]
     [InlineData(80f, 50, true, 130f)]

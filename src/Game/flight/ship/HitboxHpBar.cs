@@ -38,7 +38,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
 
     public void takeDamage(float damage, bool enableImmune)
     {
-        if (immunity) return;
+        if (immunity || Launch.GodMode) return;
         if (hp <= 0 || PlaySceneScript.state != PlaySceneScript.State.Play) return;
         GameStatsLink.AddDamageTaken((int)damage, GameStatsLink.TakeSource());
         SoundController.playSound("playerImpact");
