@@ -2,13 +2,6 @@ using System.Text;
 
 namespace Starveil.Game.Shell;
 
-/// <summary>What a player asks for, whatever the device.</summary>
-public enum GameAction
-{
-    MoveUp, MoveDown, MoveLeft, MoveRight, Pause, Item1, Item2, Item3, Item4,
-    PreviousPage, NextPage, Confirm, Back, Screenshot, Fullscreen,
-}
-
 /// <summary>
 /// The keys and gamepad buttons bound to each action, stored in the preferences. Two actions may share a
 /// binding only when they are never live at the same time: pause and the items belong to the flight, confirm

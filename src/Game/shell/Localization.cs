@@ -52,33 +52,3 @@ public sealed class Localization : Component
         return key;
     }
 }
-
-/// <summary>Fills its label from the text table when created; an empty key means the object's name.</summary>
-public sealed class LocalizationText : Component
-{
-    public string textKey = "";
-
-    protected override void Start()
-    {
-        var key = textKey.Length == 0 ? gameObject.name : textKey;
-        if (Localization.instance == null || !Localization.instance.texts.TryGetValue(key, out var text))
-        {
-            Debug.Log("[LocalizationText] " + key + " n'as pas était trouvé");
-            return;
-        }
-        var label = GetComponent<Text>();
-        if (label != null) label.text = text;
-    }
-}
-
-/// <summary>The objects every scene expects to find alive: the text table, created once and kept across loads.</summary>
-public static class ShellObjects
-{
-    public static void Ensure()
-    {
-        Localization.LanguageOverride ??= Launch.Language;
-        if (Localization.instance == null || Localization.instance.isDestroyed)
-            new GameObject("Localization").AddComponent<Localization>();
-        Accessibility.Apply();
-    }
-}

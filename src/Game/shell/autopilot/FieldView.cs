@@ -1,0 +1,32 @@
+namespace Starveil.Game.Shell;
+
+public readonly record struct Shot(Vector2 Pos, Vector2 Vel, float Radius, bool Homing = false);
+public readonly record struct Body(Vector2 Pos, Vector2 Vel, float Radius);
+public readonly record struct Beam(Vector2 Origin, Vector2 Dir, float Length, float HalfWidth);
+public readonly record struct Prize(Vector2 Pos, bool Life);
+
+/// <summary>What the pilot sees of the field in one frame, in world units; velocities per second.</summary>
+public sealed class FieldView
+{
+    public Vector2 Ship;
+    public float ShipSpeed = 10f;
+    public float Hp = 100, MaxHp = 100;
+    public readonly List<Shot> Shots = new();
+    public readonly List<Body> Bodies = new();
+    public readonly List<Beam> Beams = new();
+    /// <summary>Enemies and boss parts to shoot, which also fire and ram from close by.</summary>
+    public readonly List<Body> Targets = new();
+    public readonly List<Prize> Prizes = new();
+
+    /// <summary>This view's moving things carried <paramref name="seconds"/> along their motion: what was seen, believed now.</summary>
+    public FieldView Advanced(float seconds, Vector2 ship)
+    {
+        var v = new FieldView { Ship = ship, ShipSpeed = ShipSpeed, Hp = Hp, MaxHp = MaxHp };
+        foreach (var s in Shots) v.Shots.Add(s with { Pos = s.Pos + s.Vel * seconds });
+        foreach (var b in Bodies) v.Bodies.Add(b with { Pos = b.Pos + b.Vel * seconds });
+        v.Beams.AddRange(Beams);
+        foreach (var t in Targets) v.Targets.Add(t with { Pos = t.Pos + t.Vel * seconds });
+        v.Prizes.AddRange(Prizes);
+        return v;
+    }
+}
