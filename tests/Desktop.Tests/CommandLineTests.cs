@@ -28,6 +28,13 @@ public class CommandLineTests
         { "--comfort reduce-flashes,clear-shots,dim=40,text=125", new LaunchOptions { Comfort = "reduce-flashes,clear-shots,dim=40,text=125" } },
         { "--view focus", new LaunchOptions { View = "focus" } },
         { "--frame-stats /tmp/frames.csv --headless", new LaunchOptions { FrameStats = "/tmp/frames.csv", Headless = true } },
+        // Given twice, the last value counts (System.CommandLine alone would refuse the second).
+        { "--scene gallery --scene mainMenu", new LaunchOptions { Scene = "mainMenu" } },
+        { "--scene:gallery", new LaunchOptions { Scene = "gallery" } },
+        // The optional skill never swallows the next option.
+        { "--autopilot --headless", new LaunchOptions { Autopilot = true, Headless = true } },
+        // Inline, a value may itself start with dashes.
+        { "--data-dir=--odd", new LaunchOptions { DataDir = "--odd" } },
     };
 
     [Theory]
@@ -71,6 +78,28 @@ public class CommandLineTests
     [InlineData("--autopilot ace", "unknown option \"ace\"")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench-render", "--bench-render needs a window")]
+    // What System.CommandLine would read differently by default: none of it may start a game.
+    [InlineData("@launch.rsp", "unknown option \"@launch.rsp\"")]
+    [InlineData("-- --scene gallery", "unknown option \"--\"")]
+    [InlineData("--scene gallery --", "unknown option \"--\"")]
+    [InlineData("-headless", "unknown option \"-headless\"")]
+    [InlineData("-?", "unknown option \"-?\"")]
+    [InlineData("/h", "unknown option \"/h\"")]
+    [InlineData("--version", "unknown option \"--version\"")]
+    [InlineData("--HEADLESS", "unknown option \"--HEADLESS\"")]
+    [InlineData("--Scene gallery", "unknown option \"--Scene\"")]
+    [InlineData("[suggest] --sc", "unknown option \"[suggest]\"")]
+    [InlineData("--headless yes", "unknown option \"yes\"")]
+    [InlineData("--scene --bogus", "--scene needs a value")]
+    [InlineData("--scene gallery --scene", "--scene needs a value")]
+    [InlineData("--scene=", "--scene needs a scene name")]
+    [InlineData("--frames=", "--frames wants a whole number of frames of at least 1, not \"\"")]
+    [InlineData("--autopilot=", "--autopilot wants one of novice, good, expert, not \"\"")]
+    [InlineData("--frames 5 --frames ten", "not \"ten\"")]
+    // The first fault in the order typed is the one reported.
+    [InlineData("--frames ten --lang de", "--frames wants")]
+    [InlineData("--lang de --frames ten", "--lang wants")]
+    [InlineData("gallery --frames ten", "unknown option \"gallery\"")]
     public void Rejects(string line, string message)
     {
         var outcome = CommandLine.Parse(Split(line));
@@ -79,12 +108,36 @@ public class CommandLineTests
         Assert.Contains(message, outcome.Error);
     }
 
-    [Fact]
-    public void HelpWinsOverEverythingAfterIt()
+    [Theory]
+    [InlineData("--help --bogus", true)]
+    [InlineData("-h --frames ten", true)]
+    [InlineData("--help=x", true)]
+    [InlineData("--bogus --help", false)]
+    [InlineData("--scene --help", false)]
+    public void HelpWinsOverEverythingAfterIt(string line, bool help)
     {
-        var outcome = CommandLine.Parse(["--help", "--bogus"]);
-        Assert.True(outcome.Help);
-        Assert.Null(outcome.Error);
+        var outcome = CommandLine.Parse(Split(line));
+        Assert.Equal(help, outcome.Help);
+        Assert.Equal(help, outcome.Error == null);
+    }
+
+    [Fact]
+    public void ResponseFilesAreNotRead()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"starveil-{Guid.NewGuid():N}.rsp");
+        File.WriteAllText(file, "--scene gallery");
+        try { Assert.Equal($"unknown option \"@{file}\"", CommandLine.Parse([$"@{file}"]).Error); }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void UsageLinesUpEveryDescription()
+    {
+        foreach (var line in CommandLine.Usage.Split('\n').Skip(1))
+        {
+            Assert.True(line.Length > 22 && line[21] == ' ' && line[22] != ' ', $"out of line: \"{line}\"");
+            Assert.True(line.StartsWith("  --", StringComparison.Ordinal) || line[..22].Trim().Length == 0, $"out of line: \"{line}\"");
+        }
     }
 
     [Fact]
