@@ -142,13 +142,10 @@ public static class CommandLine
         foreach (var (_, option) in bound) root.Options.Add(option);
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
 
-        var tokens = result.Tokens;
-        int helpAt = -1;
-        for (int i = 0; i < tokens.Count && helpAt < 0; i++)
-            if (tokens[i].Type == TokenType.Option && bound.Any(b => b.entry is HelpEntry h && h.Names.Contains(tokens[i].Value))) helpAt = i;
-
         var (errorAt, error) = FirstError(result, bound.Select(b => b.option), run);
-        if (helpAt >= 0 && (error == null || helpAt < errorAt)) return new ParseOutcome(null, null, Help: true);
+        var help = Entries.OfType<HelpEntry>().Single().Names;
+        int helpAt = result.Tokens.IndexOf(t => t.Type == TokenType.Option && help.Contains(t.Value));
+        if (helpAt >= 0 && helpAt < errorAt) return new ParseOutcome(null, null, Help: true);
         if (error != null) return new ParseOutcome(null, error, Help: false);
 
         var o = new LaunchOptions();
@@ -161,42 +158,55 @@ public static class CommandLine
         return new ParseOutcome(o, null, false);
     }
 
-    /// <summary>The first fault in the order the player typed: a bad value, or a word no option takes.</summary>
+    /// <summary>
+    /// The first fault in the order the player typed (a bad value, or a word no option takes) and where it stands;
+    /// the library would list bad values by option instead.
+    /// </summary>
     static (int at, string? message) FirstError(ParseResult result, IEnumerable<Option> options, Run run)
     {
         var tokens = result.Tokens;
-        int IndexOf(Token t)
-        {
-            for (int i = 0; i < tokens.Count; i++) if (ReferenceEquals(tokens[i], t)) return i;
-            return tokens.Count;
-        }
-
         var taken = new HashSet<Token>(ReferenceEqualityComparer.Instance);
         foreach (var option in options)
             if (result.GetResult(option) is { } r) taken.UnionWith(r.Tokens);
 
-        var best = (at: int.MaxValue, message: (string?)null);
+        var first = (at: int.MaxValue, message: (string?)null);
         foreach (var (token, message) in run.Problems)
-            if (IndexOf(token) is var at && at < best.at) best = (at, message);
-        for (int i = 0; i < tokens.Count && i < best.at; i++)
+            if (tokens.IndexOf(t => ReferenceEquals(t, token)) is var at && at >= 0 && at < first.at) first = (at, message);
+        for (int i = 0; i < first.at && i < tokens.Count; i++)
         {
             var t = tokens[i];
             if (t.Type == TokenType.Option || taken.Contains(t)) continue;
             // A flag's inline value ("--headless=yes") reaches here as a word of its own.
             string? flag = i > 0 && tokens[i - 1].Type == TokenType.Option && run.Inline(tokens[i - 1].Value, t.Value) ? tokens[i - 1].Value : null;
-            best = (i, flag != null ? $"{flag} takes no value" : $"unknown option \"{t.Value}\"");
+            return (i, flag != null ? $"{flag} takes no value" : $"unknown option \"{t.Value}\"");
         }
-        return best;
+        return first;
     }
 
-    /// <summary>One parse: the raw words (to tell "--x=v" from "--x v", which the library tokenizes alike) and the faults found.</summary>
+    static int IndexOf(this IReadOnlyList<Token> tokens, Func<Token, bool> match)
+    {
+        for (int i = 0; i < tokens.Count; i++) if (match(tokens[i])) return i;
+        return -1;
+    }
+
+    static int LastIndexOf(this IReadOnlyList<Token> tokens, Func<Token, bool> match)
+    {
+        for (int i = tokens.Count - 1; i >= 0; i--) if (match(tokens[i])) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// One parse: the words as typed and the faults its options found, each at its token. The library tokenizes
+    /// "--x=v" and "--x v" alike; the words tell them apart where the messages differ ("--headless=yes" takes no
+    /// value, while in "--headless yes" the word "yes" is an unknown option).
+    /// </summary>
     sealed class Run(IReadOnlyList<string> args)
     {
         public readonly List<(Token at, string message)> Problems = [];
 
         public bool Inline(string name, string value) => args.Contains($"{name}={value}") || args.Contains($"{name}:{value}");
 
-        /// <summary>How often a bare "--x=" (an empty inline value) was written.</summary>
+        /// <summary>How often "--x=" was typed: the library drops the empty value, the player wrote one.</summary>
         public int EmptyInline(string name) => args.Count(a => a == name + "=" || a == name + ":");
 
         public void Report(ArgumentResult r, Token at, string message)
@@ -247,21 +257,22 @@ public static class CommandLine
     {
         public override Option Build(Run run) => Make<T>(ArgumentArity.ZeroOrMore, r =>
         {
+            var option = (OptionResult)r.Parent!;
+            int empty = run.EmptyInline(Name);
             T? value = default;
-            // The library hands a following option name over as a value when it is not one of ours.
-            var texts = r.Tokens.Select(t => (t: (Token?)t, text: t.Value.StartsWith("--", StringComparison.Ordinal) && !run.Inline(Name, t.Value) ? null : t.Value))
-                .Concat(Enumerable.Repeat((t: (Token?)null, text: (string?)""), run.EmptyInline(Name)));
-            foreach (var (token, text) in texts)
+            foreach (var (at, text) in r.Tokens.Select(t => (t, t.Value)).Concat(Enumerable.Repeat((option.IdentifierToken!, ""), empty)))
             {
-                var at = token ?? ((OptionResult)r.Parent!).IdentifierToken!;
-                if (text == null) { run.Report(r, at, $"{Name} needs a value"); return default; }
-                var got = read(text);
-                if (got.Error != null) { run.Report(r, at, got.Error); return default; }
+                // The library hands over a following word as the value even when it looks like an option ("--sceen").
+                var got = text.StartsWith("--", StringComparison.Ordinal) && !run.Inline(Name, text)
+                    ? new Read<T>(default!, $"{Name} needs a value") : read(text);
+                if (got.Error is { } error)
+                {
+                    run.Report(r, at, error);
+                    return default;
+                }
                 value = got.Value;
             }
-            var option = (OptionResult)r.Parent!;
-            if (option.IdentifierTokenCount > r.Tokens.Count + run.EmptyInline(Name))
-                run.Report(r, option.IdentifierToken!, $"{Name} needs a value");
+            if (option.IdentifierTokenCount > r.Tokens.Count + empty) run.Report(r, option.IdentifierToken!, $"{Name} needs a value");
             return value;
         });
 
@@ -307,7 +318,14 @@ public static class CommandLine
 
         string WrongSkill(string v) => $"{Name} wants one of {string.Join(", ", PilotSkill.Names)}, not \"{v}\"";
 
-        public override LaunchOptions Apply(LaunchOptions o, ParseResult result, Option option) =>
-            o with { Autopilot = true, AutopilotSkill = result.GetValue((Option<string>)option) ?? "good" };
+        public override LaunchOptions Apply(LaunchOptions o, ParseResult result, Option option)
+        {
+            // Given twice, the last one counts, a bare one too: "--autopilot expert --autopilot" flies "good".
+            var tokens = result.Tokens;
+            int last = tokens.LastIndexOf(t => t.Type == TokenType.Option && t.Value == Name);
+            var skills = result.GetResult(option)!.Tokens;
+            bool named = last + 1 < tokens.Count && skills.Any(t => ReferenceEquals(t, tokens[last + 1]));
+            return o with { Autopilot = true, AutopilotSkill = named ? tokens[last + 1].Value : "good" };
+        }
     }
 }

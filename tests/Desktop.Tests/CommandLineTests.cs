@@ -33,6 +33,7 @@ public class CommandLineTests
         { "--scene:gallery", new LaunchOptions { Scene = "gallery" } },
         // The optional skill never swallows the next option.
         { "--autopilot --headless", new LaunchOptions { Autopilot = true, Headless = true } },
+        { "--autopilot expert --autopilot", new LaunchOptions { Autopilot = true } },
         // Inline, a value may itself start with dashes.
         { "--data-dir=--odd", new LaunchOptions { DataDir = "--odd" } },
     };
