@@ -20,16 +20,19 @@ internal static class Cloner
         if (original.destroyed) throw new InvalidOperationException($"Cannot copy \"{original.name}\": it was destroyed");
         var world = World.Current;
         var scene = parent?.gameObject.scene ?? world.activeScene;
-        var map = new CloneMap();
+        var map = world.spareCloneMap ?? new CloneMap();
+        world.spareCloneMap = null; // a copy made by a hook below takes a map of its own
         var copy = CopyTree(original, scene, map);
         copy.name = original.name + "(Clone)";
 
-        foreach (var (src, dst) in map.map.ToArray())
-            if (src is Component sc && dst is Component dc && sc is not Transform)
-                CopyFields(sc, dc, map, publicOnly: false);
-        foreach (var (src, dst) in map.map.ToArray())
-            if (src is Component sc && dst is Component dc)
-                Lifecycle.Safe(dc, c => c.OnCopied(sc, map));
+        var pairs = map.components;
+        for (int i = 0; i < pairs.Count; i++)
+            if (pairs[i].src is not Transform) CopyFields(pairs[i].src, pairs[i].dst, map, publicOnly: false);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            try { pairs[i].dst.OnCopied(pairs[i].src, map); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
 
         // placement
         if (parent != null)
@@ -51,6 +54,8 @@ internal static class Cloner
         if (rotationZ.HasValue) copy.transform.rotationZ = rotationZ.Value;
 
         world.RegisterTree(copy);
+        map.Clear();
+        world.spareCloneMap = map;
         if (copy.activeInHierarchy) Lifecycle.Activate(copy);
         return copy;
     }
@@ -65,6 +70,7 @@ internal static class Cloner
         };
         map.map[src] = go;
         map.map[src.transform] = go.transform;
+        map.components.Add((src.transform, go.transform));
         go.transform.CopyLocalFrom(src.transform);
         foreach (var c in src.components)
         {
@@ -74,6 +80,7 @@ internal static class Cloner
             nc.enabled = c.enabled;
             go.components.Add(nc);
             map.map[c] = nc;
+            map.components.Add((c, nc));
         }
         foreach (var child in src.transform.childList)
         {

@@ -99,6 +99,14 @@ public abstract class Component
 public sealed class CloneMap
 {
     internal readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Every copied component (transforms included) with its copy, in copy order; walked without snapshots of the map.</summary>
+    internal readonly List<(Component src, Component dst)> components = new();
+
+    internal void Clear()
+    {
+        map.Clear();
+        components.Clear();
+    }
 
     /// <summary>The copy of <paramref name="original"/> when it lies inside the copied hierarchy, else the original.</summary>
     public T Remap<T>(T original) where T : class =>

@@ -45,22 +45,26 @@ internal static class Lifecycle
     {
         if (!go.activeInHierarchy) return;
         go.everActive = true;
-        foreach (var c in go.components.ToArray())
-        {
-            if (c.destroyed) continue;
-            Bring(c);
-        }
-        foreach (var child in go.transform.childList.ToArray())
+        using (var cs = new Snapshot<Component>(go.components))
+            foreach (var c in cs.Items)
+            {
+                if (c.destroyed) continue;
+                Bring(c);
+            }
+        using var children = new Snapshot<Transform>(go.transform.childList);
+        foreach (var child in children.Items)
             if (child.gameObject.activeSelfFlag) Activate(child.gameObject);
     }
 
     /// <summary>The object left the hierarchy's active part: disable hooks and stop its routines.</summary>
     internal static void Deactivate(GameObject go)
     {
-        foreach (var child in go.transform.childList.ToArray())
-            if (child.gameObject.activeSelfFlag) Deactivate(child.gameObject);
+        using (var children = new Snapshot<Transform>(go.transform.childList))
+            foreach (var child in children.Items)
+                if (child.gameObject.activeSelfFlag) Deactivate(child.gameObject);
         var world = go.scene?.world;
-        foreach (var c in go.components.ToArray())
+        using var cs = new Snapshot<Component>(go.components);
+        foreach (var c in cs.Items)
         {
             Disable(c);
             world?.Routines.StopAll(c);

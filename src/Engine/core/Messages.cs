@@ -22,7 +22,8 @@ internal static class Messages
     internal static bool Send(GameObject go, string name, object? value)
     {
         bool received = false;
-        foreach (var c in go.components.ToArray())
+        using var cs = new Snapshot<Component>(go.components);
+        foreach (var c in cs.Items)
         {
             if (c.destroyed) continue;
             foreach (var m in Lookup(c.GetType(), name))

@@ -32,6 +32,8 @@ public sealed class World
     internal readonly RoutineScheduler Routines;
     internal readonly AssetRegistry Assets;
     internal int TemplateBuildDepth;
+    /// <summary>The last copy's map, emptied, for the next copy (spawns every frame would otherwise leave one behind each).</summary>
+    internal CloneMap? spareCloneMap;
 
     readonly List<GameObject> objects = new();
     readonly Dictionary<GameObject, int> objectIndex = new(ReferenceEqualityComparer.Instance);
@@ -198,10 +200,12 @@ public sealed class World
 
     void DestroyTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray()) FinishComponent(c);
+        using (var cs = new Snapshot<Component>(go.components))
+            foreach (var c in cs.Items) FinishComponent(c);
         go.destroyed = true;
         go.destroyPending = true;
-        foreach (var child in go.transform.childList.ToArray()) DestroyTree(child.gameObject);
+        using (var children = new Snapshot<Transform>(go.transform.childList))
+            foreach (var child in children.Items) DestroyTree(child.gameObject);
         Unregister(go);
         foreach (var s in systems) s.OnObjectDestroyed(go);
     }

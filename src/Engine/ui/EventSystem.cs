@@ -76,8 +76,9 @@ public sealed class EventSystem : EngineSystem
         reg.Layout();
         if (!isActive) return;
         seen.Clear();
-        foreach (var touch in Input.touches)
+        for (int ti = 0; ti < Input.touchCount; ti++) // by index: foreach would box the list's enumerator every frame
         {
+            var touch = Input.GetTouch(ti);
             seen.Add(touch.fingerId);
             ProcessTouch(touch);
         }

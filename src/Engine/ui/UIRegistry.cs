@@ -142,6 +142,33 @@ internal sealed class UIRegistry : EngineSystem
     internal static int CompareHierarchy(Transform a, Transform b)
     {
         if (a == b) return 0;
+        // Climb to where the two branches part; this runs in every frame's canvas sort, so no path lists.
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        for (int d = da; d > db; d--) x = x.parent!;
+        for (int d = db; d > da; d--) y = y.parent!;
+        if (x == y) return da.CompareTo(db);
+        while (x.parent != y.parent) { x = x.parent!; y = y.parent!; }
+        int c = SiblingKey(x).CompareTo(SiblingKey(y));
+        return c != 0 ? c : ComparePaths(a, b); // two roots of different scenes at the same index
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+
+    static long SiblingKey(Transform t)
+    {
+        long idx = t.GetSiblingIndex();
+        if (t.parent == null && t.gameObject.sceneOf is { } s && s.name == "DontDestroyOnLoad") idx += 1L << 40;
+        return idx;
+    }
+
+    static int ComparePaths(Transform a, Transform b)
+    {
         var pa = Path(a); var pb = Path(b);
         for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
             if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
@@ -153,9 +180,7 @@ internal sealed class UIRegistry : EngineSystem
         var path = new List<long>();
         for (; t != null; t = t.parent!)
         {
-            long idx = t.GetSiblingIndex();
-            if (t.parent == null && t.gameObject.sceneOf is { } s && s.name == "DontDestroyOnLoad") idx += 1L << 40;
-            path.Add(idx);
+            path.Add(SiblingKey(t));
             if (t.parent == null) break;
         }
         path.Reverse();

@@ -57,4 +57,42 @@ public class CloneTests : IDisposable
         Assert.Same(stranger, c.outside);
         Assert.Same(copiedChild.transform, c.part);
     }
+
+    /// <summary>Copies another template when it wakes, so one copy is made while another is under way.</summary>
+    public sealed class Spawner : Component
+    {
+        public GameObject? template, made;
+        protected internal override void Awake() { if (template != null) made = GameObject.Instantiate(template); }
+    }
+
+    [Fact]
+    public void Copies_made_one_after_another_or_inside_another_repoint_only_their_own_objects()
+    {
+        var a = new GameObject("a");
+        var aChild = new GameObject("aChild", a.transform);
+        var b = new GameObject("b");
+        var pointer = b.AddComponent<Sample>();
+        pointer.outside = aChild; // outside b: every copy of b keeps pointing at the original
+        pointer.inside = new GameObject("bChild", b.transform);
+
+        GameObject.Instantiate(a); // a copy just made must leave nothing behind for the next
+        var bCopy = GameObject.Instantiate(b).GetComponent<Sample>()!;
+        Assert.Same(aChild, bCopy.outside);
+        Assert.Same(bCopy.transform.Find("bChild")!.gameObject, bCopy.inside);
+
+        var outer = new GameObject("outer");
+        outer.SetActive(false);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.template = b;
+        var outerChild = new GameObject("outerChild", outer.transform);
+        var own = outer.AddComponent<Sample>();
+        own.inside = outerChild;
+        outer.SetActive(true); // wakes the original: its copy of b is made here
+        var outerCopy = GameObject.Instantiate(outer); // and another while this copy wakes
+        var inner = outerCopy.GetComponent<Spawner>()!.made!.GetComponent<Sample>()!;
+        Assert.Same(aChild, inner.outside);
+        Assert.Same(inner.transform.Find("bChild")!.gameObject, inner.inside);
+        Assert.Same(outerCopy.transform.Find("outerChild")!.gameObject, outerCopy.GetComponent<Sample>()!.inside);
+        Assert.Same(b, outerCopy.GetComponent<Spawner>()!.template);
+    }
 }

@@ -38,6 +38,27 @@ public class RaycastTests : UITest
     }
 
     [Fact]
+    public void Canvases_of_equal_order_stack_in_hierarchy_order_with_kept_ones_in_front()
+    {
+        var kept = MakeCanvas("kept");
+        GameObject.DontDestroyOnLoad(kept.gameObject);
+        Box("keptPanel", kept.transform, 0, 0, 100, 100);
+        var a = MakeCanvas("a");
+        Box("aPanel", a.transform, 0, 0, 100, 100);
+        var holder = Box("holder", a.transform, 0, 0, 100, 100, image: false);
+        var deep = Box("deep", Box("deepParent", holder, 0, 0, 100, 100, image: false), 0, 0, 100, 100);
+        deep.gameObject.AddComponent<Canvas>().overrideSorting = true;
+        var shallow = Box("shallow", a.transform, 0, 0, 100, 100);
+        shallow.gameObject.AddComponent<Canvas>().overrideSorting = true; // a later sibling of the deep one's ancestor
+        var child = Box("child", shallow, 0, 0, 100, 100);
+        child.gameObject.AddComponent<Canvas>().overrideSorting = true;
+        var b = MakeCanvas("b");
+        Box("bPanel", b.transform, 0, 0, 100, 100);
+
+        Assert.Equal(new[] { "keptPanel", "bPanel", "child", "shallow", "deep", "aPanel" }, HitsAt(ScreenOf(0, 0)));
+    }
+
+    [Fact]
     public void Overlay_canvases_are_in_front_of_camera_canvases()
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();

@@ -42,8 +42,9 @@ public sealed class JoystickPlayToPause : Component
     {
         if (col != null) col.enabled = MathF.Abs(PausePanel.X(rect)) <= 1f;
 
-        foreach (var t in Input.touches)
+        for (int ti = 0; ti < Input.touchCount; ti++) // by index: foreach would box the list's enumerator every frame
         {
+            var t = Input.GetTouch(ti);
             if (t.phase == TouchPhase.Began && IsOverCircle(t.position)) { resume(); break; }
             if (t.phase == TouchPhase.Ended && IsOverCircle(t.position) && PlaySceneScript.state == PlaySceneScript.State.Play && !isSlowing)
             {

@@ -38,8 +38,9 @@ public sealed class PauseToZoomed : Component
         // The ship is drawn by the pause camera while the pause screen shows.
         var cam = GameObject.Find("PauseCamera")?.GetComponent<Camera>() is { enabled: true } pc ? pc : Camera.main;
         if (cam == null) return;
-        foreach (var t in Input.touches)
+        for (int ti = 0; ti < Input.touchCount; ti++) // by index: foreach would box the list's enumerator every frame
         {
+            var t = Input.GetTouch(ti);
             if (t.phase == TouchPhase.Began && Over(cam, t.position)) pressedAt = t.position;
             else if (t.phase == TouchPhase.Ended && pressedAt is { } p)
             {

@@ -28,6 +28,9 @@ public sealed class Autopilot : PointerScript
     int lapse, stuck;
     Vector2? lastChoice;
     readonly Queue<FieldView> seen = new();
+    // Views leave the reaction queue into this pool; with the two below, the pilot's eyes allocate nothing in a steady flight.
+    readonly Stack<FieldView> spareViews = new();
+    readonly FieldView believed = new(), inReach = new();
     readonly Dictionary<GameObject, Vector2> lastBodyPos = new();
     IEnumerator<Vector2?>? visit;
     int nextUpgradePrice = 260;
@@ -77,10 +80,10 @@ public sealed class Autopilot : PointerScript
 
         var ship = GameObject.Find("PlayerShip");
         if (ship == null) return;
-        var now = sight.Look(ship, lastBodyPos);
+        var now = sight.Look(ship, lastBodyPos, spareViews.TryPop(out var spare) ? spare : new FieldView());
         seen.Enqueue(now);
-        while (seen.Count > Skill.ReactionFrames + 1) seen.Dequeue();
-        var view = seen.Peek().Advanced((seen.Count - 1) / 60f, now.Ship);
+        while (seen.Count > Skill.ReactionFrames + 1) spareViews.Push(seen.Dequeue());
+        var view = seen.Peek().Advanced((seen.Count - 1) / 60f, now.Ship, believed);
         view.Hp = now.Hp;
         view.MaxHp = now.MaxHp;
 
@@ -95,7 +98,7 @@ public sealed class Autopilot : PointerScript
             return;
         }
         float aim = DodgePlanner.AimColumn(view) + aimOffset;
-        var (point, danger) = DodgePlanner.Choose(view, Skill, aim, lastChoice);
+        var (point, danger) = DodgePlanner.Choose(view, Skill, aim, lastChoice, inReach);
         lastChoice = point;
 
         if (WantsPause(now, danger, f) is { } plan)
@@ -267,11 +270,12 @@ sealed class Sight
     readonly List<BasicEnemyLife> lives = new();
     readonly List<Laser> lasers = new();
     readonly List<Component> prizes = new();
+    readonly Dictionary<GameObject, Vector2> moved = new();
 
-    public FieldView Look(GameObject ship, Dictionary<GameObject, Vector2> lastBodyPos)
+    public FieldView Look(GameObject ship, Dictionary<GameObject, Vector2> lastBodyPos, FieldView into)
     {
         if (Time.frameCount - scanFrame >= RescanFrames) Rescan();
-        var v = new FieldView { Ship = ship.transform.position.XY() };
+        var v = into.Reset(ship.transform.position.XY());
         if (ship.GetComponent<FollowJoystick>() is { } follow) v.ShipSpeed = follow.speedShipToJoystick;
         if (GameObject.Find("Hitbox")?.GetComponent<HitboxHpBar>() is { } hp) (v.Hp, v.MaxHp) = (hp.hp, hp.maxHp);
         foreach (var b in BasicEnemyBullet.Live)
@@ -280,7 +284,7 @@ sealed class Sight
             var t = b.transform;
             v.Shots.Add(new Shot(t.position.XY(), t.up.XY() * b.speed, Radius(b.gameObject, 0.12f), b is EnemyHomingBullet));
         }
-        var moved = new Dictionary<GameObject, Vector2>();
+        moved.Clear();
         foreach (var e in LeaveFieldDestroy.Live)
         {
             if (e.isDestroyed) continue;

@@ -17,12 +17,13 @@ public static class DodgePlanner
     static readonly float[] Dx = [-4f, -3f, -2.2f, -1.6f, -1.1f, -0.7f, -0.35f, 0f, 0.35f, 0.7f, 1.1f, 1.6f, 2.2f, 3f, 4f];
     static readonly float[] Dy = [-1.6f, -1f, -0.5f, 0f, 0.5f, 1f, 1.6f];
 
-    /// <summary>The chosen point, and how dangerous it is (0: nothing near its path; 100 or more: a hit foreseen).</summary>
-    public static (Vector2 Point, float Danger) Choose(FieldView v, PilotSkill skill, float aimX, Vector2? previous = null)
+    /// <summary>The chosen point, and how dangerous it is (0: nothing near its path; 100 or more: a hit foreseen).
+    /// <paramref name="scratch"/>, when given, holds the view cut down to what is in reach (no new view each frame).</summary>
+    public static (Vector2 Point, float Danger) Choose(FieldView v, PilotSkill skill, float aimX, Vector2? previous = null, FieldView? scratch = null)
     {
         var best = v.Ship;
         float bestCost = float.MaxValue, bestDanger = 0;
-        v = InReach(v, skill);
+        v = InReach(v, skill, scratch);
         float calm = Danger(v, v.Ship, skill);
         Prize? prize = calm < 0.5f ? NearestPrize(v) : null;
         foreach (float dx in Dx)
@@ -45,7 +46,7 @@ public static class DodgePlanner
     /// The view without what cannot come near any point the ship may fly to within the horizon (most of the field),
     /// so every candidate is weighed against the few things that matter.
     /// </summary>
-    static FieldView InReach(FieldView v, PilotSkill skill)
+    static FieldView InReach(FieldView v, PilotSkill skill, FieldView? into)
     {
         float horizon = skill.HorizonFrames / 60f;
         var lo = new Vector2(MathF.Max(MinX, v.Ship.X + Dx[0]), MathF.Max(MinY, v.Ship.Y + Dy[0]));
@@ -54,7 +55,8 @@ public static class DodgePlanner
         hi = Vector2.Max(hi, v.Ship);
         float slack = ShipRadius + skill.Margin + 0.08f * horizon;
         bool Near(Vector2 a, Vector2 vel, float reach) => SegmentMeetsBox(a, a + vel * horizon, lo - new Vector2(reach), hi + new Vector2(reach));
-        var n = new FieldView { Ship = v.Ship, ShipSpeed = v.ShipSpeed, Hp = v.Hp, MaxHp = v.MaxHp };
+        var n = (into ?? new FieldView()).Reset(v.Ship);
+        (n.ShipSpeed, n.Hp, n.MaxHp) = (v.ShipSpeed, v.Hp, v.MaxHp);
         foreach (var s in v.Shots)
             if (s.Homing ? Vector2.Distance(s.Pos, v.Ship) < s.Vel.Length() * horizon + 6f : Near(s.Pos, s.Vel, s.Radius + slack)) n.Shots.Add(s);
         foreach (var b in v.Bodies)

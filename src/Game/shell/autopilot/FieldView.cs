@@ -18,10 +18,22 @@ public sealed class FieldView
     public readonly List<Body> Targets = new();
     public readonly List<Prize> Prizes = new();
 
-    /// <summary>This view's moving things carried <paramref name="seconds"/> along their motion: what was seen, believed now.</summary>
-    public FieldView Advanced(float seconds, Vector2 ship)
+    /// <summary>Empties the view for reuse, with the defaults of a new one; the pilot refills a few views every frame.</summary>
+    public FieldView Reset(Vector2 ship)
     {
-        var v = new FieldView { Ship = ship, ShipSpeed = ShipSpeed, Hp = Hp, MaxHp = MaxHp };
+        Ship = ship;
+        ShipSpeed = 10f;
+        Hp = 100; MaxHp = 100;
+        Shots.Clear(); Bodies.Clear(); Beams.Clear(); Targets.Clear(); Prizes.Clear();
+        return this;
+    }
+
+    /// <summary>This view's moving things carried <paramref name="seconds"/> along their motion: what was seen, believed now.
+    /// Written into <paramref name="into"/> when given.</summary>
+    public FieldView Advanced(float seconds, Vector2 ship, FieldView? into = null)
+    {
+        var v = (into ?? new FieldView()).Reset(ship);
+        (v.ShipSpeed, v.Hp, v.MaxHp) = (ShipSpeed, Hp, MaxHp);
         foreach (var s in Shots) v.Shots.Add(s with { Pos = s.Pos + s.Vel * seconds });
         foreach (var b in Bodies) v.Bodies.Add(b with { Pos = b.Pos + b.Vel * seconds });
         v.Beams.AddRange(Beams);
