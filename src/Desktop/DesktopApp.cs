@@ -52,8 +52,11 @@ public static class DesktopApp
             stderr.WriteLine($"Starveil: cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
+        // The run's world exists before its host so that the data folder, the preferences and the launch settings
+        // are its own from the start.
+        var world = new World();
+        world.MakeCurrent();
         Application.persistentDataPath = dataDir;
-        // This run's preferences, even when an earlier run in the same process used another folder.
         PlayerPrefs.Use(new PrefsStore(Path.Combine(dataDir, PlayerPrefs.DefaultFileName)));
         Launch.Seed = o.Seed;
         Launch.Autopilot = o.Autopilot;
@@ -100,7 +103,7 @@ public static class DesktopApp
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
             try
             {
-                var host = run.CreateHost(o);
+                var host = run.CreateHost(o, world);
                 using var signals = new QuitSignals();
                 try
                 {
@@ -170,7 +173,7 @@ public static class DesktopApp
 /// <summary>One way of running the world: headless or in the window.</summary>
 internal interface IDesktopRun
 {
-    GameHost CreateHost(LaunchOptions o);
+    GameHost CreateHost(LaunchOptions o, World world);
     /// <summary>After the content is registered and the scene checked, before it loads.</summary>
     void Prepare(GameHost host);
     void Loop(GameHost host, LaunchOptions o);
@@ -182,10 +185,10 @@ internal sealed class HeadlessRun : IDesktopRun
 {
     FrameStats? stats;
 
-    public GameHost CreateHost(LaunchOptions o)
+    public GameHost CreateHost(LaunchOptions o, World world)
     {
         stats = o.FrameStats != null ? FrameStats.Open(o.FrameStats, new HeadlessRenderer()) : null;
-        return new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null), Renderer = stats });
+        return new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null), Renderer = stats }, world);
     }
 
     public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });

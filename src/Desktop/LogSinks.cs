@@ -10,6 +10,7 @@ internal sealed class LogSinks : IDisposable
     readonly TextWriter console;
     readonly StreamWriter? file;
     readonly Action<LogEntry> sink;
+    bool closed; // a server thread may still write a late line
 
     public string? FilePath { get; }
 
@@ -29,6 +30,7 @@ internal sealed class LogSinks : IDisposable
         }
         sink = Write;
         Debug.Sinks.Add(sink);
+        Debug.AddProcessSink(sink); // the embedded server's lines
     }
 
     void Write(LogEntry e)
@@ -40,12 +42,13 @@ internal sealed class LogSinks : IDisposable
             _ => e.Text,
         };
         lock (console) console.WriteLine(line);
-        if (file != null) lock (file) file.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} [{e.Frame}] {line}");
+        if (file != null) lock (file) if (!closed) file.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} [{e.Frame}] {line}");
     }
 
     public void Dispose()
     {
         Debug.Sinks.Remove(sink);
-        file?.Dispose();
+        Debug.RemoveProcessSink(sink);
+        if (file != null) lock (file) { closed = true; file.Dispose(); }
     }
 }

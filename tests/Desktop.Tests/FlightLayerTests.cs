@@ -13,11 +13,10 @@ public sealed class FlightLayerTests : IDisposable
     /// <summary>The flight driven by a review view until it stops the run (or for <paramref name="frames"/>); the frame's draw order, cameras named.</summary>
     List<string> FrameAfter(string view, int? frames = null)
     {
+        host = new GameHost(new HostOptions { Input = new ViewScript(view) });
         Screen.width = 450; Screen.height = 800;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
         PlayerPrefs.SetBool(Starveil.Protocol.PrefsConst.TUTO_1, true);
-        Application.ResetForTests();
-        host = new GameHost(new HostOptions { Input = new ViewScript(view) });
         GameContent.Register();
         host.World.LoadSceneNow("playScene");
         if (frames is { } n) host.RunFrames(n);
@@ -79,6 +78,5 @@ public sealed class FlightLayerTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        Application.ResetForTests();
     }
 }

@@ -25,7 +25,7 @@ internal sealed class WindowRun : IDesktopRun
     LaunchOptions? options;
     FrameStats? stats;
 
-    public GameHost CreateHost(LaunchOptions o)
+    public GameHost CreateHost(LaunchOptions o, World world)
     {
         options = o;
         // Painting needs no window; it overlaps the window and GL start-up.
@@ -34,7 +34,7 @@ internal sealed class WindowRun : IDesktopRun
         // The effects synthesise next; both are ready before the scene loads.
         painting.ContinueWith(_ => Starveil.Game.Shell.SoundClips.Warm());
         stats = o.FrameStats != null ? FrameStats.Open(o.FrameStats, renderer) : null;
-        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = (IRenderBackend?)stats ?? renderer, RandomSeed = Launch.EngineSeed });
+        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = (IRenderBackend?)stats ?? renderer, RandomSeed = Launch.EngineSeed }, world);
     }
 
     public static void OpenWindow(string title = "Starveil")

@@ -1,21 +1,21 @@
 namespace Starveil.Engine.Core;
 
-/// <summary>Process-wide facts the host sets before the first frame.</summary>
+/// <summary>Facts the host tells its world before the first frame.</summary>
 public static class Application
 {
-    /// <summary>Folder for preferences, the embedded database and logs.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "starveil");
+    static AppState A => World.Current.app;
 
-    /// <summary>True while the application is shutting down; destroy hooks read it to skip their effects.</summary>
-    public static bool isQuitting { get; internal set; }
+    /// <summary>Folder for preferences, the embedded database and logs.</summary>
+    public static string persistentDataPath { get => A.persistentDataPath; set => A.persistentDataPath = value; }
+
+    /// <summary>True while the world is shutting down; destroy hooks read it to skip their effects.</summary>
+    public static bool isQuitting { get => A.isQuitting; internal set => A.isQuitting = value; }
 
     /// <summary>Set by the host; false in tests and headless runs.</summary>
-    public static bool isWindowed { get; set; }
+    public static bool isWindowed { get => A.isWindowed; set => A.isWindowed = value; }
 
     /// <summary>Quit request from game code; the host stops after the current frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => A.quitRequested = true;
 
-    public static bool QuitRequested { get; internal set; }
-
-    public static void ResetForTests() { isQuitting = false; QuitRequested = false; }
+    public static bool QuitRequested => A.quitRequested;
 }

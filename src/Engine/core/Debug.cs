@@ -4,26 +4,40 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Text, int Frame);
 
+/// <summary>One world's log: every entry (tests read them) and the sinks that copy them on.</summary>
+internal sealed class LogBook
+{
+    public readonly List<LogEntry> entries = new();
+    public readonly List<Action<LogEntry>> sinks = new();
+    public readonly object gate = new();
+}
+
 /// <summary>
 /// The game's debug log. Every entry is kept in <see cref="Entries"/> (tests read it) and handed to the
-/// sinks (standard output, the log file in the data folder).
+/// sinks (standard output, the log file in the data folder). Each world keeps its own; lines logged where
+/// no world is current (the embedded server's threads) go to the process log.
 /// </summary>
 public static class Debug
 {
-    static readonly List<LogEntry> entries = new();
-    static readonly object gate = new();
+    // The one log outside every world: the embedded server's threads write here, and the desktop app's sinks
+    // read it too. Locked, like each world's.
+    static readonly LogBook processLog = new();
 
-    /// <summary>Extra destinations; the host adds standard output and the log file.</summary>
-    public static readonly List<Action<LogEntry>> Sinks = new();
+    static LogBook Book => World.TryCurrent?.log ?? processLog;
 
-    /// <summary>Frame number stamped on entries; the loop keeps it current.</summary>
-    public static Func<int> FrameSource { get; set; } = () => 0;
+    /// <summary>Extra destinations of the current world's log (the host adds standard output and the log file).</summary>
+    public static List<Action<LogEntry>> Sinks => Book.sinks;
 
-    public static IReadOnlyList<LogEntry> Entries { get { lock (gate) return entries.ToArray(); } }
+    /// <summary>Adds a destination of the lines logged outside any world.</summary>
+    public static void AddProcessSink(Action<LogEntry> sink) { lock (processLog.gate) processLog.sinks.Add(sink); }
+
+    public static void RemoveProcessSink(Action<LogEntry> sink) { lock (processLog.gate) processLog.sinks.Remove(sink); }
+
+    public static IReadOnlyList<LogEntry> Entries { get { var b = Book; lock (b.gate) return b.entries.ToArray(); } }
 
     public static IEnumerable<string> Lines => Entries.Select(e => e.Text);
 
-    public static void Clear() { lock (gate) entries.Clear(); }
+    public static void Clear() { var b = Book; lock (b.gate) b.entries.Clear(); }
 
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
@@ -32,13 +46,15 @@ public static class Debug
 
     static void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text, FrameSource());
+        var world = World.TryCurrent;
+        var book = world?.log ?? processLog;
+        var entry = new LogEntry(level, text, world?.clock.frameCount ?? 0);
         Action<LogEntry>[] sinks;
-        lock (gate)
+        lock (book.gate)
         {
-            entries.Add(entry);
-            if (entries.Count > 100_000) entries.RemoveRange(0, 50_000); // soak runs must not grow without bound
-            sinks = Sinks.ToArray();
+            book.entries.Add(entry);
+            if (book.entries.Count > 100_000) book.entries.RemoveRange(0, 50_000); // soak runs must not grow without bound
+            sinks = book.sinks.ToArray();
         }
         foreach (var sink in sinks) sink(entry);
     }

@@ -29,8 +29,8 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs the loop: step one frame, run N frames, or run until a condition holds. Creating a host makes a
-/// fresh world current; disposing it destroys everything with the quitting flag set.
+/// Runs the loop: step one frame, run N frames, or run until a condition holds. Creating a host makes its
+/// world current; disposing it destroys everything with the quitting flag set.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -44,28 +44,27 @@ public sealed class GameHost : IDisposable
     /// <summary>The scripted input when the host made its own (no input backend given).</summary>
     public ScriptedInput? Scripted { get; }
 
-    public GameHost(HostOptions? options = null)
+    /// <summary>
+    /// A host for <paramref name="world"/> (made by the caller to set it up first, such as its data folder), or
+    /// for a fresh world. Either way the world becomes current for the calling code.
+    /// </summary>
+    public GameHost(HostOptions? options = null, World? world = null)
     {
         this.options = options ?? new HostOptions();
         if (this.options.Input == null) this.options.Input = Scripted = new ScriptedInput();
         Renderer = this.options.Renderer ?? new HeadlessRenderer();
-        Time.Reset();
-        Input.Reset();
-        Application.ResetForTests();
-        SceneManager.ClearHandlers();
-        if (this.options.RandomSeed is int seed) EngineRandom.InitState(seed);
-        World = new World();
-        World.SetCurrent(World);
-        Debug.FrameSource = static () => Time.frameCount;
+        World = world ?? new World();
+        World.MakeCurrent();
+        if (this.options.RandomSeed is int seed) World.random = new System.Random(seed);
         if (this.options.EchoLog)
         {
             echo = static e => Console.Out.WriteLine(e.Text);
-            Debug.Sinks.Add(echo);
+            World.log.sinks.Add(echo);
         }
         lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
-    public bool QuitRequested => Application.QuitRequested || Renderer.CloseRequested;
+    public bool QuitRequested => World.app.quitRequested || Renderer.CloseRequested;
 
     /// <summary>Runs one frame and renders it.</summary>
     public void Step()
@@ -77,6 +76,7 @@ public sealed class GameHost : IDisposable
             dt = (float)Math.Min(0.1, System.Diagnostics.Stopwatch.GetElapsedTime(lastTicks, now).TotalSeconds);
             lastTicks = now;
         }
+        using var scope = World.Enter();
         World.Step(dt, options.Input);
         Renderer.Render(World);
     }
@@ -99,16 +99,18 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Application.isQuitting = true;
+        using var scope = World.Enter();
+        World.app.isQuitting = true;
         try
         {
             PlayerPrefs.FlushIfDirty();
             World.DestroyAll();
+            World.DisposeServices();
         }
         finally
         {
-            if (echo != null) Debug.Sinks.Remove(echo);
-            if (World.TryCurrent == World) World.SetCurrent(null);
+            if (echo != null) World.log.sinks.Remove(echo);
+            World.ReleaseCurrent();
         }
     }
 }

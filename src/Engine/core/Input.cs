@@ -49,41 +49,21 @@ public interface IInputBackend
     void Poll(InputFrame frame);
 }
 
-/// <summary>
-/// Touches, mouse and keys for the current frame. The left mouse button, where no real touch exists, is one
-/// touch (finger 0) at the cursor, so touch-driven code also runs with a mouse.
-/// </summary>
-public static class Input
+/// <summary>One world's input: this frame's raw report and what changed since the last one.</summary>
+internal sealed class InputState
 {
-    static readonly InputFrame current = new();
-    static readonly HashSet<KeyCode> prevKeys = new();
-    static readonly HashSet<KeyCode> downKeys = new();
-    static readonly HashSet<KeyCode> upKeys = new();
-    static readonly List<Touch> touchList = new();
-    static readonly HashSet<GamepadButton> prevButtons = new();
-    static readonly HashSet<GamepadButton> downButtons = new();
-    static bool prevMouse, mouseDown, mouseUp;
-    static Vector2 prevMousePos;
-    static readonly Dictionary<int, Vector2> prevTouchPos = new();
+    public readonly InputFrame current = new();
+    public readonly HashSet<KeyCode> prevKeys = new();
+    public readonly HashSet<KeyCode> downKeys = new();
+    public readonly HashSet<KeyCode> upKeys = new();
+    public readonly List<Touch> touchList = new();
+    public readonly HashSet<GamepadButton> prevButtons = new();
+    public readonly HashSet<GamepadButton> downButtons = new();
+    public bool prevMouse, mouseDown, mouseUp;
+    public Vector2 prevMousePos;
+    public readonly Dictionary<int, Vector2> prevTouchPos = new();
 
-    public static int touchCount => touchList.Count;
-    public static Touch GetTouch(int index) => touchList[index];
-    public static IReadOnlyList<Touch> touches => touchList;
-    public static Vector2 mousePosition => current.mousePosition;
-    public static bool GetMouseButton(int button) => button == 0 && current.mouseHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && mouseDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && mouseUp;
-    public static bool GetKey(KeyCode k) => current.keysHeld.Contains(k);
-    public static bool GetKeyDown(KeyCode k) => downKeys.Contains(k);
-    public static bool GetKeyUp(KeyCode k) => upKeys.Contains(k);
-    public static bool anyKeyDown => downKeys.Count > 0 || mouseDown;
-    public static IReadOnlyList<char> typedCharacters => current.typed;
-    public static float mouseScrollDelta => current.scrollDelta;
-    public static bool GetButton(GamepadButton b) => current.gamepadHeld.Contains(b);
-    public static bool GetButtonDown(GamepadButton b) => downButtons.Contains(b);
-    public static Vector2 leftStick => current.leftStick;
-
-    internal static void Reset()
+    public void Reset()
     {
         current.touches.Clear(); current.keysHeld.Clear(); current.typed.Clear();
         current.mouseHeld = false; current.scrollDelta = 0;
@@ -93,7 +73,7 @@ public static class Input
         prevMouse = mouseDown = mouseUp = false;
     }
 
-    internal static void Poll(IInputBackend? backend)
+    public void Poll(IInputBackend? backend)
     {
         prevKeys.Clear();
         prevKeys.UnionWith(current.keysHeld);
@@ -142,12 +122,38 @@ public static class Input
     /// Press events the held state missed: a click pressed and released between two frames holds for this frame
     /// (and ends on the next); a release and a new press between two frames ends the touch now (it begins again next frame).
     /// </summary>
-    static void ApplyMousePresses()
+    void ApplyMousePresses()
     {
         if (current.mousePresses <= 0 || current.touches.Count > 0) return;
         if (!current.mouseHeld && !prevMouse) current.mouseHeld = true;
         else if (current.mouseHeld && prevMouse) current.mouseHeld = false;
     }
+}
+
+/// <summary>
+/// Touches, mouse and keys for the current frame. The left mouse button, where no real touch exists, is one
+/// touch (finger 0) at the cursor, so touch-driven code also runs with a mouse.
+/// </summary>
+public static class Input
+{
+    static InputState S => World.Current.input;
+
+    public static int touchCount => S.touchList.Count;
+    public static Touch GetTouch(int index) => S.touchList[index];
+    public static IReadOnlyList<Touch> touches => S.touchList;
+    public static Vector2 mousePosition => S.current.mousePosition;
+    public static bool GetMouseButton(int button) => button == 0 && S.current.mouseHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.mouseDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.mouseUp;
+    public static bool GetKey(KeyCode k) => S.current.keysHeld.Contains(k);
+    public static bool GetKeyDown(KeyCode k) => S.downKeys.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => S.upKeys.Contains(k);
+    public static bool anyKeyDown => S.downKeys.Count > 0 || S.mouseDown;
+    public static IReadOnlyList<char> typedCharacters => S.current.typed;
+    public static float mouseScrollDelta => S.current.scrollDelta;
+    public static bool GetButton(GamepadButton b) => S.current.gamepadHeld.Contains(b);
+    public static bool GetButtonDown(GamepadButton b) => S.downButtons.Contains(b);
+    public static Vector2 leftStick => S.current.leftStick;
 }
 
 /// <summary>Input a test or a scripted pilot drives: set the pointer, hold or release it, press keys.</summary>

@@ -58,9 +58,11 @@ public static class SceneManager
         return op;
     }
 
-    public static event Action<Scene>? sceneLoaded;
-    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
-    internal static void ClearHandlers() => sceneLoaded = null;
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => World.Current.sceneLoaded += value;
+        remove => World.Current.sceneLoaded -= value;
+    }
 }
 
 /// <summary>

@@ -3,57 +3,38 @@ namespace Starveil.Engine.Core;
 /// <summary>Frame time. deltaTime is scaled by timeScale (the slow-down into the pause); unscaled values are not.</summary>
 public static class Time
 {
-    public static float deltaTime { get; internal set; }
-    public static float unscaledDeltaTime { get; internal set; }
-    public static float time => (float)timeAsDouble;
-    public static float unscaledTime => (float)unscaledTimeAsDouble;
-    public static double timeAsDouble { get; internal set; }
-    public static double unscaledTimeAsDouble { get; internal set; }
-    public static int frameCount { get; internal set; }
-    /// <summary>Real seconds since the host started (wall clock); only for measuring, never for game rules.</summary>
-    public static float realtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+    static Clock C => World.Current.clock;
 
-    static float scale = 1f;
-    static long startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+    public static float deltaTime => C.deltaTime;
+    public static float unscaledDeltaTime => C.unscaledDeltaTime;
+    public static float time => (float)C.time;
+    public static float unscaledTime => (float)C.unscaledTime;
+    public static double timeAsDouble => C.time;
+    public static double unscaledTimeAsDouble => C.unscaledTime;
+    public static int frameCount => C.frameCount;
+    /// <summary>Real seconds since the world was made (wall clock); only for measuring, never for game rules.</summary>
+    public static float realtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(C.startTicks).TotalSeconds;
 
     public static float timeScale
     {
-        get => scale;
+        get => C.scale;
         set
         {
             if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "timeScale must be >= 0");
-            scale = value;
+            C.scale = value;
         }
-    }
-
-    internal static void Reset()
-    {
-        deltaTime = unscaledDeltaTime = 0;
-        timeAsDouble = unscaledTimeAsDouble = 0;
-        frameCount = 0;
-        scale = 1f;
-        startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-    }
-
-    internal static void Advance(float dt)
-    {
-        frameCount++;
-        unscaledDeltaTime = dt;
-        deltaTime = dt * scale;
-        unscaledTimeAsDouble += dt;
-        timeAsDouble += deltaTime;
     }
 }
 
 /// <summary>
-/// The engine's own generator (unseeded per run unless the host fixes it), for the few components that use
+/// The engine's own generator (one per world, unseeded unless the host fixes it), for the few components that use
 /// it instead of the flight's named streams.
 /// </summary>
 public static class EngineRandom
 {
-    static System.Random rng = new();
+    static System.Random rng => World.Current.random;
 
-    public static void InitState(int seed) => rng = new System.Random(seed);
+    public static void InitState(int seed) => World.Current.random = new System.Random(seed);
 
     /// <summary>[min, max) for ints.</summary>
     public static int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
@@ -77,7 +58,7 @@ public static class EngineRandom
 /// <summary>Size of the window's drawing area in pixels.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 450;
-    public static int height { get; set; } = 800;
-    public static float dpi { get; set; } = 96;
+    public static int width { get => World.Current.app.screenWidth; set => World.Current.app.screenWidth = value; }
+    public static int height { get => World.Current.app.screenHeight; set => World.Current.app.screenHeight = value; }
+    public static float dpi { get => World.Current.app.dpi; set => World.Current.app.dpi = value; }
 }

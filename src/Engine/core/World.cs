@@ -16,17 +16,47 @@ public abstract class EngineSystem
 }
 
 /// <summary>
-/// Everything one running game holds: scenes, objects, hook lists, routines, assets and systems.
-/// One world is current at a time (the engine is single-threaded, like the game on it).
+/// Everything one running game holds: scenes, objects, hook lists, routines, assets, systems, and the state
+/// the engine's static facades (Time, Input, Debug, PlayerPrefs...) and the game's services resolve to.
+/// A world runs on one thread at a time; several worlds may run at once on different threads and share
+/// nothing mutable.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
-    static World? current;
-    public static World Current => current ?? throw new InvalidOperationException("No engine world is running; create a GameHost first");
-    public static World? TryCurrent => current;
-    internal static void SetCurrent(World? w) => current = w;
+    // Inside Step (and Enter scopes) the world is found through a thread-static, the fast path for the many
+    // facade reads of a frame; elsewhere it flows with the async context of the code that made it current, so
+    // a test's awaits and the tasks it starts still see their own world.
+    [ThreadStatic] static World? entered;
+    static readonly AsyncLocal<World?> flowing = new();
+
+    public static World Current => entered ?? flowing.Value ?? throw new InvalidOperationException("No engine world is running; create a GameHost first");
+    public static World? TryCurrent => entered ?? flowing.Value;
+
+    /// <summary>Makes this world the current one for the calling code and everything it starts from now on.</summary>
+    public void MakeCurrent() => flowing.Value = this;
+
+    internal void ReleaseCurrent()
+    {
+        if (flowing.Value == this) flowing.Value = null;
+    }
+
+    /// <summary>Makes this world current on this thread until the scope is disposed (for code run outside Step, such as rendering).</summary>
+    public EnterScope Enter()
+    {
+        var previous = entered;
+        entered = this;
+        return new EnterScope(previous);
+    }
+
+    public readonly struct EnterScope : IDisposable
+    {
+        readonly World? previous;
+        internal EnterScope(World? previous) => this.previous = previous;
+        public void Dispose() => entered = previous;
+    }
 
     internal Scene activeScene;
+    internal Action<Scene>? sceneLoaded;
     internal readonly Scene persistentScene;
     internal readonly HookRegistry Hooks = new();
     internal readonly RoutineScheduler Routines;
@@ -260,7 +290,7 @@ public sealed class World
         foreach (var sys in systems) sys.OnSceneChanged();
         try { s.build(); }
         catch (Exception e) { Debug.LogException(e); }
-        SceneManager.RaiseLoaded(activeScene);
+        sceneLoaded?.Invoke(activeScene);
     }
 
     void RunPendingLoad()
@@ -286,8 +316,9 @@ public sealed class World
     /// </summary>
     public void Step(float dt, IInputBackend? input)
     {
-        Time.Advance(dt);
-        Input.Poll(input);
+        using var scope = Enter();
+        clock.Advance(dt);
+        this.input.Poll(input);
         RunSystems(FramePhase.PointerEvents);
         Hooks.RunStarts();
         Hooks.RunUpdates();

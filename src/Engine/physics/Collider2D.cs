@@ -122,7 +122,13 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class PolygonCollider2D : Collider2D
 {
     /// <summary>Supplies the paths of a polygon collider added without any (for example from its object's sprite).</summary>
-    public static Func<GameObject, Vector2[][]?>? autoShape;
+    public static Func<GameObject, Vector2[][]?>? autoShape
+    {
+        get => World.Current.Service<Shaping>().autoShape;
+        set => World.Current.Service<Shaping>().autoShape = value;
+    }
+
+    sealed class Shaping { public Func<GameObject, Vector2[][]?>? autoShape; }
 
     [SerializeField] Vector2[][]? paths;
     internal int version;

@@ -9,10 +9,12 @@ public interface ILiveTexture
     ReadOnlySpan<byte> GetPixels();
 }
 
-/// <summary>Live pictures by texture key, for raw images whose picture is made at run time.</summary>
+/// <summary>The current world's live pictures by texture key, for raw images whose picture is made at run time.</summary>
 public static class LiveTextures
 {
-    static readonly Dictionary<string, ILiveTexture> byKey = new(StringComparer.Ordinal);
+    sealed class Registry { public readonly Dictionary<string, ILiveTexture> byKey = new(StringComparer.Ordinal); }
+
+    static Dictionary<string, ILiveTexture> byKey => World.Current.Service<Registry>().byKey;
 
     public static void Register(string key, ILiveTexture texture) => byKey[key] = texture;
     public static void Unregister(string key) => byKey.Remove(key);

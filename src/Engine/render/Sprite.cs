@@ -39,7 +39,10 @@ public sealed class Sprite
 /// <summary>Named draw-order bands; a later band draws over an earlier one.</summary>
 public static class SortingLayer
 {
-    static readonly List<string> layers = new() { "Background", "Default", "New Layer", "Enemies", "Bullets", "Player", "Effects", "Foreground", "UI" };
+    sealed class Order { public readonly List<string> layers = ["Background", "Default", "New Layer", "Enemies", "Bullets", "Player", "Effects", "Foreground", "UI"]; }
+
+    // Each world defines its own order (its content's designer data).
+    static List<string> layers => World.Current.Service<Order>().layers;
 
     public static IReadOnlyList<string> Names => layers;
 

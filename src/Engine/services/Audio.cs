@@ -202,8 +202,8 @@ public sealed class HeadlessAudio : IAudioBackend
 /// <summary>The audio backend the host installed.</summary>
 public static class Audio
 {
-    public static IAudioBackend backend { get; private set; } = new HeadlessAudio();
+    public static IAudioBackend backend => World.Current.Service<DeviceBackends>().audio;
 
     public static void Use(IAudioBackend audioBackend) =>
-        backend = audioBackend ?? throw new ArgumentNullException(nameof(audioBackend));
+        World.Current.Service<DeviceBackends>().audio = audioBackend ?? throw new ArgumentNullException(nameof(audioBackend));
 }

@@ -69,11 +69,21 @@ public sealed class EnvironmentLanguage : ILanguageSource
     }
 }
 
+/// <summary>The device backends a world's host installed (headless ones until it does).</summary>
+internal sealed class DeviceBackends
+{
+    public IAudioBackend audio = new HeadlessAudio();
+    public IClipboard clipboard = new HeadlessClipboard();
+    public IVibration vibration = new HeadlessVibration();
+    public ILanguageSource language = new FixedLanguage(SystemLanguage.English);
+    public bool runInBackground;
+}
+
 /// <summary>The device's clipboard; the host installs the backend.</summary>
 public static class Clipboard
 {
-    public static IClipboard Backend { get; private set; } = new HeadlessClipboard();
-    public static void Use(IClipboard backend) => Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+    public static IClipboard Backend => World.Current.Service<DeviceBackends>().clipboard;
+    public static void Use(IClipboard backend) => World.Current.Service<DeviceBackends>().clipboard = backend ?? throw new ArgumentNullException(nameof(backend));
 
     public static string text
     {
@@ -85,21 +95,25 @@ public static class Clipboard
 /// <summary>Device vibration; the host installs the backend.</summary>
 public static class Handheld
 {
-    public static IVibration Backend { get; private set; } = new HeadlessVibration();
-    public static void Use(IVibration backend) => Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+    public static IVibration Backend => World.Current.Service<DeviceBackends>().vibration;
+    public static void Use(IVibration backend) => World.Current.Service<DeviceBackends>().vibration = backend ?? throw new ArgumentNullException(nameof(backend));
     public static void Vibrate() => Backend.Vibrate();
 }
 
 /// <summary>Facts about the device; the host installs the language source.</summary>
 public static class Device
 {
-    public static ILanguageSource LanguageSource { get; private set; } = new FixedLanguage(SystemLanguage.English);
-    public static void Use(ILanguageSource source) => LanguageSource = source ?? throw new ArgumentNullException(nameof(source));
+    public static ILanguageSource LanguageSource => World.Current.Service<DeviceBackends>().language;
+    public static void Use(ILanguageSource source) => World.Current.Service<DeviceBackends>().language = source ?? throw new ArgumentNullException(nameof(source));
 
     public static SystemLanguage systemLanguage => LanguageSource.Language;
 
     /// <summary>Keep running while the window is not in the foreground. The desktop host honours it.</summary>
-    public static bool runInBackground { get; set; }
+    public static bool runInBackground
+    {
+        get => World.Current.Service<DeviceBackends>().runInBackground;
+        set => World.Current.Service<DeviceBackends>().runInBackground = value;
+    }
 }
 
 public enum SystemLanguage

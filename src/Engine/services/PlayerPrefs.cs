@@ -9,20 +9,26 @@ public static class PlayerPrefs
 {
     public const string DefaultFileName = "prefs.dat";
 
-    static PrefsStore? store;
-
-    public static PrefsStore Store => store ??= new PrefsStore(Path.Combine(Application.persistentDataPath, DefaultFileName));
+    /// <summary>The current world's store: the one given to <see cref="Use"/>, else the data folder's file.</summary>
+    public static PrefsStore Store
+    {
+        get
+        {
+            var w = World.Current;
+            return w.prefs ??= new PrefsStore(Path.Combine(w.app.persistentDataPath, DefaultFileName));
+        }
+    }
 
     static PrefsStore Changing
     {
         get
         {
-            World.TryCurrent?.GetSystem<PrefsFlushSystem>();
+            World.Current.GetSystem<PrefsFlushSystem>();
             return Store;
         }
     }
 
-    public static void Use(PrefsStore instance) => store = instance ?? throw new ArgumentNullException(nameof(instance));
+    public static void Use(PrefsStore instance) => World.Current.prefs = instance ?? throw new ArgumentNullException(nameof(instance));
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -41,7 +47,7 @@ public static class PlayerPrefs
     public static bool Save() => Store.Save();
 
     /// <summary>Called by the host loop at the end of every frame and when quitting.</summary>
-    public static void FlushIfDirty() => store?.FlushIfDirty();
+    public static void FlushIfDirty() => World.TryCurrent?.prefs?.FlushIfDirty();
 }
 
 /// <summary>Writes changed preferences once at the end of a frame.</summary>

@@ -15,10 +15,20 @@ public sealed class WebRequest : IYieldInstruction
     public const string AbortedError = "Request aborted";
 
     /// <summary>Timeout of requests started without one.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(15);
+    public static TimeSpan DefaultTimeout { get => World.Current.Service<Traffic>().defaultTimeout; set => World.Current.Service<Traffic>().defaultTimeout = value; }
 
     /// <summary>Replies longer than this fail instead of filling memory.</summary>
-    public static int MaxResponseBytes { get; set; } = 4 * 1024 * 1024;
+    public static int MaxResponseBytes { get => World.Current.Service<Traffic>().maxResponseBytes; set => World.Current.Service<Traffic>().maxResponseBytes = value; }
+
+    /// <summary>A world's request settings and count of transfers under way.</summary>
+    sealed class Traffic
+    {
+        public TimeSpan defaultTimeout = TimeSpan.FromSeconds(15);
+        public int maxResponseBytes = 4 * 1024 * 1024;
+        public int inFlight;
+    }
+
+    readonly Traffic traffic = World.Current.Service<Traffic>();
 
     // One client for the whole process: connections are pooled and DNS changes are picked up.
     static readonly HttpClient client = new(new SocketsHttpHandler
@@ -35,20 +45,18 @@ public sealed class WebRequest : IYieldInstruction
     public string url { get; }
     public TimeSpan timeout { get; }
 
-    static int inFlight;
-
-    /// <summary>Transfers started and not yet finished, process-wide (a headless host idles while one runs).</summary>
-    public static int InFlight => Volatile.Read(ref inFlight);
+    /// <summary>The current world's transfers started and not yet finished (a headless host idles while one runs).</summary>
+    public static int InFlight => Volatile.Read(ref World.Current.Service<Traffic>().inFlight);
 
     WebRequest(string url, string body, TimeSpan timeout)
     {
         this.url = url;
         this.timeout = timeout;
-        Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref traffic.inFlight);
         transfer = Task.Run(async () =>
         {
-            try { return await Send(url, body, timeout, abort.Token).ConfigureAwait(false); }
-            finally { Interlocked.Decrement(ref inFlight); }
+            try { return await Send(url, body, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref traffic.inFlight); }
         });
     }
 
@@ -89,7 +97,7 @@ public sealed class WebRequest : IYieldInstruction
 
     sealed record Result(string Text, string? Error, int Status);
 
-    static async Task<Result> Send(string url, string body, TimeSpan timeout, CancellationToken aborted)
+    static async Task<Result> Send(string url, string body, TimeSpan timeout, int limit, CancellationToken aborted)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         deadline.CancelAfter(timeout);
@@ -102,8 +110,8 @@ public sealed class WebRequest : IYieldInstruction
                 .ConfigureAwait(false);
             int status = (int)response.StatusCode;
 
-            var (text, tooLong) = await ReadBody(response.Content, deadline.Token).ConfigureAwait(false);
-            if (tooLong) return new Result("", $"Response body exceeds {MaxResponseBytes} bytes", status);
+            var (text, tooLong) = await ReadBody(response.Content, limit, deadline.Token).ConfigureAwait(false);
+            if (tooLong) return new Result("", $"Response body exceeds {limit} bytes", status);
             string? error = status >= 400 ? $"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd() : null;
             return new Result(text, error, status);
         }
@@ -125,9 +133,8 @@ public sealed class WebRequest : IYieldInstruction
         }
     }
 
-    static async Task<(string text, bool tooLong)> ReadBody(HttpContent content, CancellationToken token)
+    static async Task<(string text, bool tooLong)> ReadBody(HttpContent content, int limit, CancellationToken token)
     {
-        int limit = MaxResponseBytes;
         if (content.Headers.ContentLength > limit) return ("", true);
 
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);

@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     [SerializeField] float ownScaleFactor = float.NaN;
 
     /// <summary>Reference resolution a root screen canvas without a scaler scales to, matching height.</summary>
-    public static Vector2 DefaultReferenceResolution = new(800, 1422);
+    public static readonly Vector2 DefaultReferenceResolution = new(800, 1422);
 
     public RectTransform rectTransform => (RectTransform)transform;
 

@@ -13,9 +13,11 @@ public sealed class PhysicsRaycaster2D : Component
 
     protected internal override void OnDisable() => gameObject.sceneOf?.world.FindSystem<EventSystem>()?.raycasters.Remove(this);
 
-    static readonly List<RaycastResult> worldHits = new();
-
-    static readonly List<PhysicsRaycaster2D> ordered = new();
+    // Scratch, one per thread: worlds on other threads cast at the same time.
+    [ThreadStatic] static List<RaycastResult>? hitScratch;
+    [ThreadStatic] static List<PhysicsRaycaster2D>? orderScratch;
+    static List<RaycastResult> worldHits => hitScratch ??= new();
+    static List<PhysicsRaycaster2D> ordered => orderScratch ??= new();
 
     /// <summary>Adds the world objects under the point, cameras of greater depth first.</summary>
     internal static void RaycastAll(List<PhysicsRaycaster2D> casters, Vector2 screen, List<RaycastResult> into)

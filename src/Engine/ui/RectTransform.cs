@@ -26,7 +26,7 @@ public class RectTransform : Transform
     [SerializeField] Vector3 placedLocal;
 
     /// <summary>Size of the parent rectangle used when the parent is not a rect (the canvas reference size).</summary>
-    public static Vector2 DefaultParentSize = new(800, 1422);
+    public static readonly Vector2 DefaultParentSize = new(800, 1422);
 
     public Vector2 ParentSize => parentRef is RectTransform pr ? pr.size : DefaultParentSize;
 

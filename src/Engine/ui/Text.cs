@@ -30,7 +30,11 @@ public sealed class TextSpriteAsset
     public readonly List<Sprite> sprites = new();
 
     /// <summary>Used by labels without an asset of their own.</summary>
-    public static TextSpriteAsset defaultAsset = new();
+    public static TextSpriteAsset defaultAsset
+    {
+        get => World.Current.Service<TextSettings>().defaultAsset;
+        set => World.Current.Service<TextSettings>().defaultAsset = value;
+    }
 
     public Sprite? Find(TextRun run)
     {
@@ -100,10 +104,18 @@ public sealed class Text : Graphic
     public TextSpriteAsset? spriteAsset;
 
     /// <summary>The measurer every label lays out with.</summary>
-    public static ITextMeasurer measurer = new ApproximateTextMeasurer();
+    public static ITextMeasurer measurer
+    {
+        get => World.Current.Service<TextSettings>().measurer;
+        set => World.Current.Service<TextSettings>().measurer = value;
+    }
 
     /// <summary>Every label's size is multiplied by this (the player's text size; boxes keep their size).</summary>
-    public static float sizeScale = 1f;
+    public static float sizeScale
+    {
+        get => World.Current.Service<TextSettings>().sizeScale;
+        set => World.Current.Service<TextSettings>().sizeScale = value;
+    }
 
     /// <summary>A size as drawn, after the player's text size.</summary>
     public static int Scaled(int size) => sizeScale == 1f ? size : Math.Max(1, (int)MathF.Round(size * sizeScale));
@@ -309,4 +321,12 @@ public static class TextLayout
         }
         return result;
     }
+}
+
+/// <summary>A world's text settings: the measurer its renderer lays out with and the player's text size.</summary>
+internal sealed class TextSettings
+{
+    public TextSpriteAsset defaultAsset = new();
+    public ITextMeasurer measurer = new ApproximateTextMeasurer();
+    public float sizeScale = 1f;
 }

@@ -78,7 +78,9 @@ public sealed class UIDrawItem
 /// <summary>The UI as data: what to draw, and what lies under a screen point.</summary>
 public static class UIQuery
 {
-    static readonly List<Vector2> offsets = new();
+    // Scratch, one per thread: worlds on other threads lay out at the same time.
+    [ThreadStatic] static List<Vector2>? offsetScratch;
+    static List<Vector2> offsets => offsetScratch ??= new();
 
     /// <summary>
     /// Fills <paramref name="into"/> with every visible element, back to front. The items already in the list

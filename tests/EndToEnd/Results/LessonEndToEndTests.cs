@@ -24,7 +24,6 @@ public sealed class LessonEndToEndTests : ClientTest
         try
         {
             FlightSummary.Reset();
-            Application.ResetForTests();
             host.World.LoadSceneNow(QuickFlightScene.Name);
             Pump(() => SceneManager.GetActiveScene().name == "playScene");
             Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
@@ -51,7 +50,6 @@ public sealed class LessonEndToEndTests : ClientTest
             Launch.Headless = false;
             Launch.Lesson = false;
             Launch.Pilot = null;
-            Application.ResetForTests();
         }
     }
 }

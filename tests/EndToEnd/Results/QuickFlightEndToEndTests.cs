@@ -55,7 +55,6 @@ public sealed class QuickFlightEndToEndTests : ClientTest
     void Fly()
     {
         FlightSummary.Reset();
-        Application.ResetForTests();
         host.World.LoadSceneNow(QuickFlightScene.Name);
         Pump(() => Application.QuitRequested, seconds: 60);
         Assert.False(QuickFlightScene.Failed);
@@ -109,7 +108,6 @@ public sealed class QuickFlightEndToEndTests : ClientTest
             Launch.Autopilot = false;
             Launch.Headless = false;
             Launch.Pilot = null;
-            Application.ResetForTests();
         }
     }
 }

@@ -27,6 +27,7 @@ public sealed class DeviceTests
     [Fact]
     public void Facades_reach_the_installed_services()
     {
+        using var host = new GameHost();
         var clipboard = new HeadlessClipboard();
         var vibration = new HeadlessVibration();
         Clipboard.Use(clipboard);

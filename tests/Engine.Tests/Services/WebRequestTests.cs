@@ -5,8 +5,13 @@ using Reply = Starveil.Engine.Tests.LoopbackHttpServer.Reply;
 
 namespace Starveil.Engine.Tests;
 
-public sealed class WebRequestTests
+public sealed class WebRequestTests : IDisposable
 {
+    // Requests count themselves in their world.
+    readonly GameHost host = new();
+
+    public void Dispose() => host.Dispose();
+
     /// <summary>Stands for the game loop: polls once per "frame" until the request is done.</summary>
     static int WaitFrames(WebRequest request)
     {

@@ -29,20 +29,15 @@ public abstract class UITest : IDisposable
 
     protected UITest()
     {
+        host = new GameHost();
         Screen.width = 450;
         Screen.height = 800;
         PointerProbe.Journal.Clear();
-        host = new GameHost();
     }
 
     protected ScriptedInput Pointer => host.Scripted!;
 
-    public virtual void Dispose()
-    {
-        host.Dispose();
-        Screen.width = 450;
-        Screen.height = 800;
-    }
+    public virtual void Dispose() => host.Dispose();
 
     protected static Canvas MakeCanvas(string name, int order = 0, RenderMode mode = RenderMode.ScreenSpaceOverlay)
     {

@@ -154,7 +154,7 @@ public class PlayStateTests : FlightTest
         var c = Make("c"); c.AddComponent<OnDestroySpawn>().toSpawn.Add(template);
         int before = GameObject.FindObjectsOfType<Transform>(true).Length;
         host.Dispose(); // quitting: no spawn from c
-        Assert.True(Application.isQuitting);
+        using (host.World.Enter()) Assert.True(Application.isQuitting);
         _ = before; _ = ship;
     }
 

@@ -23,8 +23,8 @@ public sealed class FlightItemTests : IDisposable
 
     public FlightItemTests()
     {
-        Audio.Use(audio);
         host = FlightTest.NewFlight(out camera);
+        Audio.Use(audio);
         GameContent.RegisterSprites();
         var shipGo = new GameObject("PlayerShip");
         var hitbox = new GameObject("Hitbox", shipGo.transform);

@@ -16,7 +16,6 @@ public sealed class AccessibilityTests : IDisposable
     public AccessibilityTests()
     {
         RandomSeed.FixedClockSeed = null;
-        Screen.width = 450; Screen.height = 800;
         Launch.Autopilot = true;
     }
 
@@ -24,7 +23,6 @@ public sealed class AccessibilityTests : IDisposable
     {
         Launch.Autopilot = false;
         RandomSeed.FixedClockSeed = null;
-        RenderOptions.Reset();
     }
 
     static void NewPrefs() => PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
@@ -63,7 +61,6 @@ public sealed class AccessibilityTests : IDisposable
             host.Step();
             if (frames % 30 == 0 && GameObject.Find("PlayerShip") is { } ship) track.Add(ship.transform.position.XY());
         }
-        RenderOptions.Reset();
         return FlightSummary.Line("playScene", frames) + $" score={CreditsScoreManager.score} credits={CreditsScoreManager.credits} track=" + string.Join(",", track);
     }
 

@@ -11,7 +11,6 @@ public sealed class AutopilotFlightTests : IDisposable
 {
     public AutopilotFlightTests()
     {
-        Screen.width = 450; Screen.height = 800;
         Launch.Autopilot = true;
     }
 
