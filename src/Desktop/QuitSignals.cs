@@ -10,6 +10,8 @@ namespace Starveil.Desktop;
 internal sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = [];
+    // Signals arrive on a thread of their own, outside the world they end.
+    readonly World world = World.Current;
     int received;
 
     public QuitSignals()
@@ -25,6 +27,7 @@ internal sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref received) > 1) return;
         context.Cancel = true;
+        using var scope = world.Enter();
         Debug.Log($"{context.Signal}: quitting");
         Application.Quit();
     }

@@ -49,6 +49,7 @@ public class VoiceMixerTests
     [InlineData(-6.0206f, 0.25f)]
     public void GroupVolumeIsInDecibels(float db, float expected)
     {
+        using var host = new GameHost(); // the mixer tells its world's audio backend
         var mixer = new AudioMixer("Main");
         var sfx = mixer.AddGroup("SFX", "SoundVolume");
         var m = new VoiceMixer(Rate);

@@ -18,4 +18,7 @@ public static class Application
     public static void Quit() => A.quitRequested = true;
 
     public static bool QuitRequested => A.quitRequested;
+
+    /// <summary>Withdraws a quit request the host has not acted on (a driver that runs a second flight in the same world).</summary>
+    public static void CancelQuit() => A.quitRequested = false;
 }

@@ -41,6 +41,10 @@ public abstract class ClientTest : IAsyncLifetime
     /// <summary>The engine host the client runs in; the default takes scripted input.</summary>
     protected virtual GameHost CreateHost() => new();
 
+    // Made here, not in InitializeAsync: a world made current inside an async method is current only until it
+    // returns, and the test methods run after it in the constructor's flow.
+    protected ClientTest() => host = CreateHost();
+
     public async Task InitializeAsync()
     {
         folder = Directory.CreateTempSubdirectory("starveil-e2e-").FullName;
@@ -53,7 +57,6 @@ public abstract class ClientTest : IAsyncLifetime
         ConfigureServer(options);
         var baseUrl = await StartServerAsync(options);
 
-        host = CreateHost();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "client", "prefs.dat")));
         Secret.Use(Secrets);
         Connection.BaseUrlOverride = baseUrl;

@@ -55,6 +55,7 @@ public sealed class QuickFlightEndToEndTests : ClientTest
     void Fly()
     {
         FlightSummary.Reset();
+        Application.CancelQuit();
         host.World.LoadSceneNow(QuickFlightScene.Name);
         Pump(() => Application.QuitRequested, seconds: 60);
         Assert.False(QuickFlightScene.Failed);
