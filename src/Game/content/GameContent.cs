@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Starveil.Game.Art;
 using Starveil.Game.Content.Enemies;
 using Starveil.Game.Content.Hangar;
@@ -15,16 +16,38 @@ public static class GameContent
     /// <summary>The scene a plain start opens: the start-up splash, then the intro or the hangar.</summary>
     public const string StartScene = StartupScenes.Startup;
 
+    /// <summary>
+    /// What the flight is built from, in order. Enemies and bosses decide whether the lesson is skipped, and the
+    /// lesson points at what the others built (the item bar's repair kit), so it comes last.
+    /// </summary>
+    public static readonly ImmutableArray<SceneFeature<FlightLayout>> FlightFeatures =
+    [
+        FlightEnemies.Feature,
+        Weapons.FlightWeapons.Feature,
+        Bosses.BossContent.Feature,
+        Results.ResultsScreens.Feature,
+        Items.ItemPanels.FlightFeature,
+        Tutorial.LessonScene.Feature,
+    ];
+
+    /// <summary>What the hangar is built from, in order; the lesson's overlay lies over all the others.</summary>
+    public static readonly ImmutableArray<SceneFeature<HangarLayout>> HangarFeatures =
+    [
+        Friends.FriendsScreens.Feature,
+        Items.ItemPanels.HangarFeature,
+        HangarScene.TutorialFeature,
+    ];
+
     static readonly (string name, Action build)[] scenes =
     [
         (Gallery.SceneName, Gallery.Build),
-        (PlayScene.Name, PlayScene.Build),
+        (PlayScene.Name, () => PlayScene.Build(FlightFeatures)),
         (Results.ResultsPreview.Screen1, Results.ResultsPreview.BuildScreen1),
         (Results.ResultsPreview.Screen2, Results.ResultsPreview.BuildScreen2),
         (StartupScenes.Startup, StartupScenes.BuildStartup),
         (StartupScenes.Cutscene, StartupScenes.BuildCutscene),
         (EnemyGallery.SceneName, EnemyGallery.Build),
-        (HangarScene.Name, HangarScene.Build),
+        (HangarScene.Name, () => HangarScene.Build(HangarFeatures)),
     ];
 
     public static IEnumerable<string> SceneNames => scenes.Select(s => s.name);
@@ -36,7 +59,6 @@ public static class GameContent
         FlightEnemies.RegisterTemplates();
         Bosses.BossContent.RegisterTemplates();
         Items.ItemIcons.Register();
-        Items.ItemPanels.Register();
         foreach (var (name, build) in scenes) SceneManager.Register(name, build);
         SceneManager.Register(QuickFlightScene.Name, QuickFlightScene.Build);
     }

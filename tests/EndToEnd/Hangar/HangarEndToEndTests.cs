@@ -15,7 +15,7 @@ public sealed class HangarEndToEndTests : ClientTest
 
     protected override void BuildScene()
     {
-        if (hangar) HangarScene.Build();
+        if (hangar) HangarScene.Build(Starveil.Game.Content.GameContent.HangarFeatures);
         else base.BuildScene();
     }
 

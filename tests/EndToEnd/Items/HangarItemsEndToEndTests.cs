@@ -16,13 +16,13 @@ public sealed class HangarItemsEndToEndTests : ClientTest
 {
     bool hangar;
     HangarItems items = null!;
+    HangarLayout layout = null!;
 
     protected override void BuildScene()
     {
         if (!hangar) { base.BuildScene(); return; }
         GameContent.RegisterSprites();
-        ItemPanels.Register();
-        HangarScene.Build();
+        layout = HangarScene.Build(GameContent.HangarFeatures);
     }
 
     void OpenHangar()
@@ -35,7 +35,7 @@ public sealed class HangarItemsEndToEndTests : ClientTest
         Pump(() => items.inventoryItemList!.getItem(0) != null && !GameObject.Find("Main Camera")!.GetComponent<Starveil.Game.Net.Connection>()!.isDestroyed);
         // The sync's popups and the notification request settle.
         for (int i = 0; i < 30; i++) { host.Step(); Thread.Sleep(2); }
-        HangarScene.Last!.Menu.header!.text = Localization.Get("HeaderMenu_Inventory");
+        layout.Menu.header!.text = Localization.Get("HeaderMenu_Inventory");
     }
 
     LoadoutItemList Inventory => items.inventoryItemList!;

@@ -33,19 +33,13 @@ public sealed class Hazard : Component
 
 public sealed class QuickFlightEndToEndTests : ClientTest
 {
-    Action<GameObject>? previousHooks;
-
     protected override GameHost CreateHost() => new(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new Autopilot() });
 
     void Prepare()
     {
         GameContent.Register();
-        previousHooks = FlightSceneHooks.Extend;
-        FlightSceneHooks.Extend = camera =>
-        {
-            previousHooks?.Invoke(camera);
-            camera.AddComponent<Hazard>();
-        };
+        // The game's flight with the hazard in the enemies' stead (a quick flight skips the lesson).
+        SceneManager.Register(PlayScene.Name, () => PlayScene.Build([.. GameContent.FlightFeatures, new("hazard", l => l.MainCamera.AddComponent<Hazard>())]));
         Launch.Autopilot = true;
         Launch.Headless = true;
         Launch.Pilot = "ACE";
@@ -105,7 +99,6 @@ public sealed class QuickFlightEndToEndTests : ClientTest
         }
         finally
         {
-            FlightSceneHooks.Extend = previousHooks;
             Launch.Autopilot = false;
             Launch.Headless = false;
             Launch.Pilot = null;

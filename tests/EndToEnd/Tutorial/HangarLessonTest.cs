@@ -25,7 +25,9 @@ public abstract class HangarLessonTest : ClientTest
     protected void Steps(int n) => hand.Steps(n);
     protected void Tap(string name) => hand.Tap(name);
     protected Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
-    protected static string Header => HangarScene.Last!.Menu.header!.text;
+    /// <summary>The hangar's snapping menu, found in the scene as the game built it.</summary>
+    protected static ScrollSnapRectMenu Menu => GameObject.Find("PanelScroll")!.GetComponent<ScrollSnapRectMenu>()!;
+    protected static string Header => Menu.header!.text;
 
     /// <summary>Taps every popup's OK until none has come for a while (the notifications arrive after the sync).</summary>
     protected void ClosePopups()

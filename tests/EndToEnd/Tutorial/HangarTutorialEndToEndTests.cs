@@ -22,8 +22,7 @@ public sealed class HangarTutorialEndToEndTests : HangarLessonTest
     {
         if (!hangar) { base.BuildScene(); return; }
         GameContent.RegisterSprites();
-        ItemPanels.Register();
-        HangarScene.Build();
+        HangarScene.Build(GameContent.HangarFeatures);
     }
 
     /// <summary>A flight opened and reported as the lesson flight's would be (stores the tutorial flags).</summary>
@@ -68,6 +67,6 @@ public sealed class HangarTutorialEndToEndTests : HangarLessonTest
         OpenHangar();
         Steps(5);
         Assert.Null(GameObject.Find(HangarTutorial.CanvasName));
-        Assert.True(HangarScene.Last!.Menu.scroll!.enabled);
+        Assert.True(Menu.scroll!.enabled);
     }
 }

@@ -1,4 +1,5 @@
 using Starveil.Game.Content;
+using Starveil.Game.Content.Friends;
 using Starveil.Game.Content.Hangar;
 using Starveil.Game.Hangar;
 using Starveil.Game.Net;
@@ -9,15 +10,13 @@ namespace Starveil.Game.Tests.Hangar;
 
 /// <summary>
 /// The real hangar scene in a headless host with fresh preferences and no server: the name popup is put away,
-/// so touches reach the hangar. <see cref="Items"/> stands in for the item lists.
+/// so touches reach the hangar. <see cref="Items"/> stands in for the item lists, whose feature is left out.
 /// </summary>
 public abstract class HangarTest : IDisposable
 {
     protected readonly GameHost host;
     readonly ScriptedInput device = new();
     protected readonly FakeItems Items = new();
-    // The hangar's builder hooks are process-wide; these tests build the bare hangar with a stand-in for the items.
-    readonly List<Action<HangarLayout>> savedExtensions = new(HangarScene.Extend);
     protected HangarLayout layout = null!;
     protected ScrollSnapRectMenu Menu => layout.Menu;
     protected ScriptedInput Pointer => device;
@@ -33,10 +32,9 @@ public abstract class HangarTest : IDisposable
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();
         HangarItemsLink.Current = Items;
-        HangarScene.Extend.Clear();
-        SceneManager.Register(HangarScene.Name, HangarScene.Build);
+        // Without the item lists' feature: the stand-in takes their place.
+        SceneManager.Register(HangarScene.Name, () => layout = HangarScene.Build([FriendsScreens.Feature, HangarScene.TutorialFeature]));
         host.World.LoadSceneNow(HangarScene.Name);
-        layout = HangarScene.Last!;
         host.Step();
         NetUi.SetGroup(GameObject.Find("PopupCanvasName")!.GetComponent<CanvasGroup>(), false);
         host.Step();
@@ -63,8 +61,6 @@ public abstract class HangarTest : IDisposable
     {
         HangarItemsLink.Current = null;
         host.Dispose();
-        HangarScene.Extend.Clear();
-        HangarScene.Extend.AddRange(savedExtensions);
     }
 
     protected sealed class FakeItems : IHangarItems

@@ -83,7 +83,7 @@ public sealed class DragRuleTests : ItemsHangarTest
     {
         Fill(Inventory, (1, 2));
         Steps(10);
-        var menu = Starveil.Game.Content.Hangar.HangarScene.Last!.Menu;
+        var menu = layout.Menu;
         menu.header!.text = "SHOP";
         Drag(Inventory.slots[0], Loadout.slots[0]);
         Assert.Equal("[]", Loadout.stringify_itemlist());

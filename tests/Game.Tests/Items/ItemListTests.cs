@@ -89,11 +89,9 @@ public sealed class ItemListTests : ItemsHangarTest
         // The next redraw finds room enough already.
         items.showPlayerItems(Player(count));
         Assert.Equal(slots, Inventory.slots.Count);
-        Assert.Equal(slots / 9, HangarScene_Pages());
+        Assert.Equal(slots / 9, layout.InventoryPages.rectToCompare.Count);
         Assert.Equal("item_Nukex2", Names(Loadout, 1));
     }
-
-    static int HangarScene_Pages() => Starveil.Game.Content.Hangar.HangarScene.Last!.InventoryPages.rectToCompare.Count;
 
     [Fact]
     public void An_unknown_index_is_dropped_and_the_next_items_move_up()

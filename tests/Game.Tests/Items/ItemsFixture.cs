@@ -13,6 +13,7 @@ public abstract class ItemsHangarTest : IDisposable
 {
     protected readonly GameHost host = new();
     protected readonly HangarItems items;
+    protected HangarLayout layout = null!;
     protected LoadoutItemList Loadout => items.loadoutItemList!;
     protected LoadoutItemList Inventory => items.inventoryItemList!;
     protected ScriptedInput Pointer => host.Scripted!;
@@ -24,16 +25,14 @@ public abstract class ItemsHangarTest : IDisposable
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();
-        ItemPanels.Register();
         HangarItemsLink.Current = null;
-        SceneManager.Register(HangarScene.Name, HangarScene.Build);
+        SceneManager.Register(HangarScene.Name, () => layout = HangarScene.Build(GameContent.HangarFeatures));
         host.World.LoadSceneNow(HangarScene.Name);
         items = GameObject.Find("Main Camera")!.GetComponent<HangarItems>()!;
         host.Step();
         NetUi.SetGroup(GameObject.Find("PopupCanvasName")!.GetComponent<CanvasGroup>(), false);
         // The inventory screen: the only one where icons may be dragged.
-        var menu = HangarScene.Last!.Menu;
-        menu.header!.text = Localization.Get("HeaderMenu_Inventory");
+        layout.Menu.header!.text = Localization.Get("HeaderMenu_Inventory");
         Steps(2);
     }
 

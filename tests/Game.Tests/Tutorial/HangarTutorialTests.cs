@@ -18,10 +18,11 @@ public sealed class HangarTutorialTests : IDisposable
 {
     readonly GameHost host = new();
     HangarItems items = null!;
+    HangarLayout layout = null!;
     readonly PointerHand hand;
     LoadoutItemList Loadout => items.loadoutItemList!;
     LoadoutItemList Inventory => items.inventoryItemList!;
-    RectTransform Content => HangarScene.Last!.Menu.contentRectTransform!;
+    RectTransform Content => layout.Menu.contentRectTransform!;
 
     public HangarTutorialTests()
     {
@@ -30,9 +31,8 @@ public sealed class HangarTutorialTests : IDisposable
         Localization.LanguageOverride = "en";
         GameContent.DefineSortingLayers();
         GameContent.RegisterSprites();
-        Starveil.Game.Content.Items.ItemPanels.Register();
         HangarItemsLink.Current = null;
-        SceneManager.Register(HangarScene.Name, HangarScene.Build);
+        SceneManager.Register(HangarScene.Name, () => layout = HangarScene.Build(GameContent.HangarFeatures));
         hand = new PointerHand(host.Scripted!, host.Step);
     }
 
@@ -66,7 +66,7 @@ public sealed class HangarTutorialTests : IDisposable
 
     Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
     static bool Shown(string name) => GameObject.Find(name) is { } go && go.GetComponent<CanvasGroup>() is not { alpha: < 0.5f };
-    static string Header => HangarScene.Last!.Menu.header!.text;
+    string Header => layout.Menu.header!.text;
     static GameObject Kit => HangarTutorial.findRepairKit()!;
 
     /// <summary>The second visit walked to the drag step: inventory shown, the kit described and put away again.</summary>
@@ -82,7 +82,7 @@ public sealed class HangarTutorialTests : IDisposable
     public void A_second_touch_on_the_swipe_up_starts_nothing_and_the_view_stops_on_the_inventory()
     {
         Open(flown: true, secondVisitDue: true);
-        float home = Content.position.Y, inventory = home - HangarScene.Last!.ScreenInventory.rect.height * HangarScene.Last.ScreenInventory.lossyScale.Y;
+        float home = Content.position.Y, inventory = home - layout.ScreenInventory.rect.height * layout.ScreenInventory.lossyScale.Y;
         Tap(Centre);
         Steps(4); // the first touch's routine has started
         Tap(Centre);
@@ -165,7 +165,7 @@ public sealed class HangarTutorialTests : IDisposable
         Open(flown: false, secondVisitDue: false);
         SetupProfile.setup("VEGA", "ID1", 9);
         Assert.Equal("WELCOME VEGA", GameObject.Find("Tuto01_Tapship_Text")!.GetComponent<Text>()!.text);
-        var menu = HangarScene.Last!.Menu;
+        var menu = layout.Menu;
         Assert.False(menu.scroll!.enabled);
         Assert.Equal(0f, menu.arrowsCanvasGroup!.alpha);
         Assert.True(TutoRaise.isRaised(GameObject.Find("HangarShip")));
@@ -193,7 +193,7 @@ public sealed class HangarTutorialTests : IDisposable
         Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_2));
         Assert.False(HangarTutorial.firstVisitDue || HangarTutorial.secondVisitDue);
         Assert.False(TutoRaise.isRaised(GameObject.Find("HangarShip")));
-        Assert.True(HangarScene.Last!.Menu.scroll!.enabled);
+        Assert.True(layout.Menu.scroll!.enabled);
         // A report after the skip does not bring the lesson back.
         PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
         Assert.False(HangarTutorial.secondVisitDue);

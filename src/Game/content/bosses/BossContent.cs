@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Enemies;
 using Starveil.Game.Shell;
@@ -10,6 +11,8 @@ namespace Starveil.Game.Content.Bosses;
 /// </summary>
 public static class BossContent
 {
+    public static readonly SceneFeature<FlightLayout> Feature = new("bosses", l => AddTo(l.MainCamera));
+
     /// <summary>Each boss by the short name the command line takes, with its template path.</summary>
     public static readonly (string name, string path, Func<GameObject> build)[] Bosses =
     [

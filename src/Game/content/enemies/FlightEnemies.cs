@@ -1,4 +1,5 @@
 using Starveil.Game.Content.Formations;
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
@@ -13,6 +14,8 @@ namespace Starveil.Game.Content.Enemies;
 /// </summary>
 public static class FlightEnemies
 {
+    public static readonly SceneFeature<FlightLayout> Feature = new("enemies", l => AddTo(l.MainCamera));
+
     /// <summary>Every enemy, projectile, effect, pickup, formation and traffic template by resource path.</summary>
     public static void RegisterTemplates()
     {

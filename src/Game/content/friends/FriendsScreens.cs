@@ -1,4 +1,5 @@
 using Starveil.Game.Content.Hangar;
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Friends;
 using Starveil.Game.Hangar;
@@ -20,7 +21,9 @@ public static class FriendsScreens
         TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null, bool bold = false, bool localised = false) =>
         HangarScene.Label(parent, name, text, size, anchor, at, box, align, colour, bold, localised);
 
-    public static void Build(HangarLayout layout)
+    public static readonly SceneFeature<HangarLayout> Feature = new("friends", Build);
+
+    static void Build(HangarLayout layout)
     {
         var panel = layout.FriendsPanel.gameObject;
         var setup = panel.GetComponent<SetupFriends>() ?? panel.AddComponent<SetupFriends>();

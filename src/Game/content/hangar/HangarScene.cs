@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Hangar;
 using Starveil.Game.Net;
@@ -45,12 +46,6 @@ public static partial class HangarScene
 {
     public const string Name = "mainMenu";
 
-    /// <summary>Builders that add to the hangar once its skeleton stands, in the order added.</summary>
-    public static readonly List<Action<HangarLayout>> Extend = new();
-
-    /// <summary>The layout of the hangar built last (tests and review runs read it).</summary>
-    public static HangarLayout? Last { get; private set; }
-
     internal static readonly Vector2 Centre = new(0.5f, 0.5f);
     internal static readonly Color Navy = Color.FromBytes(5, 10, 24);
     internal static readonly Color Gold = Color.FromBytes(255, 198, 74);
@@ -59,7 +54,8 @@ public static partial class HangarScene
 
     public const float W = 800, H = 1422;
 
-    public static void Build()
+    /// <summary>Builds the skeleton, then adds each feature in order; returns the layout the features were given.</summary>
+    public static HangarLayout Build(IEnumerable<SceneFeature<HangarLayout>> features)
     {
         Accessibility.Apply();
         ShellObjects.Ensure();
@@ -141,12 +137,8 @@ public static partial class HangarScene
             ModuleSelectionList = mainParts.moduleList,
             OverlayCanvas = overlay,
         };
-        Last = layout;
-        // The friends area and the module selection's pilot list are part of every hangar.
-        Friends.FriendsScreens.Build(layout);
-        foreach (var extend in Extend) extend(layout);
-        // The lesson's overlay goes on top of whatever the builders added.
-        BuildTutorial(layout);
+        foreach (var feature in features) feature.AddTo(layout);
+        return layout;
     }
 
     static Camera BuildCamera()

@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Hangar;
 using Starveil.Game.Shell;
@@ -15,6 +16,9 @@ public static partial class HangarScene
 {
     static readonly Color Cover = new(0.01f, 0.02f, 0.06f, 0.72f);
     static readonly Color HintGold = Color.FromBytes(255, 214, 110);
+
+    /// <summary>The lesson's overlay: last in the list, so it lies over everything the other features added.</summary>
+    public static readonly SceneFeature<HangarLayout> TutorialFeature = new("tutorial", BuildTutorial);
 
     static void BuildTutorial(HangarLayout l)
     {

@@ -17,13 +17,8 @@ public static class ItemPanels
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Pale = Color.FromBytes(200, 225, 245);
 
-    /// <summary>Adds the item panels to both scenes' builders; registering again adds nothing.</summary>
-    public static void Register()
-    {
-        if (!HangarScene.Extend.Contains(BuildHangar)) HangarScene.Extend.Add(BuildHangar);
-        FlightSceneHooks.Extend -= BuildFlight;
-        FlightSceneHooks.Extend += BuildFlight;
-    }
+    public static readonly SceneFeature<HangarLayout> HangarFeature = new("items", BuildHangar);
+    public static readonly SceneFeature<FlightLayout> FlightFeature = new("items", l => BuildFlight(l.MainCamera));
 
     // ------------------------------------------------------------------ shared pieces
 
@@ -106,7 +101,7 @@ public static class ItemPanels
 
     // ------------------------------------------------------------------ hangar
 
-    public static void BuildHangar(HangarLayout l)
+    static void BuildHangar(HangarLayout l)
     {
         l.MainCamera.AddComponent<IndexToPrefab>();
         ItemIcons.Register();

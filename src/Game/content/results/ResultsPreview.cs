@@ -25,7 +25,7 @@ public static class ResultsPreview
 
     static void Build(bool secondScreen)
     {
-        PlayScene.Build();
+        PlayScene.Build(GameContent.FlightFeatures);
         var preview = GameObject.Find("Main Camera")!.AddComponent<ResultsPreviewRun>();
         preview.secondScreen = secondScreen;
     }

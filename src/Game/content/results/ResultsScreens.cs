@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Flight;
 using Starveil.Game.Net;
@@ -17,6 +18,8 @@ public static class ResultsScreens
     static readonly Color Navy = Color.FromBytes(5, 10, 24);
     static readonly Color Gold = Color.FromBytes(255, 198, 74);
     static readonly Color Pale = Color.FromBytes(200, 225, 245);
+
+    public static readonly SceneFeature<FlightLayout> Feature = new("results", l => Build(l.MainCamera));
 
     /// <summary>Adds everything to the flight scene; <paramref name="mainCamera"/> is "Main Camera".</summary>
     public static GameOver Build(GameObject mainCamera)

@@ -21,7 +21,8 @@ public static class PlayScene
     public const string Name = "playScene";
     public static readonly int PlayerLayer = 13;
 
-    public static void Build()
+    /// <summary>Builds the skeleton, then adds each feature in order; returns the layout the features were given.</summary>
+    public static FlightLayout Build(IEnumerable<SceneFeature<FlightLayout>> features)
     {
         ShellObjects.Ensure();
         var mainCam = BuildCameras();
@@ -34,12 +35,9 @@ public static class PlayScene
         follow.follow = ship.transform;
         GameAudio.AddTo(mainCam.gameObject);
         FlightMusic.AddTo(GameObject.Find("MusicSource"));
-        FlightEnemies.AddTo(mainCam.gameObject);
-        Weapons.FlightWeapons.AddTo(mainCam.gameObject);
-        Bosses.BossContent.AddTo(mainCam.gameObject);
-        Results.ResultsScreens.Build(mainCam.gameObject);
-        FlightSceneHooks.Extend?.Invoke(mainCam.gameObject);
-        if (Tutorial.LessonScene.Wanted) Tutorial.LessonScene.Build(mainCam.gameObject);
+        var layout = new FlightLayout { MainCamera = mainCam.gameObject, Ship = ship };
+        foreach (var feature in features) feature.AddTo(layout);
+        return layout;
     }
 
     static Camera BuildCameras()
@@ -254,10 +252,4 @@ public static class PlayScene
     }
 
     static Sprite? SpriteOrNull(string name) => Sprite.Exists(name) ? Sprite.Get(name) : null;
-}
-
-/// <summary>Lets later subsystems (enemies, weapons, results) add their managers to the flight scene.</summary>
-public static class FlightSceneHooks
-{
-    public static Action<GameObject>? Extend;
 }

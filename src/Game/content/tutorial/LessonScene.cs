@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
@@ -27,6 +28,9 @@ public static class LessonScene
 
     /// <summary>The first flight is the lesson; the scripted pilot always flies the normal flight.</summary>
     public static bool Wanted => !PlayerPrefs.GetBool(PrefsConst.TUTO_1) && !EnemySpawnController.SkipTutorial;
+
+    /// <summary>Adds the lesson only when it is <see cref="Wanted"/>: after the features that may skip it.</summary>
+    public static readonly SceneFeature<FlightLayout> Feature = new("tutorial", l => { if (Wanted) Build(l.MainCamera); });
 
     public static void Build(GameObject mainCamera)
     {

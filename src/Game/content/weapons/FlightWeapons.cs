@@ -1,3 +1,4 @@
+using Starveil.Game.Content.Scenes;
 using Starveil.Game.Content.UI;
 using Starveil.Game.Flight;
 using Starveil.Game.Hangar;
@@ -13,8 +14,11 @@ namespace Starveil.Game.Content.Weapons;
 /// </summary>
 public static class FlightWeapons
 {
-    public static void AddTo(GameObject mainCamera)
+    public static readonly SceneFeature<FlightLayout> Feature = new("weapons", AddTo);
+
+    static void AddTo(FlightLayout layout)
     {
+        var mainCamera = layout.MainCamera;
         if (!Resources.Exists(ModuleShips.All[0].path)) ModuleShips.Register();
         // The catalogue comes first: every weapon reads it when it starts.
         mainCamera.AddComponent<TurretPokedex>();
@@ -26,14 +30,11 @@ public static class FlightWeapons
         manager.lockedSprite = Sprite.Exists("Locked") ? Sprite.Get("Locked") : null;
         manager.grayMaterial = Material.NewHsl(0, -100, -35);
 
-        var ship = GameObject.Find("PlayerShip");
-        if (ship != null)
-        {
-            manager.turretNotifLeft = Slot(ship, "LeftTurret");
-            manager.turretNotifRight = Slot(ship, "RightTurret");
-            manager.turretOverLoad = Indicator(ship, "TurretOverload", "TurretOverloadFx", 8);
-            Indicator(ship, "DamageBoostStatic", "DamageBoostStatic", 7);
-        }
+        var ship = layout.Ship;
+        manager.turretNotifLeft = Slot(ship, "LeftTurret");
+        manager.turretNotifRight = Slot(ship, "RightTurret");
+        manager.turretOverLoad = Indicator(ship, "TurretOverload", "TurretOverloadFx", 8);
+        Indicator(ship, "DamageBoostStatic", "DamageBoostStatic", 7);
         Panel(manager, "PanelLeftCusto", left: true);
         Panel(manager, "PanelRightCusto", left: false);
         CentreMarks(manager);
