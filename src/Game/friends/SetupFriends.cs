@@ -175,7 +175,6 @@ public sealed class SetupFriends : Component
     {
         var image = findChild(block, "imgModuleShared")?.GetComponent<Image>();
         if (image == null) return;
-        if (IndexToPrefab.intToStr.Count == 0) IndexToPrefab.build();
         var template = IndexToPrefab.intToStr.TryGetValue(shared, out var name) ? IndexToPrefab.getItemPrefab(name) : null;
         var sprite = template?.GetComponent<Image>()?.sprite ?? (name != null && Sprite.Exists(name) ? Sprite.Get(name) : null);
         image.sprite = sprite;

@@ -10,12 +10,22 @@ public sealed class EnergyManager : Component
 {
     public Text? txtVarEnergy, txtEnergyTimer;
 
-    public static int nbEnergy = 5;
-    public static int maxEnergy = 10;
-    public static int timeToWaitNextEnergy;
-    public static int timeToWaitNextEnergyVar;
-    public static EnergyManager? instance;
-    public static Coroutine? corout;
+    public static int nbEnergy { get => S.nbEnergy; set => S.nbEnergy = value; }
+    public static int maxEnergy { get => S.maxEnergy; set => S.maxEnergy = value; }
+    public static int timeToWaitNextEnergy { get => S.timeToWaitNextEnergy; set => S.timeToWaitNextEnergy = value; }
+    public static int timeToWaitNextEnergyVar { get => S.timeToWaitNextEnergyVar; set => S.timeToWaitNextEnergyVar = value; }
+    public static EnergyManager? instance { get => S.instance; set => S.instance = value; }
+    public static Coroutine? corout { get => S.corout; set => S.corout = value; }
+
+    // The counter lives for one hangar visit: each world has its own.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public int nbEnergy = 5, maxEnergy = 10, timeToWaitNextEnergy, timeToWaitNextEnergyVar;
+        public EnergyManager? instance;
+        public Coroutine? corout;
+    }
 
     protected override void Awake() => instance = this;
 

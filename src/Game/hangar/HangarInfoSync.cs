@@ -13,7 +13,12 @@ namespace Starveil.Game.Hangar;
 public sealed class HangarInfoSync : Component
 {
     /// <summary>The friends screens redraw their list ("_friends", "maxFriends") and, later in the sync, the invites ("friendInvites").</summary>
-    public static Action<JsonNode>? FriendsReceived, InvitesReceived;
+    public static Action<JsonNode>? FriendsReceived { get => S.friends; set => S.friends = value; }
+    public static Action<JsonNode>? InvitesReceived { get => S.invites; set => S.invites = value; }
+
+    // Set by the friends feature when it builds this world's hangar.
+    static Ports S => World.Current.Service<Ports>();
+    sealed class Ports { public Action<JsonNode>? friends, invites; }
 
     Connection? connection;
 

@@ -25,5 +25,8 @@ public interface IHangarItems
 public static class HangarItemsLink
 {
     /// <summary>The hangar's item lists; null until the item code registers (the shell then skips item steps).</summary>
-    public static IHangarItems? Current;
+    public static IHangarItems? Current { get => S.current; set => S.current = value; }
+
+    static State S => World.Current.Service<State>();
+    sealed class State { public IHangarItems? current; }
 }

@@ -9,8 +9,20 @@ namespace Starveil.Game.Hangar;
 public sealed class SetupProfile : Component
 {
     public const float FullBar = 1.4f;
-    public static Text? playerNameGauche, idGauche, level, nextLevel;
-    public static RectTransform? expBar;
+    public static Text? playerNameGauche { get => S.playerName; set => S.playerName = value; }
+    public static Text? idGauche { get => S.id; set => S.id = value; }
+    public static Text? level { get => S.level; set => S.level = value; }
+    public static Text? nextLevel { get => S.nextLevel; set => S.nextLevel = value; }
+    public static RectTransform? expBar { get => S.expBar; set => S.expBar = value; }
+
+    // The profile widgets of this world's hangar.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public Text? playerName, id, level, nextLevel;
+        public RectTransform? expBar;
+    }
 
     protected override void Awake()
     {

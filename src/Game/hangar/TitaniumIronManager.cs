@@ -9,7 +9,10 @@ namespace Starveil.Game.Hangar;
 public sealed class TitaniumIronManager : Component
 {
     public Text? ironTxt, titaniumtxt;
-    public static TitaniumIronManager? instance;
+    public static TitaniumIronManager? instance { get => S.instance; set => S.instance = value; }
+
+    static State S => World.Current.Service<State>();
+    sealed class State { public TitaniumIronManager? instance; }
 
     protected override void Awake() => instance = this;
 

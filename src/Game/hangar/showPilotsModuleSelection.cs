@@ -10,7 +10,11 @@ namespace Starveil.Game.Hangar;
 public sealed class showPilotsModuleSelection : showCanvasGroup
 {
     /// <summary>Fills the panel's entries from the "getPilotsModuleSelection" reply (the friends screens' job).</summary>
-    public static Action<JsonNode>? PilotsReceived;
+    public static Action<JsonNode>? PilotsReceived { get => S.pilots; set => S.pilots = value; }
+
+    // Set by the friends feature when it builds this world's hangar.
+    static Ports S => World.Current.Service<Ports>();
+    sealed class Ports { public Action<JsonNode>? pilots; }
 
     public override void showToOverride()
     {

@@ -29,7 +29,6 @@ public sealed class HangarItemsEndToEndTests : ClientTest
     {
         Register();
         hangar = true;
-        HangarItemsLink.Current = null;
         LoadScene(HangarScene.Name);
         items = GameObject.Find("Main Camera")!.GetComponent<HangarItems>()!;
         Pump(() => items.inventoryItemList!.getItem(0) != null && !GameObject.Find("Main Camera")!.GetComponent<Starveil.Game.Net.Connection>()!.isDestroyed);

@@ -43,7 +43,6 @@ public sealed class HangarTutorialEndToEndTests : HangarLessonTest
     {
         UseHand(host.Scripted!);
         hangar = true;
-        HangarItemsLink.Current = null;
         LoadScene(HangarScene.Name);
         var items = GameObject.Find("Main Camera")!.GetComponent<HangarItems>()!;
         Pump(() => items.inventoryItemList!.getItem(0) != null && connection.lastInfo != null && !LoadingScript.isShown);

@@ -22,12 +22,10 @@ public sealed class HangarCompositionTests : IDisposable
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();
-        HangarItemsLink.Current = null;
     }
 
     public void Dispose()
     {
-        HangarItemsLink.Current = null;
         host.Dispose();
     }
 

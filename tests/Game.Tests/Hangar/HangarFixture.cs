@@ -59,7 +59,6 @@ public abstract class HangarTest : IDisposable
 
     public virtual void Dispose()
     {
-        HangarItemsLink.Current = null;
         host.Dispose();
     }
 

@@ -150,18 +150,14 @@ public sealed class HangarStatusTests : HangarTest
     {
         var ads = new RecordingAds { ready = true };
         WatchAd.service = ads;
-        try
-        {
-            PlayerPrefs.SetString(PrefsConst.USER_ID, "PUB1");
-            PlayerPrefs.SetString(PrefsConst.PRIVATE_KEY, "SECRET");
-            var button = GameObject.Find("AdWatchingButton")!.GetComponent<WatchAd>()!;
-            button.ShowAd("");
-            Assert.Equal(("rewardedVideo", "PUB1"), Assert.Single(ads.shown));
-            ads.ready = false;
-            button.ShowAd("");
-            Assert.Single(ads.shown);
-        }
-        finally { WatchAd.service = new SponsorClipAds(); }
+        PlayerPrefs.SetString(PrefsConst.USER_ID, "PUB1");
+        PlayerPrefs.SetString(PrefsConst.PRIVATE_KEY, "SECRET");
+        var button = GameObject.Find("AdWatchingButton")!.GetComponent<WatchAd>()!;
+        button.ShowAd("");
+        Assert.Equal(("rewardedVideo", "PUB1"), Assert.Single(ads.shown));
+        ads.ready = false;
+        button.ShowAd("");
+        Assert.Single(ads.shown);
     }
 
     sealed class RecordingAds : IAdService

@@ -7,10 +7,8 @@ namespace Starveil.Game.Tests.Items;
 public sealed class CatalogueMapTests
 {
     [Fact]
-    public void Every_index_comes_back_from_its_name_and_a_second_build_does_not_add_entries()
+    public void Every_index_comes_back_from_its_name()
     {
-        IndexToPrefab.build();
-        IndexToPrefab.build();
         Assert.Equal(43, IndexToPrefab.intToStr.Count);
         Assert.Equal(43, IndexToPrefab.strToInt.Count);
         Assert.Equal(43, IndexToPrefab.itemDescMap.Count);

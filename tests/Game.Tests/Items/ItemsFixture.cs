@@ -25,7 +25,6 @@ public abstract class ItemsHangarTest : IDisposable
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();
-        HangarItemsLink.Current = null;
         SceneManager.Register(HangarScene.Name, () => layout = HangarScene.Build(GameContent.HangarFeatures));
         host.World.LoadSceneNow(HangarScene.Name);
         items = GameObject.Find("Main Camera")!.GetComponent<HangarItems>()!;
@@ -70,7 +69,6 @@ public abstract class ItemsHangarTest : IDisposable
 
     public virtual void Dispose()
     {
-        HangarItemsLink.Current = null;
         host.Dispose();
     }
 }

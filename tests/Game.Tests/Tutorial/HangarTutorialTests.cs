@@ -31,14 +31,12 @@ public sealed class HangarTutorialTests : IDisposable
         Localization.LanguageOverride = "en";
         GameContent.DefineSortingLayers();
         GameContent.RegisterSprites();
-        HangarItemsLink.Current = null;
         SceneManager.Register(HangarScene.Name, () => layout = HangarScene.Build(GameContent.HangarFeatures));
         hand = new PointerHand(host.Scripted!, host.Step);
     }
 
     public void Dispose()
     {
-        HangarItemsLink.Current = null;
         host.Dispose();
     }
 

@@ -13,7 +13,11 @@ public sealed class WatchAd : Component
 {
     public const string DefaultPlacement = "rewardedVideo";
     public string gameId = "";
-    public static IAdService service = new SponsorClipAds();
+    /// <summary>The world's ad service (the sponsor clip unless one is provided).</summary>
+    public static IAdService service { get => S.service; set => S.service = value; }
+
+    static State S => World.Current.Service<State>();
+    sealed class State { public IAdService service = new SponsorClipAds(); }
 
     protected override void Awake() => service.Initialize(gameId, true);
 

@@ -32,7 +32,11 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
     public Image? incompatibleItemImage;
     public Image? sharedImage;
     public bool returningToSlot;
-    public static ScrollSnapRectMenu? scrollSnapRectMenu;
+    /// <summary>The hangar's page scroller, found once per world by the first icon.</summary>
+    public static ScrollSnapRectMenu? scrollSnapRectMenu { get => S.menu; set => S.menu = value; }
+
+    static State S => World.Current.Service<State>();
+    sealed class State { public ScrollSnapRectMenu? menu; }
 
     /// <summary>True from the start of an accepted drag to its end.</summary>
     bool dragging;
@@ -47,7 +51,6 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
         myCanvas = GameObject.FindIncludingInactive("CanvasPauseScreen")?.GetComponent<Canvas>();
         if (slot != null) callRepos();
         initQuantityText();
-        if (IndexToPrefab.strToInt.Count == 0) IndexToPrefab.build();
         isPermanent = IndexToPrefab.strToInt.ContainsKey(itemName) && desc.type == ItemTypes.Permanent;
         isPlayScene = PlaySceneScript.IsFlightScene;
         if (isPlayScene) cercleTransparent = GameObject.FindIncludingInactive("DropHereCanvasGroupItem")?.GetComponent<CanvasGroup>();

@@ -1,48 +1,25 @@
+using System.Collections.Frozen;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Hangar;
 
 /// <summary>
 /// The item catalogue on the game side: index to name, name to index, index to description, and the icon
-/// templates under "items/". The maps are rebuilt (not appended to) whenever a catalogue object is created.
+/// templates under "items/".
 /// </summary>
 public sealed class IndexToPrefab : Component
 {
     public const string Clone = "(Clone)";
 
-    public static Dictionary<int, string> intToStr = new();
-    public static Dictionary<string, int> strToInt = new();
-    public static Dictionary<int, ItemDesc> itemDescMap = new();
-
-    protected override void Awake() => build();
-
-    public static void build()
-    {
-        var i2s = new Dictionary<int, string>();
-        var s2i = new Dictionary<string, int>(StringComparer.Ordinal);
-        var desc = new Dictionary<int, ItemDesc>();
-        foreach (var e in ItemCatalogue.Entries)
-        {
-            i2s.Add(e.Index, e.Name);
-            s2i.Add(e.Name, e.Index);
-            desc.Add(e.Index, e.Desc);
-        }
-        (intToStr, strToInt, itemDescMap) = (i2s, s2i, desc);
-    }
-
-    static void ensure()
-    {
-        if (intToStr.Count == 0) build();
-    }
+    // Static: read-only views of the immutable catalogue, built once by the type initialiser (thread-safe).
+    public static readonly FrozenDictionary<int, string> intToStr = ItemCatalogue.Entries.ToFrozenDictionary(e => e.Index, e => e.Name);
+    public static readonly FrozenDictionary<string, int> strToInt = ItemCatalogue.Entries.ToFrozenDictionary(e => e.Name, e => e.Index, StringComparer.Ordinal);
+    public static readonly FrozenDictionary<int, ItemDesc> itemDescMap = ItemCatalogue.Entries.ToFrozenDictionary(e => e.Index, e => e.Desc);
 
     /// <summary>An object's name without the copy suffix, as every lookup wants it.</summary>
     public static string itemName(string objectName) => objectName.Replace(Clone, "", StringComparison.Ordinal);
 
-    public static GameObject? getItemPrefab(int index)
-    {
-        ensure();
-        return getItemPrefab(intToStr[index]);
-    }
+    public static GameObject? getItemPrefab(int index) => getItemPrefab(intToStr[index]);
 
     public static GameObject? getItemPrefab(string str)
     {
@@ -50,21 +27,10 @@ public sealed class IndexToPrefab : Component
         return Resources.Exists(path) ? Resources.Load(path) : null;
     }
 
-    public static int getIndexPrefab(string str)
-    {
-        ensure();
-        return strToInt[str];
-    }
+    public static int getIndexPrefab(string str) => strToInt[str];
 
-    public static ItemDesc getDescPrefab(string str)
-    {
-        ensure();
-        return itemDescMap[strToInt[str]];
-    }
+    public static ItemDesc getDescPrefab(string str) => itemDescMap[strToInt[str]];
 
-    public static bool isModule(int index)
-    {
-        ensure();
-        return itemDescMap[index].type == ItemTypes.Permanent && intToStr[index].Contains("SM", StringComparison.Ordinal);
-    }
+    public static bool isModule(int index) =>
+        itemDescMap[index].type == ItemTypes.Permanent && intToStr[index].Contains("SM", StringComparison.Ordinal);
 }

@@ -9,9 +9,18 @@ namespace Starveil.Game.Hangar;
 public sealed class MessageBoxScript : Component
 {
     public GameObject? MessageBoxPref;
-    public static Canvas? canvas;
-    public static MessageBoxScript? instance;
-    public static GameObject? MessageBoxPrefab;
+    public static Canvas? canvas { get => S.canvas; set => S.canvas = value; }
+    public static MessageBoxScript? instance { get => S.instance; set => S.instance = value; }
+    public static GameObject? MessageBoxPrefab { get => S.prefab; set => S.prefab = value; }
+
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public Canvas? canvas;
+        public MessageBoxScript? instance;
+        public GameObject? prefab;
+    }
 
     protected override void Awake()
     {

@@ -14,9 +14,19 @@ public sealed class PopupManager : Component
     public GameObject? popupPrefab;
     public List<Sprite?> popupHeadersImages = new();
 
-    public static GameObject? popupPrefabStatic;
-    public static List<Sprite?> popupHeadersImagesStatic = new();
-    public static int layer = 5;
+    public static GameObject? popupPrefabStatic { get => S.prefab; set => S.prefab = value; }
+    public static List<Sprite?> popupHeadersImagesStatic { get => S.headers; set => S.headers = value; }
+    /// <summary>The sorting order the next popup takes; each one shown goes above the last.</summary>
+    public static int layer { get => S.layer; set => S.layer = value; }
+
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public GameObject? prefab;
+        public List<Sprite?> headers = new();
+        public int layer = 5;
+    }
     static readonly string[] TitleOrder = ["levelup", "news", "system", "tutorial", "weaponUnlocked", "bosskilled", "moduleUsed"];
     public static readonly IReadOnlyList<string> titlesHeaders = TitleOrder;
 
