@@ -92,6 +92,7 @@ internal sealed class WindowRun : IDesktopRun
         var clock = Stopwatch.StartNew();
         double slowest = 0, last = 0;
         long stepped = 0;
+        bool flightShown = false;
         for (long i = 0; i < target && !host.QuitRequested; i++)
         {
             double now = clock.Elapsed.TotalMilliseconds;
@@ -108,6 +109,12 @@ internal sealed class WindowRun : IDesktopRun
             stats?.BeginFrame();
             host.Step();
             stepped++;
+            if (!flightShown && host.World.ActiveScene.name == "playScene")
+            {
+                // The start-up that counts for a quick flight: the server's reply came and the flight itself is on screen.
+                flightShown = true;
+                Debug.Log($"First flight frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s from process start");
+            }
             var actions = ActionMap.Current;
             if (actions.Down(GameAction.Screenshot))
                 renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
