@@ -58,19 +58,22 @@ public static class DesktopApp
         world.MakeCurrent();
         Application.persistentDataPath = dataDir;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(dataDir, PlayerPrefs.DefaultFileName)));
-        Launch.Seed = o.Seed;
-        Launch.Autopilot = o.Autopilot;
-        Launch.UnlockAll = o.UnlockAll;
-        Launch.GodMode = o.GodMode;
-        Launch.FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [];
-        Launch.BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [];
-        Launch.ServerUrl = o.ServerUrl;
-        Launch.Language = o.Language;
-        Launch.Headless = o.Headless;
-        Launch.Pilot = o.Pilot;
-        Launch.Lesson = o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View);
-        Launch.Boss = o.Boss;
-        Launch.BossHealth = o.BossHealth;
+        world.Provide(new LaunchSettings
+        {
+            Seed = o.Seed,
+            Autopilot = o.Autopilot,
+            UnlockAll = o.UnlockAll,
+            GodMode = o.GodMode,
+            FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [],
+            BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [],
+            ServerUrl = o.ServerUrl,
+            Language = o.Language,
+            Headless = o.Headless,
+            Pilot = o.Pilot,
+            Lesson = o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View),
+            Boss = o.Boss,
+            BossHealth = o.BossHealth,
+        });
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
         // A god-mode flight's figures must never pass for a played one.
@@ -89,7 +92,7 @@ public static class DesktopApp
                 }
             }
             NativeOutput.Flush();
-            stdout.WriteLine(FlightSummary.Line("bench-render", RenderBench.FramesDrawn));
+            using (world.Enter()) stdout.WriteLine(FlightSummary.Line("bench-render", RenderBench.FramesDrawn));
             return benchExit;
         }
 
@@ -164,7 +167,8 @@ public static class DesktopApp
             }
         }
         NativeOutput.Flush();
-        stdout.WriteLine(FlightSummary.Line(scene, frames));
+        // The run's world has ended, but its summary is still there to read.
+        using (world.Enter()) stdout.WriteLine(FlightSummary.Line(scene, frames));
         stdout.Flush();
         return exit;
     }

@@ -76,7 +76,7 @@ internal sealed class ServerLink : IDisposable
 
     static ServerLink Use(ServerLink link, AppSecrets secrets)
     {
-        Secret.Use(secrets);
+        Connection.Secrets = secrets;
         Connection.BaseUrlOverride = link.BaseUrl;
         return link;
     }
@@ -110,7 +110,6 @@ internal sealed class ServerLink : IDisposable
 
     public void Dispose()
     {
-        Connection.BaseUrlOverride = null;
         embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         embedded = null;
     }

@@ -106,10 +106,8 @@ public sealed class RunTests : IDisposable
             Assert.Equal(1, exit);
             Assert.Contains("no display", stderr);
             Assert.StartsWith(FlightSummary.Prefix, lines[^1]);
-            // The embedded server started alongside the window is waited for and stopped: left to finish later,
-            // it would repoint the process's client (address and secrets) in the middle of the next run.
+            // The embedded server started alongside the window is waited for and stopped, not left running.
             Assert.Contains(lines, l => l.StartsWith("Embedded game server on", StringComparison.Ordinal));
-            Assert.Null(Starveil.Game.Net.Connection.BaseUrlOverride);
         }
         finally
         {
@@ -151,33 +149,25 @@ public class FlightSummaryTests
     [Fact]
     public void HostFieldsComeFirstAndGameFieldsFollowInOrder()
     {
-        FlightSummary.Reset();
-        try
-        {
-            FlightSummary.Fields["state"] = "Dead";
-            FlightSummary.Fields["wave"] = 7;
-            FlightSummary.Fields["killed"] = new Dictionary<string, int> { ["small"] = 3, ["medium"] = 1, ["large"] = 0 };
-            FlightSummary.Fields["timeInPlay"] = 12.5f;
-            FlightSummary.Fields["frames"] = 999; // the host's count wins
-            Assert.Equal(
-                "flight-summary {\"scene\":\"playScene\",\"frames\":42,\"version\":" + JsonSerializer.Serialize(GameVersion.Text) + ",\"state\":\"Dead\",\"wave\":7,\"killed\":{\"small\":3,\"medium\":1,\"large\":0},\"timeInPlay\":12.5}",
-                FlightSummary.Line("playScene", 42));
-        }
-        finally { FlightSummary.Reset(); }
+        using var host = new GameHost(); // the summary is the world's
+        FlightSummary.Fields["state"] = "Dead";
+        FlightSummary.Fields["wave"] = 7;
+        FlightSummary.Fields["killed"] = new Dictionary<string, int> { ["small"] = 3, ["medium"] = 1, ["large"] = 0 };
+        FlightSummary.Fields["timeInPlay"] = 12.5f;
+        FlightSummary.Fields["frames"] = 999; // the host's count wins
+        Assert.Equal(
+            "flight-summary {\"scene\":\"playScene\",\"frames\":42,\"version\":" + JsonSerializer.Serialize(GameVersion.Text) + ",\"state\":\"Dead\",\"wave\":7,\"killed\":{\"small\":3,\"medium\":1,\"large\":0},\"timeInPlay\":12.5}",
+            FlightSummary.Line("playScene", 42));
     }
 
     [Fact]
     public void TextsAreEscapedIntoOneLine()
     {
-        FlightSummary.Reset();
-        try
-        {
-            FlightSummary.Fields["note"] = "a \"quoted\"\nline";
-            var line = FlightSummary.Line("gallery", 1);
-            Assert.DoesNotContain('\n', line);
-            using var json = JsonDocument.Parse(line[FlightSummary.Prefix.Length..]);
-            Assert.Equal("a \"quoted\"\nline", json.RootElement.GetProperty("note").GetString());
-        }
-        finally { FlightSummary.Reset(); }
+        using var host = new GameHost(); // the summary is the world's
+        FlightSummary.Fields["note"] = "a \"quoted\"\nline";
+        var line = FlightSummary.Line("gallery", 1);
+        Assert.DoesNotContain('\n', line);
+        using var json = JsonDocument.Parse(line[FlightSummary.Prefix.Length..]);
+        Assert.Equal("a \"quoted\"\nline", json.RootElement.GetProperty("note").GetString());
     }
 }

@@ -14,10 +14,7 @@ public class SecretTests
         // openssl enc ... -pass pass:P <<< PLAIN | md5sum
         Assert.Equal("fc631e01868f8e274daaa8fbe4d5b903", Secret.secretApp(Sample));
         Assert.Equal("34ca0fbd35974fb757b0fc45239fa321", Secret.saltApp(Sample));
-        Secret.Use(Sample);
-        Assert.Equal(Secret.secretApp(Sample), Secret.secretApp());
-        Assert.Equal(Secret.saltApp(Sample), Secret.saltApp());
-        Assert.Matches("^[0-9a-f]{32}$", Secret.secretApp());
+        Assert.Matches("^[0-9a-f]{32}$", Secret.secretApp(Sample));
     }
 
     [Theory]

@@ -16,17 +16,22 @@ namespace Starveil.Game.Net;
 /// </summary>
 public partial class Connection : Component
 {
+    static ServerLinkSettings Link => World.Current.Service<ServerLinkSettings>();
+
     /// <summary>The server base address the desktop app chose (embedded server or --server); null for the build setting.</summary>
-    public static string? BaseUrlOverride;
+    public static string? BaseUrlOverride { get => Link.BaseUrl; set => Link.BaseUrl = value; }
 
     /// <summary>
     /// The R, N and T developer keys. Off unless a developer build turns them on: on a desktop keyboard a stray N
     /// would wipe the pilot's identity for good.
     /// </summary>
-    public static bool DeveloperKeys;
+    public static bool DeveloperKeys { get => Link.DeveloperKeys; set => Link.DeveloperKeys = value; }
 
     /// <summary>Timeout of every request; null for the engine's default.</summary>
-    public static TimeSpan? RequestTimeout;
+    public static TimeSpan? RequestTimeout { get => Link.RequestTimeout; set => Link.RequestTimeout = value; }
+
+    /// <summary>The app secrets of the server this world talks to (they seal every request).</summary>
+    public static AppSecrets? Secrets { get => Link.Secrets; set => Link.Secrets = value; }
 
     /// <summary>The newest client version this build is.</summary>
     public const int VERSION = 4;
@@ -179,8 +184,11 @@ public partial class Connection : Component
         else Debug.LogWarning("Reply without a session key; the stored key is kept");
     }
 
-    public static string getSecretApp() => Secret.secretApp();
-    public static string getSaltApp() => Secret.saltApp();
+    public static string getSecretApp() => Secret.secretApp(RequiredSecrets);
+    public static string getSaltApp() => Secret.saltApp(RequiredSecrets);
+
+    static AppSecrets RequiredSecrets =>
+        Secrets ?? throw new InvalidOperationException("App secrets are not configured; set Connection.Secrets first.");
 
     // ---------------------------------------------------------------- requests
 

@@ -12,8 +12,10 @@ public static class FlightSummary
 {
     public const string Prefix = "flight-summary ";
 
-    /// <summary>Fields game code fills; later writes of a key replace earlier ones.</summary>
-    public static Dictionary<string, object?> Fields { get; } = new();
+    sealed class Run { public readonly Dictionary<string, object?> fields = new(); }
+
+    /// <summary>The current world's fields game code fills; later writes of a key replace earlier ones.</summary>
+    public static Dictionary<string, object?> Fields => World.Current.Service<Run>().fields;
 
     public static void Reset() => Fields.Clear();
 

@@ -58,7 +58,7 @@ public abstract class ClientTest : IAsyncLifetime
         var baseUrl = await StartServerAsync(options);
 
         PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "client", "prefs.dat")));
-        Secret.Use(Secrets);
+        Connection.Secrets = Secrets;
         Connection.BaseUrlOverride = baseUrl;
         Localization.LanguageOverride = "en";
         LoadingScript.hide();
@@ -86,7 +86,6 @@ public abstract class ClientTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Connection.BaseUrlOverride = null;
         host.Dispose();
         await StopServerAsync();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

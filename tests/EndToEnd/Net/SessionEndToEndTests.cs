@@ -80,21 +80,17 @@ public sealed class SessionEndToEndTests : ClientTest
         Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
 
         Connection.DeveloperKeys = true;
-        try
-        {
-            var key = SessionKey;
-            Press(KeyCode.R);
-            Pump(() => SessionKey != key);
-            Press(KeyCode.T);
-            Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
-            Press(KeyCode.N);
-            Assert.False(PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY));
-            Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
-            Assert.Equal("EN", PlayerPrefs.GetString(PrefsConst.LANGUAGE));
-            Assert.Equal(-1, PlayerPrefs.GetInt(PrefsConst.LAST_MUSIC_INDEX));
-            Assert.Equal(1f, popupGroup.alpha);
-        }
-        finally { Connection.DeveloperKeys = false; }
+        var key = SessionKey;
+        Press(KeyCode.R);
+        Pump(() => SessionKey != key);
+        Press(KeyCode.T);
+        Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+        Press(KeyCode.N);
+        Assert.False(PlayerPrefs.HasKey(PrefsConst.PRIVATE_KEY));
+        Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+        Assert.Equal("EN", PlayerPrefs.GetString(PrefsConst.LANGUAGE));
+        Assert.Equal(-1, PlayerPrefs.GetInt(PrefsConst.LAST_MUSIC_INDEX));
+        Assert.Equal(1f, popupGroup.alpha);
     }
 
     [Fact]

@@ -21,35 +21,26 @@ public sealed class LessonEndToEndTests : ClientTest
         Launch.Headless = true;
         Launch.Lesson = true;
         Launch.Pilot = "ACE";
-        try
-        {
-            FlightSummary.Reset();
-            host.World.LoadSceneNow(QuickFlightScene.Name);
-            Pump(() => SceneManager.GetActiveScene().name == "playScene");
-            Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
-            Assert.NotNull(GameObject.Find("CanvasTuto"));
-            Pump(() => Application.QuitRequested, seconds: 120);
+        FlightSummary.Reset();
+        host.World.LoadSceneNow(QuickFlightScene.Name);
+        Pump(() => SceneManager.GetActiveScene().name == "playScene");
+        Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+        Assert.NotNull(GameObject.Find("CanvasTuto"));
+        Pump(() => Application.QuitRequested, seconds: 120);
 
-            Assert.False(QuickFlightScene.Failed);
-            Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
-            Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_2));
-            var report = (Dictionary<string, object?>)FlightSummary.Fields["report"]!;
-            var reply = (Dictionary<string, object?>)FlightSummary.Fields["reply"]!;
-            // One wave more than the director (which had none) reached.
-            Assert.Equal(1, Convert.ToInt32(report["nbWave"], System.Globalization.CultureInfo.InvariantCulture));
-            Assert.False(dialog.isShown, dialog.descriptionText);
+        Assert.False(QuickFlightScene.Failed);
+        Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
+        Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_2));
+        var report = (Dictionary<string, object?>)FlightSummary.Fields["report"]!;
+        var reply = (Dictionary<string, object?>)FlightSummary.Fields["reply"]!;
+        // One wave more than the director (which had none) reached.
+        Assert.Equal(1, Convert.ToInt32(report["nbWave"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(dialog.isShown, dialog.descriptionText);
 
-            // Closed on this report and paid once.
-            Assert.Null(OpenFlight());
-            var closed = Read(tx => tx.LastClosedFlight(tx.GetPlayer(PublicId)!.Id))!;
-            Assert.Equal(string.Join(";", report.Values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))), closed.Report);
-            Assert.Equal(1000 + (int)reply["ironGained"]!, Stored().Iron);
-        }
-        finally
-        {
-            Launch.Headless = false;
-            Launch.Lesson = false;
-            Launch.Pilot = null;
-        }
+        // Closed on this report and paid once.
+        Assert.Null(OpenFlight());
+        var closed = Read(tx => tx.LastClosedFlight(tx.GetPlayer(PublicId)!.Id))!;
+        Assert.Equal(string.Join(";", report.Values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))), closed.Report);
+        Assert.Equal(1000 + (int)reply["ironGained"]!, Stored().Iron);
     }
 }

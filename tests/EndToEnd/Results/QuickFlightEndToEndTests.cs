@@ -59,49 +59,40 @@ public sealed class QuickFlightEndToEndTests : ClientTest
     public void An_autopilot_quick_flight_ends_in_explosion_is_paid_once_and_the_next_flight_sees_its_gains()
     {
         Prepare();
-        try
-        {
-            Fly();
-            Assert.Equal(PlaySceneScript.State.Explosion, PlaySceneScript.state);
-            Assert.Equal("Explosion", FlightSummary.Fields["state"]);
-            var reply = (Dictionary<string, object?>)FlightSummary.Fields["reply"]!;
-            var report = (Dictionary<string, object?>)FlightSummary.Fields["report"]!;
-            int ironGained = (int)reply["ironGained"]!;
-            int credits = (int)(double)report["credits"]!;
-            Assert.True(credits >= 250, "the hazard paid kills");
-            Assert.Equal(credits / 10 + 5 * GameStats.nbWave, ironGained);
-            var looted = ((List<object?>)reply["lootedItem"]!).Cast<Dictionary<string, object?>>().ToList();
-            Assert.Equal(2, looted.Sum(l => (int)l["quantity"]!)); // two chests, one item each; the same item comes as one stack
-            Assert.Equal("[]", report["bossKills"]);
+        Fly();
+        Assert.Equal(PlaySceneScript.State.Explosion, PlaySceneScript.state);
+        Assert.Equal("Explosion", FlightSummary.Fields["state"]);
+        var reply = (Dictionary<string, object?>)FlightSummary.Fields["reply"]!;
+        var report = (Dictionary<string, object?>)FlightSummary.Fields["report"]!;
+        int ironGained = (int)reply["ironGained"]!;
+        int credits = (int)(double)report["credits"]!;
+        Assert.True(credits >= 250, "the hazard paid kills");
+        Assert.Equal(credits / 10 + 5 * GameStats.nbWave, ironGained);
+        var looted = ((List<object?>)reply["lootedItem"]!).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal(2, looted.Sum(l => (int)l["quantity"]!)); // two chests, one item each; the same item comes as one stack
+        Assert.Equal("[]", report["bossKills"]);
 
-            // The server closed the flight on this very report and paid it once.
-            Assert.Null(OpenFlight());
-            var closed = Read(tx => tx.LastClosedFlight(tx.GetPlayer(PublicId)!.Id))!;
-            Assert.Equal(string.Join(";", report.Values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))), closed.Report);
-            Assert.NotNull(closed.ClosedAt);
-            var pilot = Stored();
-            Assert.Equal("ACE", pilot.Name);
-            Assert.Equal(1000 + ironGained, pilot.Iron);
-            int exp = pilot.Exp;
-            Assert.True(exp > 0);
-            Assert.Equal(2, pilot.Inventory.Sum(s => s.Quantity) - 5); // three kits, a nuke and a shield to start with
-            // The results screens show the reply.
-            Assert.Equal("+" + ironGained, GameObject.Find("varIronPyrite")!.GetComponent<Text>()!.text);
-            Assert.Equal(looted.Count, GameObject.Find("ScrollRectLooterItemContent")!.transform.children.Count);
+        // The server closed the flight on this very report and paid it once.
+        Assert.Null(OpenFlight());
+        var closed = Read(tx => tx.LastClosedFlight(tx.GetPlayer(PublicId)!.Id))!;
+        Assert.Equal(string.Join(";", report.Values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture))), closed.Report);
+        Assert.NotNull(closed.ClosedAt);
+        var pilot = Stored();
+        Assert.Equal("ACE", pilot.Name);
+        Assert.Equal(1000 + ironGained, pilot.Iron);
+        int exp = pilot.Exp;
+        Assert.True(exp > 0);
+        Assert.Equal(2, pilot.Inventory.Sum(s => s.Quantity) - 5); // three kits, a nuke and a shield to start with
+        // The results screens show the reply.
+        Assert.Equal("+" + ironGained, GameObject.Find("varIronPyrite")!.GetComponent<Text>()!.text);
+        Assert.Equal(looted.Count, GameObject.Find("ScrollRectLooterItemContent")!.transform.children.Count);
 
-            // The same pilot flies again and the server shows it the first flight's gains.
-            Fly();
-            var before = QuickFlightScene.PilotInfo!;
-            Assert.Equal(1000 + ironGained, before[ConnectConst.IRON_JSON].AsInt);
-            Assert.Equal(exp, before[ConnectConst.EXP_POINT_JSON].AsInt);
-            Assert.Equal(3, Stored().Energy);
-            Assert.Equal(PlaySceneScript.State.Explosion, PlaySceneScript.state);
-        }
-        finally
-        {
-            Launch.Autopilot = false;
-            Launch.Headless = false;
-            Launch.Pilot = null;
-        }
+        // The same pilot flies again and the server shows it the first flight's gains.
+        Fly();
+        var before = QuickFlightScene.PilotInfo!;
+        Assert.Equal(1000 + ironGained, before[ConnectConst.IRON_JSON].AsInt);
+        Assert.Equal(exp, before[ConnectConst.EXP_POINT_JSON].AsInt);
+        Assert.Equal(3, Stored().Energy);
+        Assert.Equal(PlaySceneScript.State.Explosion, PlaySceneScript.state);
     }
 }

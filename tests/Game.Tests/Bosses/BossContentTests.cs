@@ -20,8 +20,6 @@ public sealed class BossContentTests : HostedTest
 
     public override void Dispose()
     {
-        Launch.Boss = null;
-        Launch.BossHealth = 1;
         EnemySpawnController.firstBoss = null;
         EnemySpawnController.SkipTutorial = false;
         DevBossStart.health = 1;

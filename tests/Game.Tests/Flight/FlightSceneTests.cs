@@ -34,12 +34,6 @@ public sealed class DeathScreenTests : FlightSceneTest
 [Collection(WorldCollection.Name)]
 public sealed class DeveloperKeysTests : FlightSceneTest
 {
-    public override void Dispose()
-    {
-        Connection.DeveloperKeys = false;
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

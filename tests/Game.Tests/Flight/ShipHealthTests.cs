@@ -99,12 +99,8 @@ public class ShipHealthTests : FlightTest
     {
         bar.hp = 5;
         Starveil.Game.Shell.Launch.GodMode = true;
-        try
-        {
-            bar.takeDamage(40);
-            bar.ApplyDamage(40, Vector2.Zero, false);
-        }
-        finally { Starveil.Game.Shell.Launch.GodMode = false; }
+        bar.takeDamage(40);
+        bar.ApplyDamage(40, Vector2.Zero, false);
         Assert.Equal(5f, bar.hp);
         Assert.Equal(0, gameOver.explosions);
         bar.takeDamage(40, false);

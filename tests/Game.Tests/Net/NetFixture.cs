@@ -56,9 +56,7 @@ public abstract class NetTest : IDisposable
     {
         host = new GameHost();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
-        Secret.Use(Secrets);
-        Connection.BaseUrlOverride = null;
-        Connection.DeveloperKeys = false;
+        Connection.Secrets = Secrets;
         Localization.LanguageOverride = "en";
         LoadingScript.hide();
         SceneManager.Register(scene, () => { });
@@ -104,9 +102,5 @@ public abstract class NetTest : IDisposable
     protected static string SealedReply(string key, string json) =>
         "{\"encrypted\":\"" + AES256.Encrypt(json, key + Salt) + "\"}";
 
-    public virtual void Dispose()
-    {
-        Connection.BaseUrlOverride = null;
-        host.Dispose();
-    }
+    public virtual void Dispose() => host.Dispose();
 }

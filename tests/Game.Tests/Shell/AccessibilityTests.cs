@@ -16,12 +16,10 @@ public sealed class AccessibilityTests : IDisposable
     public AccessibilityTests()
     {
         RandomSeed.FixedClockSeed = null;
-        Launch.Autopilot = true;
     }
 
     public void Dispose()
     {
-        Launch.Autopilot = false;
         RandomSeed.FixedClockSeed = null;
     }
 
@@ -47,6 +45,7 @@ public sealed class AccessibilityTests : IDisposable
     static string Fly(string? option)
     {
         using var host = new GameHost(new HostOptions { Input = new Autopilot(null) });
+        Launch.Autopilot = true;
         Audio.Use(new HeadlessAudio());
         NewPrefs();
         GameContent.Register();
@@ -169,7 +168,6 @@ public sealed class AccessibilityTests : IDisposable
         Accessibility.TextSizePercent = 130; // not offered: back to 100
         Assert.Equal(at100, label.preferredWidth, 1);
 
-        Launch.Autopilot = false;
         host.World.LoadSceneNow("playScene");
         PlaySceneScript.state = PlaySceneScript.State.Play;
         host.Step();

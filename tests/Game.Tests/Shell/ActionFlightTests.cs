@@ -35,7 +35,6 @@ public sealed class ActionFlightTests : IDisposable
 
     public void Dispose()
     {
-        Launch.UnlockAll = false;
         host.Dispose();
         SoundController.Played.Clear();
     }

@@ -7,20 +7,14 @@ namespace Starveil.Game.Tests.Shell;
 
 /// <summary>The scripted pilot in the real flight scene, through the pointer: a seeded flight repeats to the frame.</summary>
 [Collection(WorldCollection.Name)]
-public sealed class AutopilotFlightTests : IDisposable
+public sealed class AutopilotFlightTests
 {
-    public AutopilotFlightTests()
-    {
-        Launch.Autopilot = true;
-    }
-
-    public void Dispose() => Launch.Autopilot = false;
-
     /// <summary>Flies <paramref name="frames"/> frames of a seeded flight; the ship's track and the summary fields it reached.</summary>
     static (List<Vector2> track, string summary) Fly(float seed, string skill, int frames)
     {
         var pilot = new Autopilot(null, skill);
         using var host = new GameHost(new HostOptions { Input = pilot });
+        Launch.Autopilot = true;
         Audio.Use(new HeadlessAudio());
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
         GameContent.Register();

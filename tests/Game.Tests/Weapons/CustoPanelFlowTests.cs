@@ -12,12 +12,6 @@ public sealed class CustoPanelFlowTests : FlightSceneTest
 {
     public CustoPanelFlowTests() => Launch.UnlockAll = true;
 
-    public override void Dispose()
-    {
-        Launch.UnlockAll = false;
-        base.Dispose();
-    }
-
     [Fact]
     public void An_upgrade_dragged_onto_the_ship_is_paid_and_fitted_and_one_dropped_elsewhere_goes_home()
     {

@@ -14,7 +14,6 @@ public class UpgradeTreeTests : WeaponTest
 
     public UpgradeTreeTests()
     {
-        Launch.UnlockAll = false;
         CreditsScoreManager.credits = 0;
         Localization.LanguageOverride = "en";
         ShellObjects.Ensure();
@@ -162,14 +161,10 @@ public class UpgradeTreeTests : WeaponTest
     public void A_review_run_behaves_as_if_every_boss_were_killed()
     {
         Launch.UnlockAll = true;
-        try
-        {
-            Assert.Equal(6, TurretManager.bossKillCount());
-            CreditsScoreManager.credits = 100000;
-            manager.setTurret("left", 0);
-            Assert.Equal("", Reason("left", "custo_ShotgunMk2"));
-        }
-        finally { Launch.UnlockAll = false; }
+        Assert.Equal(6, TurretManager.bossKillCount());
+        CreditsScoreManager.credits = 100000;
+        manager.setTurret("left", 0);
+        Assert.Equal("", Reason("left", "custo_ShotgunMk2"));
     }
 
     DragHandlerCusto Drop(string side, string icon, bool onZone)
