@@ -103,6 +103,7 @@ public class ShipHealthTests : FlightTest
         bar.ApplyDamage(40, Vector2.Zero, false);
         Assert.Equal(5f, bar.hp);
         Assert.Equal(0, gameOver.explosions);
+        Starveil.Game.Shell.Launch.GodMode = false; // and without it the same hit is fatal
         bar.takeDamage(40, false);
         Assert.Equal(1, gameOver.explosions);
     }
