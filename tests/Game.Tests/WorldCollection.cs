@@ -8,10 +8,7 @@ public sealed class WorldCollection
     public const string Name = "engine world";
 }
 
-/// <summary>
-/// A fresh engine world with recorded audio, torn down after each test, leaving no sounds in the
-/// class-wide list of names played for the tests after it.
-/// </summary>
+/// <summary>A fresh engine world with recorded audio, torn down after each test.</summary>
 public abstract class HostedTest : IDisposable
 {
     protected readonly GameHost host = new();
@@ -19,9 +16,5 @@ public abstract class HostedTest : IDisposable
 
     protected HostedTest() => Audio.Use(audio);
 
-    public virtual void Dispose()
-    {
-        host.Dispose();
-        Starveil.Game.Shell.SoundController.Played.Clear();
-    }
+    public virtual void Dispose() => host.Dispose();
 }

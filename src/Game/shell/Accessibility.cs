@@ -105,15 +105,17 @@ public static class Accessibility
 
     // ------------------------------------------------------------------ flashes
 
-    static float lastFlash = float.NegativeInfinity;
+    // When this world's last flash started.
+    sealed class FlashClock { public float last = float.NegativeInfinity; }
 
     /// <summary>Whether a flash may start now: always, unless flashes are reduced and one started less than a third of a second ago.</summary>
     public static bool FlashAllowed()
     {
         if (!ReduceFlashes) return true;
+        var clock = World.Current.Service<FlashClock>();
         float now = Time.unscaledTime;
-        if (now - lastFlash < 1f / 3f && now >= lastFlash) return false;
-        lastFlash = now;
+        if (now - clock.last < 1f / 3f && now >= clock.last) return false;
+        clock.last = now;
         return true;
     }
 

@@ -24,15 +24,21 @@ public sealed class ActionMap
 
     public ActionMap() => RestoreDefaults();
 
-    static (ActionMap map, PrefsStore from)? current;
-    /// <summary>The player's bindings, read from the preferences store the first time it is asked for them.</summary>
+    /// <summary>The player's bindings, read from the world's preferences store the first time it is asked for them.</summary>
     public static ActionMap Current
     {
         get
         {
-            if (current is not { } c || c.from != PlayerPrefs.Store) current = c = (Load(), PlayerPrefs.Store);
-            return c.map;
+            var loaded = World.Current.Service<Loaded>();
+            if (loaded.map is not { } map || loaded.from != PlayerPrefs.Store) (loaded.map, loaded.from) = (map = Load(), PlayerPrefs.Store);
+            return map;
         }
+    }
+
+    sealed class Loaded
+    {
+        public ActionMap? map;
+        public PrefsStore? from;
     }
 
     public IReadOnlyList<KeyCode> Keys(GameAction a) => keys[a];
@@ -183,6 +189,7 @@ public sealed class ActionMap
     {
         PlayerPrefs.SetString(PrefsKey, Serialize());
         PlayerPrefs.Save();
-        current = (this, PlayerPrefs.Store);
+        var loaded = World.Current.Service<Loaded>();
+        (loaded.map, loaded.from) = (this, PlayerPrefs.Store);
     }
 }

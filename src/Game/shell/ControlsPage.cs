@@ -16,11 +16,14 @@ public sealed class ControlsPage : showCanvasGroup
     (GameAction action, int column)? listening;
 
     /// <summary>True while the page waits for a key: the actions stand aside so the key is only a binding.</summary>
-    public static bool Listening => open != null && !open.isDestroyed && open.listening != null;
-    static ControlsPage? open;
+    public static bool Listening => open is { isDestroyed: false, listening: not null };
+
+    // The page in front in this world.
+    static ControlsPage? open { get => World.Current.Service<Front>().page; set => World.Current.Service<Front>().page = value; }
+    sealed class Front { public ControlsPage? page; }
 
     /// <summary>The page is in front (keyboard play walks its buttons, even on the pause screen).</summary>
-    public static bool IsOpen => open != null && !open.isDestroyed;
+    public static bool IsOpen => open is { isDestroyed: false };
 
     protected override void Start() => refresh();
 

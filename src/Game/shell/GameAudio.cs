@@ -3,31 +3,31 @@ namespace Starveil.Game.Shell;
 /// <summary>
 /// The game's mixer and the scene objects every scene's sound goes through: "Master" with the buses
 /// "Music" (volume "MusicVolume") and "SFX" (volume "SoundVolume"), both in dB (0 on, −80 muted), and
-/// "frequencyGainEqualizer" (1 open, 0.5 muffles the music). The mixer lives for the whole run, so an
-/// option set once holds in every scene.
+/// "frequencyGainEqualizer" (1 open, 0.5 muffles the music). The mixer lives as long as its world (the whole
+/// run in the app), so an option set once holds in every scene.
 /// </summary>
 public static class GameAudio
 {
     public const string MusicVolume = "MusicVolume", SoundVolume = "SoundVolume", Equalizer = "frequencyGainEqualizer";
 
-    static AudioMixer? mixer;
-    static AudioMixerGroup? music, sfx;
+    public static AudioMixer Mixer => S.mixer;
+    public static AudioMixerGroup MusicGroup => S.music;
+    public static AudioMixerGroup SfxGroup => S.sfx;
 
-    public static AudioMixer Mixer => mixer ?? Create();
-    public static AudioMixerGroup MusicGroup { get { _ = Mixer; return music!; } }
-    public static AudioMixerGroup SfxGroup { get { _ = Mixer; return sfx!; } }
+    static Buses S => World.Current.Service<Buses>();
 
-    static AudioMixer Create()
+    sealed class Buses
     {
-        mixer = new AudioMixer("Main");
-        music = mixer.AddGroup("Music", MusicVolume);
-        sfx = mixer.AddGroup("SFX", SoundVolume);
-        mixer.ExposeParameter(Equalizer, 1f);
-        return mixer;
-    }
+        public readonly AudioMixer mixer = new("Main");
+        public readonly AudioMixerGroup music, sfx;
 
-    /// <summary>Forgets the mixer (tests start each run with a fresh one).</summary>
-    public static void Reset() { mixer = null; music = sfx = null; }
+        public Buses()
+        {
+            music = mixer.AddGroup("Music", MusicVolume);
+            sfx = mixer.AddGroup("SFX", SoundVolume);
+            mixer.ExposeParameter(Equalizer, 1f);
+        }
+    }
 
     /// <summary>
     /// Adds the sound objects to a scene: the provider (and the controller) on <paramref name="mainCamera"/>,

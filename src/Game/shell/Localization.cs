@@ -6,11 +6,20 @@ namespace Starveil.Game.Shell;
 /// </summary>
 public sealed class Localization : Component
 {
-    public static Localization? instance;
+    public static Localization? instance { get => S.instance; set => S.instance = value; }
     public Dictionary<string, string> texts = new();
 
     /// <summary>Overrides the device language ("en" or "fr"); the command line sets it.</summary>
-    public static string? LanguageOverride;
+    public static string? LanguageOverride { get => S.languageOverride; set => S.languageOverride = value; }
+
+    // Each world picks its own language and keeps its own table.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public Localization? instance;
+        public string? languageOverride;
+    }
 
     protected override void Awake()
     {
@@ -47,7 +56,7 @@ public sealed class Localization : Component
     /// <summary>The text of a key in the current language; the key itself when missing (and logged).</summary>
     public static string Get(string key)
     {
-        if (instance != null && instance.texts.TryGetValue(key, out var t)) return t;
+        if (S.instance is { } table && table.texts.TryGetValue(key, out var t)) return t;
         Debug.LogError($"Missing text \"{key}\"");
         return key;
     }

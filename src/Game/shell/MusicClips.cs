@@ -10,6 +10,7 @@ namespace Starveil.Game.Shell;
 /// </summary>
 public static class MusicClips
 {
+    // Static on purpose: rendered tracks never change once made and worlds only read them; the caches are thread-safe.
     static readonly PcmCache cache = new();
     static readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly ConcurrentDictionary<string, AudioClip> silent = new(StringComparer.Ordinal);

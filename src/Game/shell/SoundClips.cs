@@ -10,6 +10,7 @@ namespace Starveil.Game.Shell;
 /// </summary>
 public static class SoundClips
 {
+    // Static on purpose: rendered samples never change once made and worlds only read them; the lazy builders are thread-safe.
     public static PcmCache Pcm { get; } = new();
 
     static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> effects = new(RenderEffects, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -9,13 +9,24 @@ public sealed class SoundController : Component
 {
     public AudioMixer? audioMixer;
 
-    public static SoundProvider? provider;
-    public static AudioSource? source;
-    public static AudioSource? musicSource;
-    public static AudioMixer? mixer;
+    public static SoundProvider? provider { get => S.provider; set => S.provider = value; }
+    public static AudioSource? source { get => S.source; set => S.source = value; }
+    public static AudioSource? musicSource { get => S.musicSource; set => S.musicSource = value; }
+    public static AudioMixer? mixer { get => S.mixer; set => S.mixer = value; }
 
-    /// <summary>Names played recently, newest last (tests and the gallery read it).</summary>
-    public static readonly List<string> Played = new();
+    /// <summary>Names played recently in this world, newest last (tests and the gallery read it).</summary>
+    public static List<string> Played => S.played;
+
+    // The sound objects of this world's scene.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public SoundProvider? provider;
+        public AudioSource? source, musicSource;
+        public AudioMixer? mixer;
+        public readonly List<string> played = new();
+    }
 
     protected override void Awake()
     {
@@ -30,9 +41,11 @@ public sealed class SoundController : Component
     /// <summary>Plays the named clip once on the sound source; sounds overlap.</summary>
     public static void playSound(string name)
     {
-        Played.Add(name);
-        if (Played.Count > 256) Played.RemoveRange(0, 128);
-        if (provider == null || source == null || provider.isDestroyed || source.isDestroyed) return;
+        var s = S;
+        var played = s.played;
+        played.Add(name);
+        if (played.Count > 256) played.RemoveRange(0, 128);
+        if (s.provider is not { } provider || s.source is not { } source || provider.isDestroyed || source.isDestroyed) return;
         var clip = provider.Get(name);
         if (clip != null) source.PlayOneShot(clip);
     }

@@ -61,7 +61,6 @@ public abstract class ClientTest : IAsyncLifetime
         Connection.Secrets = Secrets;
         Connection.BaseUrlOverride = baseUrl;
         Localization.LanguageOverride = "en";
-        LoadingScript.hide();
         LoadScene("playScene");
         new GameObject("Localization").AddComponent<Localization>();
     }

@@ -96,14 +96,9 @@ public sealed class PauseScreenTextTests : FlightSceneTest
     [InlineData("fr", "ARME GAUCHE", "ARME DROITE", "<   ARMES   >")]
     public void Weapon_screen_titles_and_the_swipe_hint_speak_the_players_language(string lang, string left, string right, string swipe)
     {
-        Starveil.Game.Shell.Localization.instance = null;
         Starveil.Game.Shell.Localization.LanguageOverride = lang;
-        try
-        {
-            LoadFlight();
-            string Shown(string name) => GameObject.FindObjectsOfType<Text>(true).First(t => t.gameObject.name == name).text;
-            Assert.Equal((left, right, swipe), (Shown("PanelLeftCustoTitle"), Shown("PanelRightCustoTitle"), Shown("TextSwipeHint")));
-        }
-        finally { Starveil.Game.Shell.Localization.LanguageOverride = null; Starveil.Game.Shell.Localization.instance = null; }
+        LoadFlight();
+        string Shown(string name) => GameObject.FindObjectsOfType<Text>(true).First(t => t.gameObject.name == name).text;
+        Assert.Equal((left, right, swipe), (Shown("PanelLeftCustoTitle"), Shown("PanelRightCustoTitle"), Shown("TextSwipeHint")));
     }
 }

@@ -56,7 +56,6 @@ public sealed class FriendsScreensTests : FriendsTest
         Localization.LanguageOverride = language;
         Localization.instance!.setLanguageTexts();
         Receive(Info(Friends(count), []));
-        Localization.LanguageOverride = "en";
         Assert.Equal(text, Text("txtFriendsCount"));
         Assert.Equal(height, Setup.friendListContainer!.sizeDelta.Y);
         Assert.Equal(count, Setup.friendListContainer.transform.children.Count);

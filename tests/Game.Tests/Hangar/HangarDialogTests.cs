@@ -27,7 +27,6 @@ public sealed class HangarDialogTests : HangarTest
         dialog.show("ERROR", "4045 items not owned");
         Assert.Equal(label, Text(CanvasError.ButtonLabelName));
         Assert.Equal(label, dialog.buttonLabel);
-        Localization.LanguageOverride = "en";
     }
 }
 

@@ -26,7 +26,6 @@ public abstract class HangarTest : IDisposable
     {
         host = new GameHost(new HostOptions { Input = through?.Invoke(device) ?? device });
         Audio.Use(new HeadlessAudio());
-        SoundController.Played.Clear();
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-hangar-{Guid.NewGuid():N}", "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, flown);
         Localization.LanguageOverride = "en";

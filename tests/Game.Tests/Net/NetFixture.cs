@@ -58,7 +58,6 @@ public abstract class NetTest : IDisposable
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
         Connection.Secrets = Secrets;
         Localization.LanguageOverride = "en";
-        LoadingScript.hide();
         SceneManager.Register(scene, () => { });
         host.World.LoadSceneNow(scene);
         new GameObject("Localization").AddComponent<Localization>();

@@ -36,7 +36,6 @@ public sealed class ActionFlightTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SoundController.Played.Clear();
     }
 
     public enum Device { Keyboard, Gamepad }

@@ -9,15 +9,7 @@ public sealed class ActionMapTests : HostedTest
     {
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
         Localization.LanguageOverride = "en";
-        Localization.instance = null;
         new GameObject("Localization").AddComponent<Localization>();
-    }
-
-    public override void Dispose()
-    {
-        Localization.LanguageOverride = null;
-        Localization.instance = null;
-        base.Dispose();
     }
 
     [Theory]

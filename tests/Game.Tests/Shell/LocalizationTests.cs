@@ -6,17 +6,7 @@ public class LocalizationTests : IDisposable
 {
     readonly GameHost host = new();
 
-    public LocalizationTests()
-    {
-        Localization.instance = null;
-        Localization.LanguageOverride = null;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Localization.LanguageOverride = null;
-    }
+    public void Dispose() => host.Dispose();
 
     static Localization NewTable() => new GameObject("Localization").AddComponent<Localization>();
 

@@ -16,7 +16,6 @@ public sealed class MusicIngameScriptTests : HostedTest
     public MusicIngameScriptTests()
     {
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
-        GameAudio.Reset();
         SceneManager.Register("musicFlight", () =>
         {
             GameAudio.AddTo(new GameObject("Main Camera"));
@@ -28,12 +27,6 @@ public sealed class MusicIngameScriptTests : HostedTest
             music.endScreenMusic = AudioClip.Silent("end", 6, 100);
         });
         Fly();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameAudio.Reset();
     }
 
     static List<AudioClip> Clips(float seconds, params string[] names) => names.Select(n => AudioClip.Silent(n, seconds, 100)).ToList();
@@ -186,13 +179,6 @@ public sealed class OptionsScriptTests : HostedTest
     public OptionsScriptTests()
     {
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
-        GameAudio.Reset();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameAudio.Reset();
     }
 
     static OptionsScript Panel()
@@ -230,13 +216,17 @@ public sealed class OptionsScriptTests : HostedTest
         Assert.False(PlayerPrefs.GetBool("SoundVolumeMuted"));
         host.Step();
 
-        // A restart: a fresh mixer, and the first scene has no options panel at all.
-        GameAudio.Reset();
+        // A restart: a new world with a fresh mixer reads the saved store, and its first scene has no options panel at all.
+        PlayerPrefs.Save();
+        var file = PlayerPrefs.Store.FilePath;
+        using var restarted = new GameHost();
+        Audio.Use(new HeadlessAudio());
+        PlayerPrefs.Use(new PrefsStore(file));
         GameAudio.AddTo(new GameObject("Main Camera"));
         Assert.Equal((-80f, 0f), (Mixer(GameAudio.MusicVolume), Mixer(GameAudio.SoundVolume)));
         Assert.Equal(0f, GameAudio.MusicGroup.gain);
         var again = Panel();
-        host.Step();
+        restarted.Step();
         Assert.Equal((false, true, false), (again.musicToggle!.isOn, again.soundToggle!.isOn, again.vibrateToggle!.isOn));
 
         again.musicToggle.isOn = true;

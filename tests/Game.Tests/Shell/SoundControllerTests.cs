@@ -8,16 +8,9 @@ public sealed class SoundControllerTests : HostedTest
 {
     public SoundControllerTests()
     {
-        GameAudio.Reset();
         var cam = new GameObject("Main Camera");
         GameAudio.AddTo(cam);
         host.Step();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameAudio.Reset();
     }
 
     [Fact]

@@ -11,14 +11,13 @@ public class StartupTests : IDisposable
     public StartupTests()
     {
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
-        Localization.instance = null;
         Localization.LanguageOverride = "en";
         SceneManager.Register(StartupScenes.Startup, StartupScenes.BuildStartup);
         SceneManager.Register("mainMenu", () => built.Add("mainMenu"));
         SceneManager.Register("cutscene", () => built.Add("cutscene"));
     }
 
-    public void Dispose() { host.Dispose(); Localization.LanguageOverride = null; }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(false, "cutscene")]

@@ -26,11 +26,7 @@ public sealed class FlightLessonTests : IDisposable
         GameContent.Register();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        SoundController.Played.Clear();
-    }
+    public void Dispose() => host.Dispose();
 
     static readonly string[] HintsInOrder =
     [

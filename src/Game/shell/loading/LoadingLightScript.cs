@@ -5,8 +5,16 @@ namespace Starveil.Game.Shell;
 /// <summary>The small indicator the hangar's requests show; the last one created wins.</summary>
 public sealed class LoadingLightScript : Component
 {
-    public static LoadingLightScript? instance;
-    public static Canvas? canvas;
+    public static LoadingLightScript? instance { get => S.instance; set => S.instance = value; }
+    public static Canvas? canvas { get => S.canvas; set => S.canvas = value; }
+
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public LoadingLightScript? instance;
+        public Canvas? canvas;
+    }
 
     protected override void Awake()
     {

@@ -8,14 +8,24 @@ namespace Starveil.Game.Shell;
 /// </summary>
 public sealed class LoadingScript : Component
 {
-    public static LoadingScript? instance;
-    public static Canvas? canvas;
+    public static LoadingScript? instance { get => S.instance; set => S.instance = value; }
+    public static Canvas? canvas { get => S.canvas; set => S.canvas = value; }
 
     public Text? tipsText;
     public List<string> tipsList = new();
 
     /// <summary>True between <see cref="show"/> and <see cref="hide"/>.</summary>
-    public static bool isShown { get; private set; }
+    public static bool isShown { get => S.shown; private set => S.shown = value; }
+
+    // The overlay of this world's scene, and whether a request of this world is showing it.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public LoadingScript? instance;
+        public Canvas? canvas;
+        public bool shown;
+    }
 
     protected override void Awake()
     {
