@@ -24,11 +24,20 @@ public sealed class BossKilledManager : Component
     public static readonly IReadOnlyList<string> BossWords = ["Medusa", "Paladin", "Berserk", "EvilEye", "Musketeers", "TheGrid", "Commander"];
 
     /// <summary>Kill names of the current flight, in the order of the kills.</summary>
-    public static List<string> bossKillsToSendServer = new();
+    public static List<string> bossKillsToSendServer { get => S.kills; set => S.kills = value; }
 
     /// <summary>Hangar pilot portraits by progress (designer data).</summary>
     public List<Sprite?> pilotIcon = new();
-    public static List<Sprite?> pilotIconStatic = new();
+    public static List<Sprite?> pilotIconStatic { get => S.portraits; set => S.portraits = value; }
+
+    // The kills of this world's flight and the portraits of its scene.
+    static State S => World.Current.Service<State>();
+
+    sealed class State
+    {
+        public List<string> kills = new();
+        public List<Sprite?> portraits = new();
+    }
 
     protected override void Awake() => pilotIconStatic = new List<Sprite?>(pilotIcon);
 

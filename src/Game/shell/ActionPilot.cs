@@ -145,11 +145,13 @@ public sealed partial class ActionPilot : IInputBackend
     {
         var cam = go.GetComponentInParent<Canvas>()?.eventCamera;
         if (go.transform is not RectTransform rt) return RectTransformUtility.WorldToScreenPoint(cam, go.transform.position);
-        rt.GetWorldCorners(corners);
-        return (RectTransformUtility.WorldToScreenPoint(cam, corners[0]) + RectTransformUtility.WorldToScreenPoint(cam, corners[2])) / 2;
+        var c = corners ??= new Vector3[4];
+        rt.GetWorldCorners(c);
+        return (RectTransformUtility.WorldToScreenPoint(cam, c[0]) + RectTransformUtility.WorldToScreenPoint(cam, c[2])) / 2;
     }
 
-    static readonly Vector3[] corners = new Vector3[4];
+    // Scratch buffer: one per thread, so worlds stepping on two threads never share it.
+    [ThreadStatic] static Vector3[]? corners;
 
     /// <summary>A press held one frame, then the release.</summary>
     void Tap(Vector2 at)

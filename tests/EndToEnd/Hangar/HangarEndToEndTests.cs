@@ -122,7 +122,6 @@ public sealed class HangarEndToEndTests : ClientTest
         (GameStats.leftTurretUsed, GameStats.rightTurretUsed) = (5000, 5000);
         (GameStats.timeInPlayMode, GameStats.duration) = (60f, 70f);
         GameStats.loadout = "[]";
-        BossKilledManager.bossKillsToSendServer = new List<string>();
         RunOk(connection.sendEndGameCo());
         Assert.Equal(ironBefore + 800 / 10 + 5 * 4, Stored().Iron);
 

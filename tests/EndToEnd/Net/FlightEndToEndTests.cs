@@ -22,7 +22,6 @@ public sealed class FlightEndToEndTests : ClientTest
         (GameStats.smallLoot, GameStats.mediumLoot, GameStats.largeLoot) = (1, 1, 0);
         (GameStats.timeInPlayMode, GameStats.duration) = (95.5f, 120.25f);
         GameStats.loadout = "[{\"item\":9,\"quantity\":1}]";
-        BossKilledManager.bossKillsToSendServer = new List<string>();
         BossKilledManager.storeBossKill(BossKilledManager.BossKill.BERSERK_KILLED);
     }
 

@@ -35,7 +35,6 @@ public sealed class HangarTutorialEndToEndTests : HangarLessonTest
         (GameStats.leftTurretUsed, GameStats.rightTurretUsed) = (5000, 5000);
         (GameStats.timeInPlayMode, GameStats.duration) = (40f, 45f);
         GameStats.loadout = "[{\"item\":9,\"quantity\":1}]";
-        BossKilledManager.bossKillsToSendServer = new List<string>();
         RunOk(connection.sendEndGameCo());
     }
 

@@ -101,7 +101,6 @@ public sealed class CommanderTests : BossTest
         screen = new GameObject("TheEndScreenCanvas", canvas.transform, ui: true).AddComponent<CanvasGroup>();
         screen.alpha = 0;
         text = new GameObject("TheEndScreenText", screen.transform, ui: true).AddComponent<CanvasGroup>();
-        BossKilledManager.bossKillsToSendServer = new List<string>();
         Play();
         host.Step();
     }

@@ -7,8 +7,6 @@ namespace Starveil.Game.Tests.Net;
 
 public sealed class FlightRecordsTests : NetTest
 {
-    public FlightRecordsTests() => BossKilledManager.bossKillsToSendServer = new();
-
     [Fact]
     public void Boss_kills_of_the_flight_travel_in_kill_order_and_set_their_flags()
     {

@@ -145,7 +145,6 @@ public sealed class GameOverTests : FlightTest
         GameOverLinks.ActualWave = () => 7;
         GameOverLinks.WavesCount = () => 30;
         GameOverLinks.FlightBar = () => "[{\"item\":1,\"quantity\":2},{\"item\":9,\"quantity\":1}]";
-        BossKilledManager.bossKillsToSendServer = new List<string>();
 
         gameOver.sendEndGame();
         var values = Connection.buildEndGameBody().Split(';');

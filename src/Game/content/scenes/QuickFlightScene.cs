@@ -15,10 +15,19 @@ public static class QuickFlightScene
     public const string Name = "quickFlight";
 
     /// <summary>True once a quick flight could not be prepared (the run should end with an error).</summary>
-    public static bool Failed { get; private set; }
+    public static bool Failed { get => S.failed; private set => S.failed = value; }
 
     /// <summary>The pilot as the server showed it before the flight.</summary>
-    public static JsonNode? PilotInfo { get; private set; }
+    public static JsonNode? PilotInfo { get => S.pilot; private set => S.pilot = value; }
+
+    // What this world's quick flight learnt while it was prepared.
+    static Outcome S => World.Current.Service<Outcome>();
+
+    sealed class Outcome
+    {
+        public bool failed;
+        public JsonNode? pilot;
+    }
 
     public static void Build()
     {
