@@ -4,7 +4,9 @@ namespace Starveil.Engine.Tests.Core;
 /// <summary>Records hook calls into a shared journal so tests can check their order.</summary>
 public sealed class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    // Each test's world keeps its own record, so tests run side by side.
+    sealed class Record { public readonly List<string> lines = new(); }
+    public static List<string> Journal => World.Current.Service<Record>().lines;
     public string label = "p";
     public GameObject? friend;
     public Probe? other;
@@ -36,7 +38,6 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        Probe.Journal.Clear();
         host = new GameHost();
     }
 

@@ -67,7 +67,7 @@ public class LifecycleTests : EngineTest
         var go = Make("a");
         go.AddComponent<Probe>().label = "a";
         host.Dispose();
-        Assert.Contains("a.OnDestroy(quitting)", Probe.Journal);
+        using (host.World.Enter()) Assert.Contains("a.OnDestroy(quitting)", Probe.Journal);
     }
 
     [Fact]

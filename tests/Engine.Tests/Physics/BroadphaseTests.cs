@@ -9,7 +9,6 @@ public class BroadphaseTests
     /// <summary>A scripted scene: shapes of every kind, families, a huge border; moves, turns, toggles, layer and matrix changes, spawns and kills.</summary>
     static List<string> RunScene(ContactBroadphase mode, float cellSize, int seed)
     {
-        ContactLog.Journal.Clear();
         var frames = new List<string>();
         using var host = new GameHost();
         var sys = host.World.GetSystem<Physics2DSystem>();
@@ -105,7 +104,6 @@ public class BroadphaseTests
     [MemberData(nameof(Movers))]
     public void A_mover_reading_only_the_layers_it_can_touch_still_meets_every_collider_of_them_in_arrival_order(int moverLayer, string[] met)
     {
-        ContactLog.Journal.Clear();
         using var host = new GameHost();
         int shot = LayerMask.NameToLayer("EnemyBullet");
         Physics2D.IgnoreLayerCollision(shot, shot);
@@ -129,7 +127,6 @@ public class BroadphaseTests
     [Fact]
     public void Colliders_at_non_finite_or_huge_positions_touch_nothing_and_break_nothing()
     {
-        ContactLog.Journal.Clear();
         using var host = new GameHost();
         var a = new GameObject("a");
         a.AddComponent<ContactLog>();

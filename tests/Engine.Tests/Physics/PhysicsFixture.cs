@@ -4,8 +4,14 @@ namespace Starveil.Engine.Tests.Physics;
 /// <summary>Writes "frame:self+other" on contact begin and "frame:self-other" on end.</summary>
 public sealed class ContactLog : Component
 {
-    public static readonly List<string> Journal = new();
-    public static readonly List<(Component self, Collider2D other, bool enter)> Calls = new();
+    // Each test's world keeps its own record, so tests run side by side.
+    sealed class Record
+    {
+        public readonly List<string> lines = new();
+        public readonly List<(Component self, Collider2D other, bool enter)> calls = new();
+    }
+    public static List<string> Journal => World.Current.Service<Record>().lines;
+    public static List<(Component self, Collider2D other, bool enter)> Calls => World.Current.Service<Record>().calls;
     public string label = "";
 
     string Self => label.Length > 0 ? label : name;
@@ -29,9 +35,6 @@ public abstract class PhysicsTest : IDisposable
 
     protected PhysicsTest()
     {
-        ContactLog.Journal.Clear();
-        ContactLog.Calls.Clear();
-        Debug.Clear();
         host = new GameHost();
     }
 

@@ -154,7 +154,8 @@ public class PointerTests : UITest
 
     sealed class ClickOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
-        public static readonly List<string> Seen = new();
+        sealed class Record { public readonly List<string> lines = new(); }
+        public static List<string> Seen => World.Current.Service<Record>().lines;
         protected internal override void Awake() => Seen.Clear();
         public void OnPointerDown(PointerEventData d) => Seen.Add("down");
         public void OnPointerUp(PointerEventData d) => Seen.Add("up");
@@ -163,7 +164,8 @@ public class PointerTests : UITest
 
     sealed class DragOnly : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
-        public static readonly List<string> Seen = new();
+        sealed class Record { public readonly List<string> lines = new(); }
+        public static List<string> Seen => World.Current.Service<Record>().lines;
         protected internal override void Awake() => Seen.Clear();
         public void OnBeginDrag(PointerEventData d) => Seen.Add("begin");
         public void OnDrag(PointerEventData d) => Seen.Add("drag");

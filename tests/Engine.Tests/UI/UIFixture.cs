@@ -5,7 +5,9 @@ namespace Starveil.Engine.Tests.UI;
 public sealed class PointerProbe : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler,
     IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public static readonly List<string> Journal = new();
+    // Each test's world keeps its own record, so tests run side by side.
+    sealed class Record { public readonly List<string> lines = new(); }
+    public static List<string> Journal => World.Current.Service<Record>().lines;
     public int lastClickCount;
 
     void Log(string e) => Journal.Add($"{name}.{e}");
@@ -32,7 +34,6 @@ public abstract class UITest : IDisposable
         host = new GameHost();
         Screen.width = 450;
         Screen.height = 800;
-        PointerProbe.Journal.Clear();
     }
 
     protected ScriptedInput Pointer => host.Scripted!;
