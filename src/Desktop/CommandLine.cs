@@ -122,6 +122,9 @@ public static class CommandLine
                 : Path.GetDirectoryName(Path.GetFullPath(v)) is { } dir && !Directory.Exists(dir) ? $"--frame-stats: there is no folder \"{dir}\""
                 : null,
             (o, v) => o with { FrameStats = v }),
+        Text("--replay", "FILE", "play a recorded flight (a .replay file from the data folder's replays/)",
+            v => File.Exists(v) ? null : $"--replay: there is no file \"{v}\"",
+            (o, v) => o with { Replay = v }),
         new HelpEntry("--help", "show this text", "-h"),
     ];
 

@@ -2,6 +2,7 @@ using Starveil.Desktop.Raylib;
 using Starveil.Game.Content;
 using Starveil.Game.Content.Results;
 using Starveil.Game.Content.Scenes;
+using Starveil.Game.Replay;
 using Starveil.Game.Shell;
 
 namespace Starveil.Desktop;
@@ -41,6 +42,19 @@ public static class DesktopApp
         var task = start!;
         start = null;
         return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Every flight of a run records, into the data folder, unless the run plays a replay.</summary>
+    static ReplaySystem Replays(World world, LaunchOptions o, string dataDir)
+    {
+        var replays = ReplaySystem.Of(world);
+        replays.RecordFlights = o.Replay == null;
+        replays.FlightRecorded += r =>
+        {
+            try { Debug.Log($"Replay of {r.Frames.Count} frames saved: {ReplayStore.Save(dataDir, r, DateTime.UtcNow)}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Replay not saved: {e.Message}"); }
+        };
+        return replays;
     }
 
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
@@ -101,6 +115,7 @@ public static class DesktopApp
         int exit = 0;
         ServerLink? server = null;
         Task<ServerLink?>? serverStart = null;
+        ReplaySystem? replays = null;
         using (var log = new LogSinks(stdout, dataDir))
         {
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
@@ -112,7 +127,17 @@ public static class DesktopApp
                 {
                     GameContent.Register();
                     if (o.Comfort != null) Accessibility.ApplyList(o.Comfort);
-                    scene = o.Scene ?? GameContent.StartScene;
+                    replays = Replays(host.World, o, dataDir);
+                    if (o.Replay != null)
+                    {
+                        try { replays.Watch(ReplayFile.Read(o.Replay), quitWhenDone: true); }
+                        catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException)
+                        {
+                            stderr.WriteLine($"Starveil: cannot play {o.Replay}: {e.Message}");
+                            return 1;
+                        }
+                    }
+                    scene = o.Replay != null ? PlayScene.Name : o.Scene ?? GameContent.StartScene;
                     if (!SceneManager.Exists(scene))
                     {
                         stderr.WriteLine($"Starveil: unknown scene \"{scene}\"; known scenes: {string.Join(", ", GameContent.SceneNames)}");
@@ -121,7 +146,7 @@ public static class DesktopApp
                     Debug.Log($"Starveil {GameVersion.Text} {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
                     // The embedded server starts while the window opens and the art paints.
-                    serverStart = NeedsServer(scene) ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
+                    serverStart = NeedsServer(scene) && o.Replay == null ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
                     run.Prepare(host);
                     if (serverStart != null)
                     {
@@ -130,12 +155,17 @@ public static class DesktopApp
                     }
                     FlightLaunch.BeforeFirstScene();
                     // A flight is opened with the server first, so its report is one the server accepts.
-                    bool quickFlight = scene == PlayScene.Name;
+                    bool quickFlight = scene == PlayScene.Name && o.Replay == null;
                     host.World.LoadSceneNow(quickFlight ? QuickFlightScene.Name : scene);
                     scene = SceneManager.GetActiveScene().name;
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;
                     if (quickFlight && QuickFlightScene.Failed) exit = 1;
+                    if (replays.Divergence is { } diverged)
+                    {
+                        stderr.WriteLine($"Starveil: {o.Replay}: {diverged.Message}");
+                        exit = 1;
+                    }
                 }
                 catch (WindowUnavailableException e)
                 {
@@ -150,6 +180,9 @@ public static class DesktopApp
                 finally
                 {
                     frames = Time.frameCount;
+                    // A flight cut short by the end of the run keeps its recording.
+                    replays?.FinishFlight();
+                    replays?.StopPlayback();
                     host.Dispose();
                     // A start still under way when the window failed must end here: left running, it would
                     // point the process's client at its server after this run is over.

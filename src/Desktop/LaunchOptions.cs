@@ -39,4 +39,6 @@ public sealed record LaunchOptions
     /// <summary>Developer start: the boss the flight meets first.</summary>
     public string? Boss { get; init; }
     public float BossHealth { get; init; } = 1;
+    /// <summary>A replay file to play instead of flying.</summary>
+    public string? Replay { get; init; }
 }

@@ -76,6 +76,8 @@ public static class ConnectConst
     public const string USER_ID_FIELD = "userId";
     public const string PRIVATE_KEY_FIELD = "privateKey";
     public const string NEW_PLAYER_ID_FIELD = "newPlayerId";
+    /// <summary>The flight's replay beside the end-of-flight report: the replay file in base 64, not sealed.</summary>
+    public const string REPLAY_FIELD = "replay";
     public const string ENCRYPTED_FIELD_FAKE = "encrypted2";
     public const string ENCRYPTED_FIELD_FAKE2 = "encrypted3";
 

@@ -81,6 +81,11 @@ public sealed class GameHost : IDisposable
         Renderer.Render(World);
     }
 
+    /// <summary>Runs one fixed-length frame without drawing it (a window catching up, or skipping ahead).</summary>
+    public void Simulate() => World.Step(options.FixedDeltaTime > 0 ? options.FixedDeltaTime : 1f / 60f, options.Input);
+
+    public void Render() => Renderer.Render(World);
+
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames && !QuitRequested; i++) Step();

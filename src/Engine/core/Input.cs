@@ -73,6 +73,19 @@ internal sealed class InputState
         prevMouse = mouseDown = mouseUp = false;
     }
 
+    /// <summary>
+    /// Forgets what is held, so the next frame sees every held key and the pointer as fresh presses. A recorded
+    /// flight starts from this blank history, and so does its playback, whatever came before either.
+    /// </summary>
+    public void ForgetHeld()
+    {
+        current.keysHeld.Clear();
+        current.gamepadHeld.Clear();
+        current.mouseHeld = false;
+        touchList.Clear();
+        prevTouchPos.Clear();
+    }
+
     public void Poll(IInputBackend? backend)
     {
         prevKeys.Clear();
@@ -137,6 +150,9 @@ internal sealed class InputState
 public static class Input
 {
     static InputState S => World.Current.input;
+
+    /// <inheritdoc cref="InputState.ForgetHeld"/>
+    public static void ForgetHeld() => S.ForgetHeld();
 
     public static int touchCount => S.touchList.Count;
     public static Touch GetTouch(int index) => S.touchList[index];

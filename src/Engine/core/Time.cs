@@ -24,6 +24,14 @@ public static class Time
             C.scale = value;
         }
     }
+
+    /// <summary>Puts the clock where another run's was, so a replayed stretch of play sees the very times its recording saw.</summary>
+    public static void SetClock(double time, double unscaled, int frames)
+    {
+        C.time = time;
+        C.unscaledTime = unscaled;
+        C.frameCount = frames;
+    }
 }
 
 /// <summary>
@@ -34,20 +42,33 @@ public static class EngineRandom
 {
     static System.Random rng => World.Current.random;
 
-    public static void InitState(int seed) => World.Current.random = new System.Random(seed);
+    /// <summary>Samples drawn since the last seeding: where the generator stands, for a flight's state hash.</summary>
+    public static long Draws => World.Current.randomDraws;
+
+    public static void InitState(int seed)
+    {
+        World.Current.random = new System.Random(seed);
+        World.Current.randomDraws = 0;
+    }
 
     /// <summary>[min, max) for ints.</summary>
-    public static int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        World.Current.randomDraws++;
+        return rng.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>[min, max] for floats.</summary>
-    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + value * (max - min);
 
-    public static float value => (float)rng.NextDouble();
+    public static float value { get { World.Current.randomDraws++; return (float)rng.NextDouble(); } }
 
     public static Vector2 insideUnitCircle
     {
         get
         {
+            World.Current.randomDraws += 2;
             var a = rng.NextDouble() * Math.PI * 2;
             var r = Math.Sqrt(rng.NextDouble());
             return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));

@@ -1,6 +1,10 @@
 namespace Starveil.Game.Flight;
 
-/// <summary>The flight's six named random streams: five seeded from the server's seed, one from the clock.</summary>
+/// <summary>
+/// The flight's named random streams, all seeded from the server's seed so a flight is a function of its seed and
+/// its input: five play streams, the general one (once seeded from the clock, hence its name), the scenery's own
+/// (its planets must not shift what play draws) and the engine's generator.
+/// </summary>
 public sealed class RandomSeed : Component
 {
     public static SubtractiveRandom rnd = new(Environment.TickCount);
@@ -9,8 +13,9 @@ public sealed class RandomSeed : Component
     public static SubtractiveRandom rndDamage = new(0);
     public static SubtractiveRandom rndBg = new(0);
     public static SubtractiveRandom seededRndTrashSmall = new(0);
+    public static SubtractiveRandom rndScenery = new(0);
 
-    /// <summary>Fixes the clock-seeded stream for reproducible runs (command line, tests, benchmarks); null keeps the clock.</summary>
+    /// <summary>Overrides the general stream's seed (tests); null derives it from the flight seed.</summary>
     public static int? FixedClockSeed;
 
     protected override void Awake() => Reseed();
@@ -25,8 +30,25 @@ public sealed class RandomSeed : Component
         rndDamage = new SubtractiveRandom(s);
         rndBg = new SubtractiveRandom(s);
         seededRndTrashSmall = new SubtractiveRandom(s);
-        rnd = new SubtractiveRandom(FixedClockSeed ?? Environment.TickCount);
+        rnd = new SubtractiveRandom(FixedClockSeed ?? GeneralSeed(s));
+        rndScenery = new SubtractiveRandom(s ^ 0x5CE7E);
+        EngineRandom.InitState(EngineSeed(s));
         return s;
+    }
+
+    public static int GeneralSeed(int flightSeed) => flightSeed ^ 0x5EED;
+    public static int EngineSeed(int flightSeed) => flightSeed ^ 0x0E61;
+
+    /// <summary>Where every stream stands, for the flight's state hash.</summary>
+    public static IEnumerable<long> Positions()
+    {
+        yield return rnd.Draws;
+        yield return seededRndEvent.Draws;
+        yield return seededRndSoloAsteroid.Draws;
+        yield return rndDamage.Draws;
+        yield return rndBg.Draws;
+        yield return seededRndTrashSmall.Draws;
+        yield return EngineRandom.Draws;
     }
 
     public static int FlightSeed(float seed)
@@ -46,4 +68,6 @@ public sealed class RandomSeed : Component
     public static float RangeDoubleBg(float a, float b) => rndBg.RangeDouble(a, b);
     public static int RangeTrashSmall(int a, int b) => seededRndTrashSmall.Range(a, b);
     public static float RangeDoubleTrashSmall(float a, float b) => seededRndTrashSmall.RangeDouble(a, b);
+    public static int RangeScenery(int a, int b) => rndScenery.Range(a, b);
+    public static float RangeDoubleScenery(float a, float b) => rndScenery.RangeDouble(a, b);
 }

@@ -11,6 +11,9 @@ public sealed class SubtractiveRandom
     readonly int[] seedArray = new int[56];
     int inext, inextp;
 
+    /// <summary>Samples drawn so far: where the stream stands, for the flight's state hash.</summary>
+    public long Draws { get; private set; }
+
     public SubtractiveRandom(int seed)
     {
         int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
@@ -38,6 +41,7 @@ public sealed class SubtractiveRandom
     /// <summary>A sample in [0, 1).</summary>
     public double NextDouble()
     {
+        Draws++;
         if (++inext >= 56) inext = 1;
         if (++inextp >= 56) inextp = 1;
         int r = seedArray[inext] - seedArray[inextp];

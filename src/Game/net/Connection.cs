@@ -50,6 +50,8 @@ public partial class Connection : Component
 
     // The report is built once per flight: a retry must send the very text the server may already have paid.
     string? endGameBody;
+    /// <summary>The flight's replay, sent beside the report; null sends the report alone.</summary>
+    public byte[]? endGameReplay;
 
     protected override void Start()
     {
@@ -196,7 +198,7 @@ public partial class Connection : Component
     /// Seals <paramref name="data"/> under the session key into the field <paramref name="fieldKey"/>, adds the
     /// public id and posts to <paramref name="url"/> (an endpoint address or name). Null when no request was made.
     /// </summary>
-    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url)
+    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url, (string name, string value)? plainField = null)
     {
         if (!PlayerPrefs.HasKey(PrefsConst.SESSION_KEY)) { Debug.Log("Error no SESSION_KEY"); return null; }
         if (!PlayerPrefs.HasKey(PrefsConst.USER_ID)) { Debug.Log("Error not USER_ID"); return null; }
@@ -204,6 +206,8 @@ public partial class Connection : Component
         var form = new WebForm()
             .AddField(fieldKey, AES256.Encrypt(data, key))
             .AddField(ConnectConst.USER_ID_FIELD, PlayerPrefs.GetString(PrefsConst.USER_ID));
+        // Added last, so the fields the server reads keep their places.
+        if (plainField is var (name, value)) form.AddField(name, value);
         return post(url, form, key);
     }
 
@@ -273,9 +277,9 @@ public partial class Connection : Component
     }
 
     /// <summary>Sends a session request and opens its reply; <paramref name="opened"/> receives it.</summary>
-    public IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened)
+    public IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened, (string name, string value)? plainField = null)
     {
-        var request = makeEncryptRequest(data, ConnectConst.ENCRYPTED_FIELD, endpoint);
+        var request = makeEncryptRequest(data, ConnectConst.ENCRYPTED_FIELD, endpoint, plainField);
         if (request != null) yield return request;
         var reply = checkResultAndDecryptField(request, false);
         if (reply != null) opened(reply);
@@ -345,7 +349,8 @@ public partial class Connection : Component
         // The hangar lesson is due after a reported flight, once: a finished lesson is not brought back.
         if (!PlayerPrefs.GetBool(PrefsConst.TUTO_2_DONE)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
         JsonNode? reply = null;
-        yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r);
+        var replay = endGameReplay is { } bytes ? (ConnectConst.REPLAY_FIELD, Convert.ToBase64String(bytes)) : ((string, string)?)null;
+        yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r, replay);
         if (reply == null) yield break;
         applyEndGameReply(reply);
         NetUi.ErrorDialog()?.removeRetryAction();

@@ -99,7 +99,11 @@ public sealed class GameOver : Component
         GameStats.loadout = GameOverLinks.FlightBar?.Invoke() ?? GameOverLinks.FlownLoadout();
         setGameOverScreen(GameOverLinks.WavesCount?.Invoke() ?? 0);
         FlightEndSummary.Report(Connection.buildEndGameBody());
+        var replays = Replay.ReplaySystem.Of(World.Current);
+        // A flight played back was paid when it was flown.
+        if (replays.IsPlaying) return;
         var connection = MainCamera.Get<Connection>();
+        if (connection != null) connection.endGameReplay ??= replays.FinishFlight()?.ToBytes();
         if (connection != null) connection.sendEndGame();
         else Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
     }

@@ -14,8 +14,7 @@ public static class FlightLaunch
     {
         PlayerPrefs.SetFloat("SEED", seed);
         int derived = RandomSeed.FlightSeed(seed);
-        RandomSeed.FixedClockSeed = derived ^ 0x5EED;
-        EngineRandom.InitState(derived ^ 0x0E61);
+        EngineRandom.InitState(RandomSeed.EngineSeed(derived));
     }
 
     /// <summary>Called by the host after content registration, before the first scene loads.</summary>

@@ -10,7 +10,7 @@ public sealed class LaunchSettings
     public float? Seed { get; set; }
 
     /// <summary>The engine generator's seed derived from <see cref="Seed"/>.</summary>
-    public int? EngineSeed => Seed is float s ? Flight.RandomSeed.FlightSeed(s) ^ 0x0E61 : null;
+    public int? EngineSeed => Seed is float s ? Flight.RandomSeed.EngineSeed(Flight.RandomSeed.FlightSeed(s)) : null;
     public bool Autopilot { get; set; }
     /// <summary>Game server to talk to; null starts the embedded one.</summary>
     public string? ServerUrl { get; set; }

@@ -166,8 +166,11 @@ public static class ResultsScreens
         Badge(panel, "ExpGainedNewRecord", new Vector2(0, -290));
 
         Friends.EndScreenInvite.Build(panel.transform, new Vector2(0, -366));
-        var back = ButtonWithLabel(panel, "BACK", "txtBack", "BACK", new Vector2(0, -470), "ButtonSecondary");
+        var back = ButtonWithLabel(panel, "BACK", "txtBack", "BACK", new Vector2(-180, -470), "ButtonSecondary", 330);
         back.onClick.AddListener(gameOver, static g => g.loadMainMenu());
+        // The flight just flown, played back from its recording.
+        var watch = ButtonWithLabel(panel, "WATCH", "txtWatch", "WATCH", new Vector2(180, -470), "Button", 330);
+        watch.onClick.AddListener(gameOver, static _ => Replay.ReplaySystem.Of(World.Current).WatchLastFlight());
 
         screen.AddComponent<GameOverCanvas2>();
         var c = new AnimatorController("GameOverCanvas2");
@@ -196,9 +199,9 @@ public static class ResultsScreens
     static void Localised(GameObject go, string text, int size, Color colour) =>
         Ui.Label(go, text, size, TextAnchor.MiddleCenter, colour, bold: true).gameObject.AddComponent<LocalizationText>();
 
-    static Button ButtonWithLabel(GameObject parent, string name, string textKey, string text, Vector2 at, string sprite)
+    static Button ButtonWithLabel(GameObject parent, string name, string textKey, string text, Vector2 at, string sprite, float width = 380)
     {
-        var go = Ui.Rect(parent.transform, name, Centre, at, new Vector2(380, 116));
+        var go = Ui.Rect(parent.transform, name, Centre, at, new Vector2(width, 116));
         var image = Ui.Image(go, sprite, Color.white, raycast: true);
         Sliced(image);
         var button = go.AddComponent<Button>();

@@ -37,6 +37,10 @@ public static class PlayScene
         FlightMusic.AddTo(GameObject.Find("MusicSource"));
         var layout = new FlightLayout { MainCamera = mainCam.gameObject, Ship = ship };
         foreach (var feature in features) feature.AddTo(layout);
+        // Built whole: the recording (or the playback) starts with the next frame.
+        var replays = Replay.ReplaySystem.Of(World.Current);
+        replays.FlightStarted(Replay.FlightStarts.Capture());
+        if (replays.IsPlaying) Replay.ReplayBadge.Build();
         return layout;
     }
 

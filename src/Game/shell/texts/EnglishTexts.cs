@@ -270,5 +270,9 @@ public static class EnglishTexts
         ["txtActionBack"] = "BACK",
         ["txtActionScreenshot"] = "SCREENSHOT",
         ["txtActionFullscreen"] = "FULLSCREEN",
+        ["txtReplayBadge"] = "REPLAY",
+        ["txtReplayHint"] = "SPACE pause   1-4 speed   → skip 10 s",
+        ["txtReplayPaused"] = "PAUSED",
+        ["txtWatch"] = "WATCH",
     };
 }

@@ -270,5 +270,9 @@ public static class FrenchTexts
         ["txtActionBack"] = "RETOUR",
         ["txtActionScreenshot"] = "CAPTURE D'ÉCRAN",
         ["txtActionFullscreen"] = "PLEIN ÉCRAN",
+        ["txtReplayBadge"] = "REPLAY",
+        ["txtReplayHint"] = "ESPACE pause   1-4 vitesse   → avancer de 10 s",
+        ["txtReplayPaused"] = "EN PAUSE",
+        ["txtWatch"] = "REVOIR",
     };
 }
