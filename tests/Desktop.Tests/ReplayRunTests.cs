@@ -52,13 +52,17 @@ public sealed class ReplayRunTests : IDisposable
         var (exit, lines, stderr) = Run(options);
         Assert.True(exit == 0, flight + ": " + stderr + string.Join('\n', lines.TakeLast(10)));
         var recorded = FlightFields(Summary(lines));
+        // The report went with its replay beside it, and the server took it as before.
+        Assert.False(recorded.ContainsKey("reportError"), flight + ": " + recorded.GetValueOrDefault("reportError"));
         var path = OnlyReplay();
         var replay = ReplayFile.Read(path);
         Assert.True(replay.Hashes.Count > 10, $"{flight}: {replay.Frames.Count} frames, {replay.Hashes.Count} hashes");
 
         (exit, lines, stderr) = Run(new LaunchOptions { Replay = path });
         Assert.True(exit == 0, flight + ": " + stderr + string.Join('\n', lines.TakeLast(10)));
-        Assert.Equal(recorded, FlightFields(Summary(lines)));
+        var played = FlightFields(Summary(lines));
+        Assert.Equal(recorded.Keys.Order(), played.Keys.Order());
+        Assert.Empty(recorded.Where(f => played[f.Key] != f.Value).Select(f => $"{f.Key}: recorded {f.Value}, played {played[f.Key]}"));
         Assert.Contains(lines, l => l.Contains($"Replay of {replay.Frames.Count} frames played, {replay.Hashes.Count} state hashes matched"));
     }
 
@@ -69,9 +73,8 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(exit == 0, stderr);
         var path = OnlyReplay();
         var replay = ReplayFile.Read(path);
-        // The pilot's finger moved a little further, once, early in the flight.
-        int at = replay.Frames.FindIndex(600, f => f.Held);
-        replay.Frames[at] = replay.Frames[at] with { X = replay.Frames[at].X + 40 };
+        // For half a second early in the flight the pilot's finger is said to have been 20 pixels to the right.
+        for (int i = 600; i < 630; i++) replay.Frames[i] = replay.Frames[i] with { X = replay.Frames[i].X + 80 };
         File.WriteAllBytes(path, replay.ToBytes());
 
         (exit, lines, stderr) = Run(new LaunchOptions { Replay = path });

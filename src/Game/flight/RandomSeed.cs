@@ -48,6 +48,7 @@ public sealed class RandomSeed : Component
         yield return rndDamage.Draws;
         yield return rndBg.Draws;
         yield return seededRndTrashSmall.Draws;
+        yield return rndScenery.Draws;
         yield return EngineRandom.Draws;
     }
 

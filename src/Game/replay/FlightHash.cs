@@ -16,19 +16,25 @@ public static class FlightHash
 
     public static ulong Compute(World world)
     {
-        ulong h = Offset;
+        // Objects are summed, not chained: two runs may make the same objects in another order.
+        ulong objects = 0;
         foreach (var go in world.AllObjects())
         {
             if (!go.activeInHierarchy) continue;
+            ulong h = Offset;
             if (go.GetComponent<HitboxHpBar>() is { } ship) { Mix(ref h, 1); Mix(ref h, go.transform.position); Mix(ref h, ship.hp); }
             else if (go.GetComponent<BasicEnemyLife>() is { } enemy) { Mix(ref h, 2); Mix(ref h, go.transform.position); Mix(ref h, enemy.hp); }
             else if (go.GetComponent<AbstractBullet>() != null) { Mix(ref h, 3); Mix(ref h, go.transform.position); }
             else if (go.GetComponent<BasicEnemyBullet>() != null) { Mix(ref h, 4); Mix(ref h, go.transform.position); }
+            else continue;
+            objects += h;
         }
-        Mix(ref h, CreditsScoreManager.credits);
-        Mix(ref h, CreditsScoreManager.score);
-        foreach (var p in RandomSeed.Positions()) Mix(ref h, p);
-        return h;
+        ulong all = Offset;
+        Mix(ref all, (long)objects);
+        Mix(ref all, CreditsScoreManager.credits);
+        Mix(ref all, CreditsScoreManager.score);
+        foreach (var p in RandomSeed.Positions()) Mix(ref all, p);
+        return all;
     }
 
     static void Mix(ref ulong h, Vector3 v)

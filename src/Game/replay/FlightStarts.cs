@@ -17,7 +17,8 @@ public static class FlightStarts
         SkipTutorial = Launch.Autopilot,
         GodMode = Launch.GodMode,
         BossKillCount = Math.Clamp(PlayerPrefs.GetInt(PrefsConst.BOSS_KILL_COUNT), 0, ReplayFile.BossNames.Length),
-        Module = PlayerPrefs.HasKey(PrefsConst.FRIEND_SM_SELECTED_INDEX) ? Math.Clamp(PlayerPrefs.GetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX), -1, ushort.MaxValue) : -1,
+        // As the flight reads them: a key never written reads 0, which is an item too.
+        Module = Math.Clamp(PlayerPrefs.GetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX), -1, ushort.MaxValue),
         Bar = Enumerable.Range(0, FlightStart.BarSlots).Select(Slot).ToArray(),
         Boss = Launch.Boss is { } b && BossContent.PathOf(b) != null
             ? ReplayFile.BossNames.First(n => BossContent.PathOf(n) == BossContent.PathOf(b)) : null,
@@ -29,9 +30,7 @@ public static class FlightStarts
     };
 
     static (int, int) Slot(int n) =>
-        PlayerPrefs.HasKey(PrefsConst.LOADOUT_INDEX_ + n)
-            ? (Math.Clamp(PlayerPrefs.GetInt(PrefsConst.LOADOUT_INDEX_ + n), -1, ushort.MaxValue), Math.Clamp(PlayerPrefs.GetInt(PrefsConst.LOADOUT_QUANTITY_ + n), -1, 9999))
-            : (-1, -1);
+        (Math.Clamp(PlayerPrefs.GetInt(PrefsConst.LOADOUT_INDEX_ + n), -1, ushort.MaxValue), Math.Clamp(PlayerPrefs.GetInt(PrefsConst.LOADOUT_QUANTITY_ + n), -1, 9999));
 
     static bool IsKey(string name) => name.Length is > 0 and <= FlightStart.MaxWeaponName && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
@@ -53,13 +52,12 @@ public static class FlightStarts
         store.SetFloat(PrefsConst.SEED, start.Seed);
         store.SetBool(PrefsConst.TUTO_1, start.LessonDone);
         store.SetInt(PrefsConst.BOSS_KILL_COUNT, start.BossKillCount);
-        if (start.Module >= 0) store.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, start.Module);
+        store.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, start.Module);
         for (int n = 0; n < start.Bar.Length; n++)
-            if (start.Bar[n] is var (index, quantity) && index != -1)
-            {
-                store.SetInt(PrefsConst.LOADOUT_INDEX_ + n, index);
-                store.SetInt(PrefsConst.LOADOUT_QUANTITY_ + n, quantity);
-            }
+        {
+            store.SetInt(PrefsConst.LOADOUT_INDEX_ + n, start.Bar[n].index);
+            store.SetInt(PrefsConst.LOADOUT_QUANTITY_ + n, start.Bar[n].quantity);
+        }
         PlayerPrefs.Use(store);
         Launch.UnlockAll = start.UnlockAll;
         Launch.Autopilot = start.SkipTutorial;

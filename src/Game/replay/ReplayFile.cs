@@ -52,9 +52,9 @@ public sealed record FlightStart
     /// <summary>The ship takes no damage (measurement flights).</summary>
     public bool GodMode { get; init; }
     public int BossKillCount { get; init; }
-    /// <summary>Catalogue index of the support module flying along; -1 for none.</summary>
+    /// <summary>The stored catalogue index of the support module flying along (what is not a module flies none).</summary>
     public int Module { get; init; } = -1;
-    /// <summary>The item bar: catalogue index and quantity per slot, -1/-1 for an empty slot.</summary>
+    /// <summary>The item bar as stored: catalogue index and quantity per slot, -1/-1 for an empty slot.</summary>
     public (int index, int quantity)[] Bar { get; init; } = [(-1, -1), (-1, -1), (-1, -1), (-1, -1)];
     /// <summary>The boss sent first (a short name such as "medusa"), or null.</summary>
     public string? Boss { get; init; }
@@ -76,13 +76,13 @@ public sealed record FlightStart
 }
 
 /// <summary>
-/// The input of one frame as the simulation saw it: the pointer (held or not, where, in quarter pixels of the
+/// The input of one frame as the simulation saw it: the pointer (held or not, where, in half pixels of the
 /// recorded screen), the keys held, key presses that came and went between frames, and the gamepad's buttons.
 /// Unchanged sets are shared between frames.
 /// </summary>
 public sealed record InputSample(bool Held, int X, int Y, KeyCode[] Keys, KeyCode[] Taps, GamepadButton[] Buttons)
 {
-    public const float Quantum = 4f;
+    public const float Quantum = 2f;
     public static readonly InputSample Idle = new(false, 0, 0, [], [], []);
 
     public Vector2 Position => new(X / Quantum, Y / Quantum);
@@ -131,6 +131,8 @@ public sealed class ReplayFile
         var body = new BodyWriter();
         WriteStart(body, Start);
         body.U32((uint)Frames.Count);
+        // Column by column (flags, runs, x moves, y moves, key and button sets): each compresses far better alone.
+        var cols = new Columns();
         var prev = InputSample.Idle;
         int i = 0;
         while (i < Frames.Count)
@@ -139,10 +141,11 @@ public sealed class ReplayFile
             // A run of identical frames is one entry: a held, still pointer costs next to nothing.
             int run = 1;
             while (i + run < Frames.Count && Frames[i + run].Equals(f)) run++;
-            WriteFrame(body, prev, f, run);
+            WriteFrame(cols, prev, f, run);
             prev = f;
             i += run;
         }
+        foreach (var c in cols.All) body.Block(c.ToArray());
         body.U32((uint)Hashes.Count);
         foreach (var h in Hashes) body.U64(h);
         var raw = body.ToArray();
@@ -179,7 +182,13 @@ public sealed class ReplayFile
     [Flags]
     enum Has : byte { Held = 1, Moved = 2, Keys = 4, Taps = 8, Buttons = 16, Run = 32 }
 
-    static void WriteFrame(BodyWriter w, InputSample prev, InputSample f, int run)
+    sealed class Columns
+    {
+        public readonly BodyWriter Flags = new(), Runs = new(), Xs = new(), Ys = new(), Sets = new();
+        public BodyWriter[] All => [Flags, Runs, Xs, Ys, Sets];
+    }
+
+    static void WriteFrame(Columns c, InputSample prev, InputSample f, int run)
     {
         var has = (f.Held ? Has.Held : 0)
             | (f.X != prev.X || f.Y != prev.Y ? Has.Moved : 0)
@@ -187,12 +196,12 @@ public sealed class ReplayFile
             | (f.Taps.Length > 0 ? Has.Taps : 0)
             | (!f.Buttons.SequenceEqual(prev.Buttons) ? Has.Buttons : 0)
             | (run > 1 ? Has.Run : 0);
-        w.Byte((byte)has);
-        if (has.HasFlag(Has.Run)) w.Var(run - 1);
-        if (has.HasFlag(Has.Moved)) { w.Var(f.X - prev.X); w.Var(f.Y - prev.Y); }
-        if (has.HasFlag(Has.Keys)) WriteSet(w, f.Keys);
-        if (has.HasFlag(Has.Taps)) WriteSet(w, f.Taps);
-        if (has.HasFlag(Has.Buttons)) WriteSet(w, f.Buttons);
+        c.Flags.Byte((byte)has);
+        if (has.HasFlag(Has.Run)) c.Runs.Var(run - 1);
+        if (has.HasFlag(Has.Moved)) { c.Xs.Var(f.X - prev.X); c.Ys.Var(f.Y - prev.Y); }
+        if (has.HasFlag(Has.Keys)) WriteSet(c.Sets, f.Keys);
+        if (has.HasFlag(Has.Taps)) WriteSet(c.Sets, f.Taps);
+        if (has.HasFlag(Has.Buttons)) WriteSet(c.Sets, f.Buttons);
     }
 
     static void WriteSet<T>(BodyWriter w, T[] set) where T : Enum
@@ -237,14 +246,16 @@ public sealed class ReplayFile
         int frameCount = (int)Math.Min(r.U32(), int.MaxValue);
         if (frameCount > MaxFrames) throw Fail(ReplayError.TooManyFrames, $"{frameCount} frames, over the limit of {MaxFrames}");
         var frames = new List<InputSample>(frameCount);
+        var cols = new ColumnReaders(r);
         var prev = InputSample.Idle;
         while (frames.Count < frameCount)
         {
-            var (f, run) = ReadFrame(r, prev);
+            var (f, run) = ReadFrame(cols, prev);
             if (run > frameCount - frames.Count) throw Fail(ReplayError.BadField, $"a run of {run} frames past the {frameCount} announced");
             for (int k = 0; k < run; k++) frames.Add(f);
             prev = f;
         }
+        if (!cols.AtEnd) throw Fail(ReplayError.BadField, "frame data beyond the frames announced");
         int hashCount = (int)Math.Min(r.U32(), int.MaxValue);
         if (hashCount != HashesFor(frameCount)) throw Fail(ReplayError.BadField, $"{hashCount} state hashes for {frameCount} frames (one every {HashEvery} expected)");
         var hashes = new List<ulong>(hashCount);
@@ -278,7 +289,7 @@ public sealed class ReplayFile
     static FlightStart ReadStart(BodyReader r)
     {
         float seed = r.F32();
-        if (!float.IsFinite(seed) || seed < 0 || seed >= 2147f) throw Fail(ReplayError.BadField, $"seed {seed} out of range");
+        if (!float.IsFinite(seed) || MathF.Abs(seed) > 2148f) throw Fail(ReplayError.BadField, $"seed {seed} out of range");
         int width = r.U16(), height = r.U16();
         if (width is < 16 or > MaxScreen || height is < 16 or > MaxScreen) throw Fail(ReplayError.BadField, $"screen {width}×{height} out of range");
         int flags = r.Byte();
@@ -310,23 +321,29 @@ public sealed class ReplayFile
         };
     }
 
-    static (InputSample, int run) ReadFrame(BodyReader r, InputSample prev)
+    sealed class ColumnReaders(BodyReader r)
     {
-        var has = (Has)r.Byte();
+        public readonly BodyReader Flags = r.Block(), Runs = r.Block(), Xs = r.Block(), Ys = r.Block(), Sets = r.Block();
+        public bool AtEnd => Flags.AtEnd && Runs.AtEnd && Xs.AtEnd && Ys.AtEnd && Sets.AtEnd;
+    }
+
+    static (InputSample, int run) ReadFrame(ColumnReaders c, InputSample prev)
+    {
+        var has = (Has)c.Flags.Byte();
         if ((byte)has >= 64) throw Fail(ReplayError.BadField, $"frame flags {(byte)has}");
-        int run = has.HasFlag(Has.Run) ? Ranged(r.Var(), 1, MaxFrames, "frame run") + 1 : 1;
+        int run = has.HasFlag(Has.Run) ? Ranged(c.Runs.Var(), 1, MaxFrames, "frame run") + 1 : 1;
         int x = prev.X, y = prev.Y;
         if (has.HasFlag(Has.Moved))
         {
             long limit = (long)(MaxPixel * InputSample.Quantum);
-            long nx = (long)x + r.Var(), ny = (long)y + r.Var();
+            long nx = (long)x + c.Xs.Var(), ny = (long)y + c.Ys.Var();
             if (Math.Abs(nx) > limit || Math.Abs(ny) > limit) throw Fail(ReplayError.BadField, $"pointer at ({nx}, {ny}) off any screen");
             x = (int)nx; y = (int)ny;
         }
-        var keys = has.HasFlag(Has.Keys) ? ReadSet<KeyCode>(r) : prev.Keys;
-        var taps = has.HasFlag(Has.Taps) ? ReadSet<KeyCode>(r) : [];
+        var keys = has.HasFlag(Has.Keys) ? ReadSet<KeyCode>(c.Sets) : prev.Keys;
+        var taps = has.HasFlag(Has.Taps) ? ReadSet<KeyCode>(c.Sets) : [];
         if (has.HasFlag(Has.Taps) && taps.Length == 0) throw Fail(ReplayError.BadField, "an empty set of key presses");
-        var buttons = has.HasFlag(Has.Buttons) ? ReadSet<GamepadButton>(r) : prev.Buttons;
+        var buttons = has.HasFlag(Has.Buttons) ? ReadSet<GamepadButton>(c.Sets) : prev.Buttons;
         return (new InputSample(has.HasFlag(Has.Held), x, y, keys, taps, buttons), run);
     }
 
@@ -370,6 +387,12 @@ public sealed class ReplayFile
             s.WriteByte((byte)z);
         }
 
+        public void Block(byte[] bytes)
+        {
+            Var(bytes.Length);
+            s.Write(bytes);
+        }
+
         public void Text(string t)
         {
             Byte((byte)t.Length);
@@ -393,6 +416,15 @@ public sealed class ReplayFile
         }
 
         public byte Byte() => Take(1)[0];
+
+        /// <summary>A length-prefixed part of the body, read on its own.</summary>
+        public BodyReader Block()
+        {
+            long n = Var();
+            if (n < 0 || n > data.Length - at) throw Fail(ReplayError.Truncated, $"a block of {n} bytes where {data.Length - at} are left");
+            return new BodyReader(Take((int)n).ToArray());
+        }
+
         public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
         public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
         public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));

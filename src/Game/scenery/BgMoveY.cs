@@ -32,9 +32,9 @@ public sealed class BgMoveY : Component
     IEnumerator moveBack()
     {
         waitingToBeMove = true;
-        yield return new WaitForSeconds(RandomSeed.RangeDouble(0, maxWaitDuration));
-        speed = RandomSeed.RangeDouble(speedMin, speedMax);
-        transform.localPosition = new Vector3(RandomSeed.RangeDouble(-rangeX, rangeX), 50, transform.localPosition.Z);
+        yield return new WaitForSeconds(RandomSeed.RangeDoubleScenery(0, maxWaitDuration));
+        speed = RandomSeed.RangeDoubleScenery(speedMin, speedMax);
+        transform.localPosition = new Vector3(RandomSeed.RangeDoubleScenery(-rangeX, rangeX), 50, transform.localPosition.Z);
         waitingToBeMove = false;
     }
 }

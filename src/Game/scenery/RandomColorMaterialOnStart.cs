@@ -12,7 +12,7 @@ public sealed class RandomColorMaterialOnStart : Component
     {
         if (GetComponent<SpriteRenderer>() is not { } sr) return;
         var m = new Material(shader);
-        m.SetInt("_hue", RandomSeed.Range(-180, 180));
+        m.SetInt("_hue", RandomSeed.RangeScenery(-180, 180));
         m.SetInt("_saturation", 100);
         sr.material = m;
     }

@@ -170,10 +170,10 @@ public sealed class SpawnManager : Component
         var go = Instantiate(fumesFront, fumesFront.transform.position, fumesFront.transform.rotationZ);
         go.name = "FumesFront_";
         var s = go.transform.localScale;
-        go.transform.localScale = new Vector3(RandomSeed.Range(0, 2) == 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X), s.Y, s.Z);
+        go.transform.localScale = new Vector3(RandomSeed.RangeScenery(0, 2) == 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X), s.Y, s.Z);
         if (go.GetComponent<SpriteRenderer>() is { } sr)
         {
-            if (fumes.Count > 0) sr.sprite = fumes[RandomSeed.Range(0, fumes.Count)];
+            if (fumes.Count > 0) sr.sprite = fumes[RandomSeed.RangeScenery(0, fumes.Count)];
             sr.sharedMaterial = fumeMat;
         }
         if (go.GetComponent<FumesMove>() is { } move) move.spawn = this;
@@ -228,7 +228,7 @@ public sealed class SpawnManager : Component
 
     IEnumerator place(GameObject template, List<Sprite> sprites, float angle, float z, bool scaling)
     {
-        float wait = RandomSeed.RangeDouble(2, 10);
+        float wait = RandomSeed.RangeDoubleScenery(2, 10);
         float waited = 0;
         while (waited < wait)
         {
@@ -241,11 +241,11 @@ public sealed class SpawnManager : Component
         var sr = go.GetComponent<SpriteRenderer>();
         if (sprites.Count > 0)
         {
-            int index = RandomSeed.Range(0, sprites.Count);
+            int index = RandomSeed.RangeScenery(0, sprites.Count);
             // A single sprite (the sun's) neither follows nor resets the planets' no-repeat rule.
             if (sprites.Count > 1)
             {
-                while (index == lastPlanetSpritesIndex) index = RandomSeed.Range(0, sprites.Count);
+                while (index == lastPlanetSpritesIndex) index = RandomSeed.RangeScenery(0, sprites.Count);
                 lastPlanetSpritesIndex = index;
             }
             if (sr != null) sr.sprite = sprites[index];

@@ -48,6 +48,11 @@ internal static class ApiEndpoints
         [C.Endpoint.CLAIM_AD_REWARD] = new(HangarHandlers.ClaimAdReward),
     };
 
+    /// <summary>The end-of-flight report's body limit: the report and the largest replay a client writes, in base 64.</summary>
+    public const int ReportBodyBytes = 1024 * 1024;
+
+    private static readonly FormOptions ReportForm = new() { ValueCountLimit = 8, KeyLengthLimit = 64, ValueLengthLimit = ReportBodyBytes };
+
     /// <summary>One route per endpoint, each behind the envelope filter; the fixed-body yardstick if asked.</summary>
     public static void Map(WebApplication app, bool bareEndpoint)
     {
@@ -79,7 +84,13 @@ internal static class ApiEndpoints
             try
             {
                 if (!ctx.Request.HasFormContentType) throw new ApiError(ApiError.Malformed, "a URL-encoded form is expected");
-                await ctx.Request.ReadFormAsync(ctx.RequestAborted); // the handler then reads it from the request
+                // The end-of-flight report carries the flight's replay beside it: its own, larger limit.
+                if (endpoint == C.Endpoint.SEND_END_GAME && ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+                {
+                    size.MaxRequestBodySize = ReportBodyBytes;
+                    await ctx.Request.ReadFormAsync(ReportForm, ctx.RequestAborted);
+                }
+                else await ctx.Request.ReadFormAsync(ctx.RequestAborted); // the handler then reads it from the request
                 body = (string)(await next(invocation))!;
                 if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} answered", endpoint);
             }

@@ -161,6 +161,31 @@ public sealed class SpawnManagerTests : IDisposable
     }
 
     [Fact]
+    public void One_seed_makes_one_sky_however_much_play_draws_beside_it()
+    {
+        // What planets a sky shows, where and when, with play drawing from the general stream at some rate.
+        static List<string> Sky(int playDrawsPerFrame)
+        {
+            using var world = new SkyWorld(seed: 0.61f);
+            var seen = new List<string>();
+            for (int f = 0; f < 60 * 30; f++)
+            {
+                for (int d = 0; d < playDrawsPerFrame; d++) RandomSeed.Range(0, 100);
+                world.host.Step();
+                foreach (var p in world.Live("Planet"))
+                {
+                    var key = $"{p.GetComponent<SpriteRenderer>()!.sprite?.name} {p.transform.position.X:0.000} {p.transform.localScale.X:0.000}";
+                    if (!seen.Contains(key)) seen.Add(key);
+                }
+            }
+            return seen;
+        }
+        var calm = Sky(0);
+        Assert.True(calm.Count >= 3, string.Join("; ", calm));
+        Assert.Equal(calm, Sky(3));
+    }
+
+    [Fact]
     public void The_colour_blend_eases_both_materials_to_their_targets()
     {
         new HSL(0, 0, 0).ApplyTo(sky.fumeMat);
