@@ -113,7 +113,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        Text.measurer = new ApproximateTextMeasurer();
+        // A world still running after its window must not measure with the fonts unloaded here.
+        if (Starveil.Engine.Core.World.TryCurrent != null) Text.measurer = new ApproximateTextMeasurer();
         Textures.Dispose();
         if (picture.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(picture);
         Ui?.Dispose();
