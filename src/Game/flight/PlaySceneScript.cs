@@ -8,8 +8,17 @@ public sealed class PlaySceneScript : Component
 {
     public enum State { Started, Pause, Play, Changing, Dead, Explosion, Zoomed, CustoLeft, CustoRight }
 
-    public static State state;
-    public static List<GameObject> pausableGo = new();
+    /// <summary>The play state of the flight the calling code runs in.</summary>
+    public static State state { get => Flight.state; set => Flight.state = value; }
+    public static List<GameObject> pausableGo { get => Flight.pausableGo; set => Flight.pausableGo = value; }
+
+    static PlayState Flight => World.Current.Service<PlayState>();
+
+    sealed class PlayState
+    {
+        public State state;
+        public List<GameObject> pausableGo = new();
+    }
 
     protected override void Awake()
     {

@@ -7,16 +7,27 @@ namespace Starveil.Game.Flight;
 /// </summary>
 public sealed class RandomSeed : Component
 {
-    public static SubtractiveRandom rnd = new(Environment.TickCount);
-    public static SubtractiveRandom seededRndEvent = new(0);
-    public static SubtractiveRandom seededRndSoloAsteroid = new(0);
-    public static SubtractiveRandom rndDamage = new(0);
-    public static SubtractiveRandom rndBg = new(0);
-    public static SubtractiveRandom seededRndTrashSmall = new(0);
-    public static SubtractiveRandom rndScenery = new(0);
+    public static SubtractiveRandom rnd { get => S.rnd; set => S.rnd = value; }
+    public static SubtractiveRandom seededRndEvent { get => S.seededRndEvent; set => S.seededRndEvent = value; }
+    public static SubtractiveRandom seededRndSoloAsteroid { get => S.seededRndSoloAsteroid; set => S.seededRndSoloAsteroid = value; }
+    public static SubtractiveRandom rndDamage { get => S.rndDamage; set => S.rndDamage = value; }
+    public static SubtractiveRandom rndBg { get => S.rndBg; set => S.rndBg = value; }
+    public static SubtractiveRandom seededRndTrashSmall { get => S.seededRndTrashSmall; set => S.seededRndTrashSmall = value; }
+    public static SubtractiveRandom rndScenery { get => S.rndScenery; set => S.rndScenery = value; }
 
     /// <summary>Overrides the general stream's seed (tests); null derives it from the flight seed.</summary>
-    public static int? FixedClockSeed;
+    public static int? FixedClockSeed { get => S.fixedClockSeed; set => S.fixedClockSeed = value; }
+
+    static Streams S => World.Current.Service<Streams>();
+
+    /// <summary>The streams of one world; until the flight seeds them the general one runs from the clock.</summary>
+    sealed class Streams
+    {
+        public SubtractiveRandom rnd = new(Environment.TickCount);
+        public SubtractiveRandom seededRndEvent = new(0), seededRndSoloAsteroid = new(0), rndDamage = new(0), rndBg = new(0),
+            seededRndTrashSmall = new(0), rndScenery = new(0);
+        public int? fixedClockSeed;
+    }
 
     protected override void Awake() => Reseed();
 
@@ -25,13 +36,14 @@ public sealed class RandomSeed : Component
     {
         float seed = PlayerPrefs.GetFloat("SEED");
         int s = FlightSeed(seed);
-        seededRndEvent = new SubtractiveRandom(s);
-        seededRndSoloAsteroid = new SubtractiveRandom(s);
-        rndDamage = new SubtractiveRandom(s);
-        rndBg = new SubtractiveRandom(s);
-        seededRndTrashSmall = new SubtractiveRandom(s);
-        rnd = new SubtractiveRandom(FixedClockSeed ?? GeneralSeed(s));
-        rndScenery = new SubtractiveRandom(s ^ 0x5CE7E);
+        var streams = S;
+        streams.seededRndEvent = new SubtractiveRandom(s);
+        streams.seededRndSoloAsteroid = new SubtractiveRandom(s);
+        streams.rndDamage = new SubtractiveRandom(s);
+        streams.rndBg = new SubtractiveRandom(s);
+        streams.seededRndTrashSmall = new SubtractiveRandom(s);
+        streams.rnd = new SubtractiveRandom(streams.fixedClockSeed ?? GeneralSeed(s));
+        streams.rndScenery = new SubtractiveRandom(s ^ 0x5CE7E);
         EngineRandom.InitState(EngineSeed(s));
         return s;
     }
@@ -42,13 +54,14 @@ public sealed class RandomSeed : Component
     /// <summary>Where every stream stands, for the flight's state hash.</summary>
     public static IEnumerable<long> Positions()
     {
-        yield return rnd.Draws;
-        yield return seededRndEvent.Draws;
-        yield return seededRndSoloAsteroid.Draws;
-        yield return rndDamage.Draws;
-        yield return rndBg.Draws;
-        yield return seededRndTrashSmall.Draws;
-        yield return rndScenery.Draws;
+        var streams = S;
+        yield return streams.rnd.Draws;
+        yield return streams.seededRndEvent.Draws;
+        yield return streams.seededRndSoloAsteroid.Draws;
+        yield return streams.rndDamage.Draws;
+        yield return streams.rndBg.Draws;
+        yield return streams.seededRndTrashSmall.Draws;
+        yield return streams.rndScenery.Draws;
         yield return EngineRandom.Draws;
     }
 

@@ -7,7 +7,14 @@ namespace Starveil.Game.Results;
 public sealed class CreditsScoreManager : Component
 {
     public Text? scoreUI, creditsUI, comboUI;
-    public static int potentialScore, potentialCredits, score, credits;
+    public static int potentialScore { get => T.potentialScore; set => T.potentialScore = value; }
+    public static int potentialCredits { get => T.potentialCredits; set => T.potentialCredits = value; }
+    public static int score { get => T.score; set => T.score = value; }
+    public static int credits { get => T.credits; set => T.credits = value; }
+
+    static Totals T => World.Current.Service<Totals>();
+
+    sealed class Totals { public int potentialScore, potentialCredits, score, credits; }
     public int comboCount;
     public GameObject? niceCombo, goodCombo, superbCombo, amazingCombo, perfectCombo;
     public Vector3 comboUIoriginalPos;

@@ -18,19 +18,29 @@ public static class GameOverLinks
     public const string RootTurret = "custo_BasicTurretMk0";
 
     /// <summary>Item names in the descriptions of the left and right turrets at the end of the flight.</summary>
-    public static Func<(string left, string right)>? TurretNames;
+    public static Func<(string left, string right)>? TurretNames { get => L.turretNames; set => L.turretNames = value; }
 
     /// <summary>The wave the director has reached.</summary>
-    public static Func<int>? ActualWave;
+    public static Func<int>? ActualWave { get => L.actualWave; set => L.actualWave = value; }
 
     /// <summary>Adds one to the wave the director has reached (end of the tutorial flight).</summary>
-    public static Action? RaiseWave;
+    public static Action? RaiseWave { get => L.raiseWave; set => L.raiseWave = value; }
 
     /// <summary>The number of waves in the director's list.</summary>
-    public static Func<int>? WavesCount;
+    public static Func<int>? WavesCount { get => L.wavesCount; set => L.wavesCount = value; }
 
     /// <summary>The item-list text of the flight's item bar in its state at the end.</summary>
-    public static Func<string>? FlightBar;
+    public static Func<string>? FlightBar { get => L.flightBar; set => L.flightBar = value; }
+
+    static Links L => World.Current.Service<Links>();
+
+    sealed class Links
+    {
+        public Func<(string left, string right)>? turretNames;
+        public Func<int>? actualWave, wavesCount;
+        public Action? raiseWave;
+        public Func<string>? flightBar;
+    }
 
     /// <summary>
     /// The flight bar as it was stored when the flight was prepared. Without an item bar nothing can have been used,

@@ -3,44 +3,72 @@ using Starveil.Game.Flight;
 namespace Starveil.Game.Results;
 
 /// <summary>
-/// The flight's statistics, class-wide: the flight's components add to them, the game-over sequence writes the
+/// The flight's statistics, one set per world: the flight's components add to them, the game-over sequence writes the
 /// final values, and the end-of-flight report sends them. Numbers are zeroed when the flight scene starts.
 /// </summary>
 public sealed class GameStats : Component
 {
-    public static int nbKilledSmall, nbKilledMedium, nbKilledLarge;
-    public static int damageDealt, damageTaken;
-    public static int smallLoot, mediumLoot, largeLoot;
-    public static int nbWave;
-    public static int score, credits;
-    public static int leftTurretUsed, rightTurretUsed;
-    public static string loadout = "[]";
-    public static float timeInPlayMode, duration;
+    public static int nbKilledSmall { get => S.nbKilledSmall; set => S.nbKilledSmall = value; }
+    public static int nbKilledMedium { get => S.nbKilledMedium; set => S.nbKilledMedium = value; }
+    public static int nbKilledLarge { get => S.nbKilledLarge; set => S.nbKilledLarge = value; }
+    public static int damageDealt { get => S.damageDealt; set => S.damageDealt = value; }
+    public static int damageTaken { get => S.damageTaken; set => S.damageTaken = value; }
+    public static int smallLoot { get => S.smallLoot; set => S.smallLoot = value; }
+    public static int mediumLoot { get => S.mediumLoot; set => S.mediumLoot = value; }
+    public static int largeLoot { get => S.largeLoot; set => S.largeLoot = value; }
+    public static int nbWave { get => S.nbWave; set => S.nbWave = value; }
+    public static int score { get => S.score; set => S.score = value; }
+    public static int credits { get => S.credits; set => S.credits = value; }
+    public static int leftTurretUsed { get => S.leftTurretUsed; set => S.leftTurretUsed = value; }
+    public static int rightTurretUsed { get => S.rightTurretUsed; set => S.rightTurretUsed = value; }
+    public static string loadout { get => S.loadout; set => S.loadout = value; }
+    public static float timeInPlayMode { get => S.timeInPlayMode; set => S.timeInPlayMode = value; }
+    public static float duration { get => S.duration; set => S.duration = value; }
 
     /// <summary>Whether the flight is in its Play state.</summary>
-    public static Func<bool>? isPlaying = static () => PlaySceneScript.state == PlaySceneScript.State.Play;
+    public static Func<bool>? isPlaying { get => S.isPlaying; set => S.isPlaying = value; }
+
+    static Stats S => World.Current.Service<Stats>();
+
+    /// <summary>The statistics of the flight one world runs.</summary>
+    sealed class Stats
+    {
+        public int nbKilledSmall, nbKilledMedium, nbKilledLarge;
+        public int damageDealt, damageTaken;
+        public int smallLoot, mediumLoot, largeLoot;
+        public int nbWave;
+        public int score, credits;
+        public int leftTurretUsed, rightTurretUsed;
+        public string loadout = "[]";
+        public float timeInPlayMode, duration;
+        public Func<bool>? isPlaying = static () => PlaySceneScript.state == PlaySceneScript.State.Play;
+    }
+
+    Stats stats = null!;
 
     protected override void Awake()
     {
+        stats = S;
         resetNumbers();
         GameStatsLink.DamageTaken = static d => damageTaken += d;
     }
 
     protected override void Update()
     {
-        if (isPlaying?.Invoke() == true) timeInPlayMode += Time.deltaTime;
-        duration += Time.deltaTime;
+        if (stats.isPlaying?.Invoke() == true) stats.timeInPlayMode += Time.deltaTime;
+        stats.duration += Time.deltaTime;
     }
 
     /// <summary>Every numeric field back to 0; <see cref="loadout"/> keeps its value.</summary>
     public static void resetNumbers()
     {
-        nbKilledSmall = nbKilledMedium = nbKilledLarge = 0;
-        damageDealt = damageTaken = 0;
-        smallLoot = mediumLoot = largeLoot = 0;
-        nbWave = score = credits = 0;
-        leftTurretUsed = rightTurretUsed = 0;
-        timeInPlayMode = duration = 0f;
+        var s = S;
+        s.nbKilledSmall = s.nbKilledMedium = s.nbKilledLarge = 0;
+        s.damageDealt = s.damageTaken = 0;
+        s.smallLoot = s.mediumLoot = s.largeLoot = 0;
+        s.nbWave = s.score = s.credits = 0;
+        s.leftTurretUsed = s.rightTurretUsed = 0;
+        s.timeInPlayMode = s.duration = 0f;
     }
 
 }

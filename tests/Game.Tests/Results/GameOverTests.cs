@@ -34,11 +34,6 @@ public sealed class GameOverTests : FlightTest
     public GameOverTests()
     {
         EndRecorder.Heard.Clear();
-        GameOverLinks.TurretNames = null;
-        GameOverLinks.ActualWave = null;
-        GameOverLinks.RaiseWave = null;
-        GameOverLinks.WavesCount = null;
-        GameOverLinks.FlightBar = null;
         SceneManager.Register("playScene", () => flightLoads++);
         camera = Camera.main!.gameObject;
         var pause = new GameObject("CanvasPauseScreen", null, ui: true);

@@ -58,7 +58,6 @@ public sealed class SkyWorld : IDisposable
 
     public void Dispose()
     {
-        RandomSeed.FixedClockSeed = null;
         host.Dispose();
     }
 }

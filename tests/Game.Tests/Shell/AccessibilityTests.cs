@@ -11,18 +11,8 @@ namespace Starveil.Game.Tests.Shell;
 /// autopilot flight reports the same summary with every option set as with none).
 /// </summary>
 [Collection(WorldCollection.Name)]
-public sealed class AccessibilityTests : IDisposable
+public sealed class AccessibilityTests
 {
-    public AccessibilityTests()
-    {
-        RandomSeed.FixedClockSeed = null;
-    }
-
-    public void Dispose()
-    {
-        RandomSeed.FixedClockSeed = null;
-    }
-
     static void NewPrefs() => PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
 
     public static readonly TheoryData<string> Options = new() { "shake0", "shake50", "flashes", "shots", "dim80", "text150", "hitpoint" };
@@ -113,6 +103,8 @@ public sealed class AccessibilityTests : IDisposable
     {
         using var host = new GameHost();
         NewPrefs();
+        // The flash cool-down only runs in play.
+        PlaySceneScript.state = PlaySceneScript.State.Play;
         Accessibility.ReduceFlashes = true;
         var lives = Enumerable.Range(0, 6).Select(i =>
         {

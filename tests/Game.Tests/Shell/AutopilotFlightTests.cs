@@ -42,7 +42,7 @@ public sealed class AutopilotFlightTests
         // It flew: moved about, shot enemies down and spent credits on an upgrade.
         Assert.True(first.track.Select(p => p.X).Distinct().Count() > 20, "the ship moved");
         Assert.Contains("custo_", first.summary);
-        Assert.True(CreditsScoreManager.score > 0);
+        Assert.DoesNotContain(";score=0;", first.summary);
         // Another skill is another pilot.
         Assert.NotEqual(first.track, Fly(0.5f, "expert", 6000).track);
     }

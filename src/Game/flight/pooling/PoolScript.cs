@@ -4,7 +4,9 @@ namespace Starveil.Game.Flight;
 public sealed class PoolScript : Component
 {
     public GameObject? criticalHit;
-    public static ArrayObjectPooling? criticalHitPool;
+    public static ArrayObjectPooling? criticalHitPool { get => World.Current.Service<Pools>().criticalHit; set => World.Current.Service<Pools>().criticalHit = value; }
+
+    sealed class Pools { public ArrayObjectPooling? criticalHit; }
 
     protected override void Awake()
     {
@@ -13,12 +15,13 @@ public sealed class PoolScript : Component
 
     public static GameObject? place(string poolName, Vector3 position, float rotationZ)
     {
-        if (poolName != "CriticalHit" || criticalHitPool == null)
+        var pool = criticalHitPool;
+        if (poolName != "CriticalHit" || pool == null)
         {
             Debug.Log("Error pool script");
             return null;
         }
-        var go = criticalHitPool.place(position, rotationZ);
+        var go = pool.place(position, rotationZ);
         go.GetComponent<Animator>()?.SetTrigger("Play");
         return go;
     }

@@ -9,24 +9,34 @@ namespace Starveil.Game.Flight;
 /// </summary>
 public static class GameStatsLink
 {
-    public static Action<int>? DamageTaken;
+    public static Action<int>? DamageTaken { get => L.damageTaken; set => L.damageTaken = value; }
     /// <summary>Every hit the ship takes with what dealt it (an enemy, shot or beam name), for the flight's summary.</summary>
-    public static Action<int, string>? DamageFrom;
-    static string? source;
+    public static Action<int, string>? DamageFrom { get => L.damageFrom; set => L.damageFrom = value; }
+
+    static Links L => World.Current.Service<Links>();
+
+    sealed class Links
+    {
+        public Action<int>? damageTaken;
+        public Action<int, string>? damageFrom;
+        public string? source;
+    }
 
     /// <summary>Names what is about to hurt the ship; the next hit taken is counted under it.</summary>
-    public static void From(string name) => source = name.Replace("(Clone)", "");
+    public static void From(string name) => L.source = name.Replace("(Clone)", "");
 
     public static string TakeSource()
     {
-        var s = source ?? "other";
-        source = null;
+        var links = L;
+        var s = links.source ?? "other";
+        links.source = null;
         return s;
     }
 
     public static void AddDamageTaken(int amount, string from = "other")
     {
-        DamageTaken?.Invoke(amount);
-        DamageFrom?.Invoke(amount, from);
+        var links = L;
+        links.damageTaken?.Invoke(amount);
+        links.damageFrom?.Invoke(amount, from);
     }
 }
