@@ -29,7 +29,10 @@ public class BasicEnemyLife : Component, IApplyDamage
     public Collider2D? collider;
     public CreditsScoreManager? creditsScoreManager;
 
-    public static displayNumber? displayNum;
+    /// <summary>The floating-number display of the world's flight scene.</summary>
+    public static displayNumber? displayNum { get => World.Current.Service<Display>().number; set => World.Current.Service<Display>().number = value; }
+
+    sealed class Display { public displayNumber? number; }
 
     static readonly Color FlashRed = new(1, 0.3764706f, 0.3764706f, 1);
     bool dead;

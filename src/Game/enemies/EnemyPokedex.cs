@@ -36,8 +36,17 @@ public sealed class EnemyPokedex : Component
         public float getHP() => hpFunc!(startHP);
     }
 
-    public static readonly Dictionary<string, EnemyStat> EnemyStats = new();
-    public static int Tier;
+    public static Dictionary<string, EnemyStat> EnemyStats => C.stats;
+    public static int Tier { get => C.tier; set => C.tier = value; }
+
+    static Catalogue C => World.Current.Service<Catalogue>();
+
+    /// <summary>One world's entries (flights may change them) and tier.</summary>
+    sealed class Catalogue
+    {
+        public readonly Dictionary<string, EnemyStat> stats = new();
+        public int tier;
+    }
     public static readonly int[] TierCreditsCondition = { 0, 112000, 999999999 };
 
     /// <summary>Hit points grow by half the start value per tier, computed in single precision.</summary>
@@ -61,8 +70,9 @@ public sealed class EnemyPokedex : Component
     /// <summary>The entry of a name; a name outside the catalogue is a scene-data error and throws.</summary>
     public static EnemyStat Get(string name)
     {
-        if (EnemyStats.Count == 0) Fill();
-        if (EnemyStats.TryGetValue(name, out var s)) return s;
+        var stats = EnemyStats;
+        if (stats.Count == 0) Fill();
+        if (stats.TryGetValue(name, out var s)) return s;
         throw new KeyNotFoundException($"Enemy \"{name}\" is not in the catalogue");
     }
 
@@ -78,10 +88,11 @@ public sealed class EnemyPokedex : Component
 
     public static void Fill()
     {
+        var stats = EnemyStats;
         void T(string key, int hp, int credits, int score, float drop, string txt = "", string? img = null, bool dmg = true) =>
-            EnemyStats[key] = new EnemyStat(hp, credits, score, HpRule, txt, img, drop, dmg ? DmgRule : null);
+            stats[key] = new EnemyStat(hp, credits, score, HpRule, txt, img, drop, dmg ? DmgRule : null);
         void Announce(string key, string txt, string img) =>
-            EnemyStats[key] = new EnemyStat(0, 0, 0, null, txt, img, 0, null);
+            stats[key] = new EnemyStat(0, 0, 0, null, txt, img, 0, null);
 
         T("TrashRebel", 20, 0, 0, 0, Scavengers);
         T("SmallRebelTuto", 250, 10, 10, 0);

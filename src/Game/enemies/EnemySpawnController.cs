@@ -55,10 +55,19 @@ public sealed class EnemySpawnController : Component
             .Distinct();
 
     /// <summary>Set by the command line's scripted pilot: fly the normal flight even before the tutorial is done.</summary>
-    public static bool SkipTutorial;
+    public static bool SkipTutorial { get => S.skipTutorial; set => S.skipTutorial = value; }
 
     /// <summary>Developer start: a boss template path whose boss wave comes before the table's first wave.</summary>
-    public static string? firstBoss;
+    public static string? firstBoss { get => S.firstBoss; set => S.firstBoss = value; }
+
+    static Opening S => World.Current.Service<Opening>();
+
+    /// <summary>How one world's flight starts, and whether its wave announce is on screen.</summary>
+    sealed class Opening
+    {
+        public bool skipTutorial, showingAnnounceWave;
+        public string? firstBoss;
+    }
 
     public List<Wave> waves = new();
     public Dictionary<string, List<GameObject>> enemies = new();
@@ -67,7 +76,7 @@ public sealed class EnemySpawnController : Component
     public int actualMvt = 100;
     public bool justChangedWave;
     public bool isBossWave;
-    public static bool showingAnnounceWave;
+    public static bool showingAnnounceWave { get => S.showingAnnounceWave; set => S.showingAnnounceWave = value; }
     public CanvasGroup? GameStructureWave;
     public Image? GameStructureWaveImage;
     public Text? GameStructureWaveText;

@@ -19,10 +19,16 @@ public sealed class LeaveFieldDestroy : Component
     public bool arrived;
 
     /// <summary>Every enemy and rock in the scene, for the scripted pilot.</summary>
-    public static readonly List<LeaveFieldDestroy> Live = new();
+    /// <summary>The enabled ones in the calling code's world.</summary>
+    public static List<LeaveFieldDestroy> Live => World.Current.Service<LiveList>().items;
 
-    protected override void OnEnable() => Live.Add(this);
-    protected override void OnDisable() => Live.Remove(this);
+    sealed class LiveList { public readonly List<LeaveFieldDestroy> items = new(); }
+
+    // Remembered so that a disable always leaves the list it joined.
+    List<LeaveFieldDestroy>? live;
+
+    protected override void OnEnable() => (live = Live).Add(this);
+    protected override void OnDisable() => live?.Remove(this);
 
     protected override void LateUpdate()
     {

@@ -17,7 +17,8 @@ public sealed class displayNumber : Component
     {
         get
         {
-            if (BasicEnemyLife.displayNum is { isDestroyed: false } d) return d;
+            var d = BasicEnemyLife.displayNum;
+            if (d is { isDestroyed: false }) return d;
             return BasicEnemyLife.displayNum = GameObject.Find("CanvasTxtDamage")?.GetComponent<displayNumber>();
         }
     }

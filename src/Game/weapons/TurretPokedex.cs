@@ -8,13 +8,17 @@ namespace Starveil.Game.Weapons;
 /// </summary>
 public sealed class TurretPokedex : Component
 {
-    public static Dictionary<string, TurretStats> map = new();
+    /// <summary>The calling code's world's catalogue (flights change its entries).</summary>
+    public static Dictionary<string, TurretStats> map { get => World.Current.Service<Catalogue>().map; set => World.Current.Service<Catalogue>().map = value; }
+
+    sealed class Catalogue { public Dictionary<string, TurretStats> map = new(); }
 
     protected override void Awake() => Build();
 
     public static void Build()
     {
-        map = new Dictionary<string, TurretStats>();
+        var map = new Dictionary<string, TurretStats>();
+        TurretPokedex.map = map;
         void Add(string key, float period, int atk, int accuracy, float luck, int speed) =>
             map.Add(key, new TurretStats(period, new BulletStats(atk, accuracy, luck, 0, speed)));
 

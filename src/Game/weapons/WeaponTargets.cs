@@ -5,9 +5,8 @@ namespace Starveil.Game.Weapons;
 /// <summary>How player weapons find and hurt enemies.</summary>
 public static class WeaponTargets
 {
-    static int enemyMask = -1;
-
-    public static int EnemyLayerMask => enemyMask >= 0 ? enemyMask : enemyMask = LayerMask.GetMask("Enemy");
+    // Layer names are fixed for the process, so every world shares the mask.
+    public static int EnemyLayerMask { get; } = LayerMask.GetMask("Enemy");
 
     /// <summary>The enemy's life, or null for objects that cannot be hurt.</summary>
     public static BasicEnemyLife? Life(GameObject go) => go.isDestroyed ? null : go.GetComponent<BasicEnemyLife>();

@@ -20,9 +20,6 @@ public sealed class BossContentTests : HostedTest
 
     public override void Dispose()
     {
-        EnemySpawnController.firstBoss = null;
-        EnemySpawnController.SkipTutorial = false;
-        DevBossStart.health = 1;
         // Kills set their unlock flags; later tests must not inherit them.
         PlayerPrefs.DeleteAll();
         base.Dispose();

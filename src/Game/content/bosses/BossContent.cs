@@ -110,7 +110,10 @@ public static class BossContent
 /// <summary>Developer start: bosses come in already worn down, to look at their later phases.</summary>
 public sealed class DevBossStart : Component
 {
-    public static float health = 1;
+    /// <summary>The share of their hit points the world's bosses start with.</summary>
+    public static float health { get => World.Current.Service<Worn>().health; set => World.Current.Service<Worn>().health = value; }
+
+    sealed class Worn { public float health = 1; }
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
 
@@ -77,12 +78,14 @@ public static class FormationKit
         return root;
     }
 
-    static readonly Dictionary<string, AnimatorController> controllers = new();
+    // Controllers are never changed once built, so worlds share them; several may build content at once.
+    static readonly ConcurrentDictionary<string, AnimatorController> controllers = new();
 
     /// <summary>Start → one way in (by "rndEnter") → two loops (by "rndLoop", redrawn between them) → out.</summary>
-    public static AnimatorController Controller(Squad s)
+    public static AnimatorController Controller(Squad s) => controllers.GetOrAdd(s.name, _ => BuildController(s));
+
+    static AnimatorController BuildController(Squad s)
     {
-        if (controllers.TryGetValue(s.name, out var cached)) return cached;
         var c = new AnimatorController(s.name);
         c.AddInt("rndEnter");
         c.AddInt("rndLoop");
@@ -106,7 +109,6 @@ public static class FormationKit
             for (int b = 0; b < loopsB.Count; b++) loopsA[a].AddTransition(loopsB[b], 1f).WhenEquals("rndLoop", b + 1);
             loopsB[a].AddTransition(exit, 1f);
         }
-        controllers[s.name] = c;
         return c;
     }
 

@@ -17,10 +17,16 @@ public class BasicEnemyBullet : Component
     public BulletStatsLink? stats;
 
     /// <summary>Every live enemy projectile, for the scripted pilot and the benchmarks.</summary>
-    public static readonly List<BasicEnemyBullet> Live = new();
+    /// <summary>The enabled ones in the calling code's world.</summary>
+    public static List<BasicEnemyBullet> Live => World.Current.Service<LiveList>().items;
 
-    protected override void OnEnable() => Live.Add(this);
-    protected override void OnDisable() => Live.Remove(this);
+    sealed class LiveList { public readonly List<BasicEnemyBullet> items = new(); }
+
+    // Remembered so that a disable always leaves the list it joined.
+    List<BasicEnemyBullet>? live;
+
+    protected override void OnEnable() => (live = Live).Add(this);
+    protected override void OnDisable() => live?.Remove(this);
 
     protected override void Update()
     {
