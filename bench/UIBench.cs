@@ -27,10 +27,10 @@ public class UIBench
     [GlobalSetup]
     public void Setup()
     {
-        Screen.width = 450;
-        Screen.height = 800;
         var input = new ScriptedInput();
         host = new GameHost(new HostOptions { Input = input, Renderer = new DrawingRenderer() });
+        Screen.width = 450; // the screen is the world's
+        Screen.height = 800;
         var root = new GameObject("CanvasMenu", null, ui: true);
         root.AddComponent<Canvas>();
         for (int p = 0; p < 5; p++)
@@ -74,6 +74,8 @@ public class UIBench
     [Benchmark(Description = "draw list")]
     public int DrawList()
     {
+        // BenchmarkDotNet may call from another thread than the setup's, outside the world's step
+        using var inWorld = host.World.Enter();
         UIQuery.CollectDrawables(host.World, items);
         return items.Count;
     }
@@ -81,6 +83,7 @@ public class UIBench
     [Benchmark(Description = "hits under a point")]
     public int RaycastAll()
     {
+        using var inWorld = host.World.Enter();
         EventSystem.current!.RaycastAll(probe, hits);
         return hits.Count;
     }

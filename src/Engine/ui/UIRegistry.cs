@@ -38,12 +38,39 @@ internal sealed class UIRegistry : EngineSystem
         }
     }
 
-    /// <summary>Lays out, then lists every visible element back to front.</summary>
+    /// <summary>
+    /// Lays out, then lists every visible element back to front. The list is kept from the last walk while
+    /// nothing it read has changed since (the canvases, the hierarchy under them, placements, rectangles, groups,
+    /// masks, the components' enabled flags, where camera canvases land on screen), so a held or hovering pointer
+    /// and a still screen do not re-walk every canvas each time. What it does not hold (colours, sprites, texts,
+    /// hit-test switches) is read from the graphics by its users.
+    /// </summary>
     internal List<UIElement> Collect()
     {
         Layout();
+        return walked && Unchanged() ? elements : Rebuild();
+    }
+
+    List<UIElement> Rebuild()
+    {
         elements.Clear();
-        sortGroups.Clear();
+        marks.Clear();
+        groupMarks.Clear();
+        SelectGroups(sortGroups);
+        foreach (var g in sortGroups)
+        {
+            var state = CanvasGroup.StateAt(g.canvas.transform.parent);
+            var parentToWorld = g.canvas.transform.parent is { } p ? Affine.Of(p) : Affine.Identity;
+            groupMarks.Add(GroupMark.Of(g, parentToWorld, state));
+            Walk(g.canvas.transform, g, state, null, g.canvas.GetComponent<GraphicRaycaster>() is not { enabled: false }, parentToWorld);
+        }
+        walked = true;
+        return elements;
+    }
+
+    void SelectGroups(List<SortGroup> into)
+    {
+        into.Clear();
         foreach (var c in canvases)
             if (c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting) && !HiddenByAncestorCanvas(c))
             {
@@ -51,17 +78,125 @@ internal sealed class UIRegistry : EngineSystem
                 var cam = c.eventCamera;
                 bool overlay = cam == null && root.renderMode != RenderMode.WorldSpace;
                 var sorting = c.sortingCanvas;
-                sortGroups.Add(new SortGroup(c, cam, overlay, overlay ? 0 : cam?.depth ?? 0, c.sortingLayerValue, sorting.sortingOrder,
+                into.Add(new SortGroup(c, cam, overlay, overlay ? 0 : cam?.depth ?? 0, c.sortingLayerValue, sorting.sortingOrder,
                     root.renderMode == RenderMode.ScreenSpaceCamera && cam != null ? root.planeDistance : 0));
             }
-        sortGroups.Sort(groupOrder);
-        foreach (var g in sortGroups)
+        into.Sort(groupOrder);
+    }
+
+    // What the last walk read, node by node in walk order, to tell whether a new walk would find the same.
+    readonly List<NodeMark> marks = new();
+    readonly List<GroupMark> groupMarks = new();
+    readonly List<SortGroup> groupScratch = new();
+    bool walked;
+
+    /// <summary>
+    /// Where a canvas lands on screen: three of its points and one in front of it, as the walk would place them.
+    /// A camera canvas follows its camera, so its root moves every frame while its picture stays put: that is not
+    /// a change. (Cameras look along z and turn only about it, so the four points pin the camera's pose against
+    /// the canvas, perspective included.)
+    /// </summary>
+    readonly record struct GroupMark(Vector2 origin, Vector2 xAxis, Vector2 yAxis, Vector2 depth, GroupState state)
+    {
+        public static GroupMark Of(SortGroup g, in Affine parentToWorld, GroupState state)
         {
-            var state = CanvasGroup.StateAt(g.canvas.transform.parent);
-            var parentToWorld = g.canvas.transform.parent is { } p ? Affine.Of(p) : Affine.Identity;
-            Walk(g.canvas.transform, g, state, null, g.canvas.GetComponent<GraphicRaycaster>() is not { enabled: false }, parentToWorld);
+            var toWorld = parentToWorld.Then(g.canvas.transform);
+            var cam = g.camera;
+            var o = toWorld.Apply(0, 0);
+            return new GroupMark(RectTransformUtility.WorldToScreenPoint(cam, o),
+                RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(100, 0)), RectTransformUtility.WorldToScreenPoint(cam, toWorld.Apply(0, 100)),
+                RectTransformUtility.WorldToScreenPoint(cam, o + new Vector3(0, 0, 100 * toWorld.zs)), state);
         }
-        return elements;
+
+        /// <summary>The same placement within a hundredth of a pixel (a canvas that follows a camera is re-placed with rounding).</summary>
+        public bool SameAs(in GroupMark o) =>
+            state == o.state && Near(origin, o.origin) && Near(xAxis, o.xAxis) && Near(yAxis, o.yAxis) && Near(depth, o.depth);
+
+        static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-4f;
+    }
+
+    /// <summary>A node as the walk saw it: placement, rectangle settings (its size also follows its parent's,
+    /// which is checked first), and a word of flags (active, destroying, where the walk stops, each component's
+    /// enabled and destroyed state, group, canvas and mask switches) with the group's alpha and the mask's padding.</summary>
+    readonly record struct NodeMark(Transform t, Vector3 position, Vector3 angles, Vector3 scale, Vector4 anchors, Vector4 sizeAndPivot,
+        int components, int children, long flags, float alpha, Vector4 padding)
+    {
+        const int MaxComponents = 24;
+        public const long TooMany = 4, StopsWalk = 1L << 51;
+
+        public static NodeMark Of(Transform t)
+        {
+            var go = t.gameObject;
+            var comps = go.components;
+            long flags = (go.activeSelf ? 1L : 0) | (go.isDestroying ? 2L : 0);
+            float alpha = -1;
+            Vector4 padding = default;
+            int n = Math.Min(comps.Count, MaxComponents);
+            if (comps.Count > MaxComponents) flags |= TooMany; // never counted as unchanged
+            bool canvasSeen = false;
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                int shift = 3 + i * 2;
+                if (c.enabled) flags |= 1L << shift;
+                if (c.destroyed) flags |= 2L << shift;
+                switch (c)
+                {
+                    case CanvasGroup g when alpha < 0:
+                        alpha = g.alpha;
+                        flags |= (g.interactable ? 1L : 0) << 59 | (g.blocksRaycasts ? 1L : 0) << 60 | (g.ignoreParentGroups ? 1L : 0) << 61;
+                        break;
+                    case Canvas cv when !canvasSeen && !cv.destroyed:
+                        canvasSeen = true;
+                        flags |= (cv.overrideSorting ? 1L : 0) << 62;
+                        if (!cv.enabled || cv.overrideSorting) flags |= StopsWalk; // for a nested canvas
+                        break;
+                    case Mask m: flags |= (m.showMaskGraphic ? 1L : 0) << 63; break;
+                    case RectMask2D r: padding = r.padding; break;
+                }
+            }
+            var rt = t as RectTransform;
+            return new NodeMark(t, t.localPosition, t.localEulerAngles, t.localScale,
+                rt == null ? default : new Vector4(rt.anchorMin.X, rt.anchorMin.Y, rt.anchorMax.X, rt.anchorMax.Y),
+                rt == null ? default : new Vector4(rt.sizeDelta.X, rt.sizeDelta.Y, rt.pivot.X, rt.pivot.Y),
+                comps.Count, t.childList.Count, flags, alpha, padding);
+        }
+    }
+
+    /// <summary>True when a walk now would see what the last one saw; the walk's own choices are replayed over the marks.</summary>
+    bool Unchanged()
+    {
+        SelectGroups(groupScratch);
+        if (groupScratch.Count != sortGroups.Count || groupScratch.Count != groupMarks.Count) return false;
+        int at = 0;
+        for (int i = 0; i < groupScratch.Count; i++)
+        {
+            var g = groupScratch[i];
+            if (g != sortGroups[i]) return false;
+            var parent = g.canvas.transform.parent;
+            var mark = GroupMark.Of(g, parent != null ? Affine.Of(parent) : Affine.Identity, CanvasGroup.StateAt(parent));
+            if (!mark.SameAs(groupMarks[i]) || !Same(g.canvas.transform, g, ref at)) return false;
+        }
+        return at == marks.Count;
+    }
+
+    bool Same(Transform t, SortGroup group, ref int at)
+    {
+        if (at >= marks.Count) return false;
+        var seen = marks[at++];
+        if (seen.t != t || (seen.flags & NodeMark.TooMany) != 0) return false;
+        var now = NodeMark.Of(t);
+        // the canvas's own placement is in its group's mark
+        if (t == group.canvas.transform) now = now with { position = seen.position, angles = seen.angles, scale = seen.scale };
+        if (now != seen) return false;
+        var go = t.gameObject;
+        // the walk stops at the same places: an inactive object, a hidden or separately sorted nested canvas
+        if (!go.activeSelf || go.isDestroying) return true;
+        if (t != group.canvas.transform && (seen.flags & NodeMark.StopsWalk) != 0) return true;
+        var children = t.childList;
+        for (int i = 0; i < children.Count; i++)
+            if (!Same(children[i], group, ref at)) return false;
+        return true;
     }
 
     internal readonly record struct SortGroup(Canvas canvas, Camera? camera, bool overlay, float cameraDepth, int layer, int order, float planeDistance);
@@ -75,6 +210,7 @@ internal sealed class UIRegistry : EngineSystem
 
     void Walk(Transform t, SortGroup group, GroupState state, Rect? clip, bool raycastable, Affine parentToWorld)
     {
+        marks.Add(NodeMark.Of(t));
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroying) return;
         var toWorld = parentToWorld.Then(t);
@@ -234,7 +370,7 @@ internal readonly record struct ScreenQuad(Vector2 c0, Vector2 c1, Vector2 c2, V
 }
 
 /// <summary>A transform's local-to-world mapping (z turns, x/y scale, translation), composed once per walk level.</summary>
-internal readonly struct Affine(float m00, float m01, float m10, float m11, float tx, float ty, float zs, float tz)
+internal readonly record struct Affine(float m00, float m01, float m10, float m11, float tx, float ty, float zs, float tz)
 {
     public static Affine Identity => new(1, 0, 0, 1, 0, 0, 1, 0);
 

@@ -58,6 +58,69 @@ public class RaycastTests : UITest
         Assert.Equal(new[] { "keptPanel", "bPanel", "child", "shallow", "deep", "aPanel" }, HitsAt(ScreenOf(0, 0)));
     }
 
+    public static TheoryData<string, string[]> ChangesUnderAHeldPointer => new()
+    {
+        { "nothing", ["button", "panel", "floor"] },
+        { "a new child", ["badge", "button", "panel", "floor"] },
+        { "moved away by its field", ["panel", "floor"] },
+        { "shrunk", ["panel", "floor"] },
+        { "scaled down", ["panel", "floor"] },
+        { "reparented", ["button", "floor"] },
+        { "sent behind its sibling", ["panel", "floor", "button"] },
+        { "made inactive", ["panel", "floor"] },
+        { "image disabled", ["panel", "floor"] },
+        { "group lets touches through", ["floor"] },
+        { "group faded out and inert", ["floor"] },
+        { "masked away", ["panel", "floor"] },
+        { "canvas disabled", [] },
+        { "destroyed", ["panel", "floor"] },
+    };
+
+    /// <summary>The hit list is kept between hit tests while nothing changes; every kind of change must still be seen
+    /// by the very next one.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesUnderAHeldPointer))]
+    public void A_changed_hierarchy_or_layout_is_seen_by_the_next_hit_test(string change, string[] expected)
+    {
+        var canvas = MakeCanvas("c");
+        Box("floor", canvas.transform, 0, 0, 600, 600);
+        var panel = Box("panel", canvas.transform, 0, 0, 400, 400);
+        var button = Box("button", panel, 40, 0, 100, 100);
+        var at = ScreenOf(0, 0);
+        Assert.Equal(new[] { "button", "panel", "floor" }, HitsAt(at));
+        host.Step();
+        Assert.Equal(new[] { "button", "panel", "floor" }, HitsAt(at)); // kept
+
+        switch (change)
+        {
+            case "a new child": Box("badge", button, -40, 0, 20, 20); break;
+            case "moved away by its field": button.localPosition = new Vector3(150, 0, 0); break;
+            case "shrunk": button.sizeDelta = new Vector2(10, 10); button.anchoredPosition = new Vector2(30, 0); break;
+            case "scaled down": button.localScale = new Vector3(0.1f, 0.1f, 1); break;
+            case "reparented": button.SetParent(canvas.transform, worldPositionStays: true); panel.gameObject.SetActive(false); break;
+            case "sent behind its sibling": button.SetParent(canvas.transform, true); button.SetAsFirstSibling(); break;
+            case "made inactive": button.gameObject.SetActive(false); break;
+            case "image disabled": button.GetComponent<Image>()!.enabled = false; break;
+            case "group lets touches through": panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
+            case "group faded out and inert":
+                var g = panel.gameObject.AddComponent<CanvasGroup>();
+                host.Step();
+                HitsAt(at);
+                (g.alpha, g.interactable) = (0, false);
+                break;
+            case "masked away":
+                var m = panel.gameObject.AddComponent<RectMask2D>();
+                host.Step();
+                HitsAt(at);
+                m.padding = new Vector4(0, 0, 0, 400); // trims the panel's top down to its bottom edge
+                button.anchoredPosition = new Vector2(0, 150);
+                break;
+            case "canvas disabled": canvas.enabled = false; break;
+            case "destroyed": GameObject.Destroy(button.gameObject); host.Step(); break;
+        }
+        Assert.Equal(expected, HitsAt(at));
+    }
+
     [Fact]
     public void Overlay_canvases_are_in_front_of_camera_canvases()
     {
