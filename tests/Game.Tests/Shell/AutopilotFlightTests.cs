@@ -1,4 +1,5 @@
 using Starveil.Game.Content;
+using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
 using Starveil.Game.Results;
 using Starveil.Game.Shell;
@@ -27,9 +28,10 @@ public sealed class AutopilotFlightTests
             host.Step();
             if (i % 30 == 0 && GameObject.Find("PlayerShip") is { } ship) track.Add(ship.transform.position.XY());
         }
-        var summary = string.Join(";", new[] { "hp", "timeInPlay", "waveReached", "upgrades", "damageBySource" }
+        var summary = string.Join(";", new[] { "hp", "timeInPlay", "waveReached", "upgrades", "damageBySource", "bosses", "timeline", "waves" }
             .Select(k => k + "=" + System.Text.Json.JsonSerializer.Serialize(FlightSummary.Fields.GetValueOrDefault(k))));
-        return (track, summary + $";score={CreditsScoreManager.score};credits={CreditsScoreManager.credits}");
+        var stats = $"killed={GameStats.nbKilledSmall}/{GameStats.nbKilledMedium}/{GameStats.nbKilledLarge};dealt={GameStats.damageDealt};taken={GameStats.damageTaken};tier={EnemyPokedex.Tier}";
+        return (track, summary + $";{stats};score={CreditsScoreManager.score};credits={CreditsScoreManager.credits}");
     }
 
     [Fact]
@@ -45,5 +47,37 @@ public sealed class AutopilotFlightTests
         Assert.DoesNotContain(";score=0;", first.summary);
         // Another skill is another pilot.
         Assert.NotEqual(first.track, Fly(0.5f, "expert", 6000).track);
+    }
+
+    [Fact]
+    public void Flights_on_parallel_threads_fly_exactly_as_they_do_alone()
+    {
+        const int frames = 6000;
+        var alone = new[] { 0.5f, 0.25f }.ToDictionary(seed => seed, seed => Fly(seed, "novice", frames));
+        Assert.NotEqual(alone[0.5f].summary, alone[0.25f].summary);
+
+        // The third repeats the first's seed, so two worlds draw the same streams at the same moments.
+        float[] seeds = [0.5f, 0.25f, 0.5f];
+        var results = new (List<Vector2> track, string summary)[seeds.Length];
+        var errors = new Exception?[seeds.Length];
+        using var start = new Barrier(seeds.Length);
+        var threads = seeds.Select((seed, i) => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                results[i] = Fly(seed, "novice", frames);
+            }
+            catch (Exception e) { errors[i] = e; }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        for (int i = 0; i < seeds.Length; i++)
+        {
+            Assert.Null(errors[i]);
+            Assert.Equal(alone[seeds[i]].summary, results[i].summary);
+            Assert.Equal(alone[seeds[i]].track, results[i].track);
+        }
     }
 }
