@@ -17,6 +17,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public WorldPass? World { get; private set; }
     public UiPass? Ui { get; private set; }
     public int FramesShown { get; private set; }
+    /// <summary>F3's frame statistics, drawn over the game.</summary>
+    public FrameOverlay Overlay { get; } = new();
     /// <summary>Called once right after the first frame is on screen (start-up timing).</summary>
     public Action? FirstFrameShown;
 
@@ -55,6 +57,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib_cs.Raylib.BeginTextureMode(picture);
         DrawFrame(world);
+        Overlay.Draw(world, area.Width);
         Raylib_cs.Raylib.EndTextureMode();
 
         Raylib_cs.Raylib.BeginDrawing();
@@ -67,6 +70,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib_cs.Raylib.DrawTextureRec(picture.Texture, new Rectangle(0, 0, area.Width, -area.Height), new System.Numerics.Vector2(area.X, area.Y), Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndBlendMode();
         if (screenshotRequests.Count > 0) SaveScreenshots();
+        Overlay.EndWork();
         Raylib_cs.Raylib.EndDrawing();
         FramesShown++;
         if (FramesShown == 1) FirstFrameShown?.Invoke();

@@ -8,7 +8,7 @@ namespace Starveil.Desktop.Raylib;
 
 /// <summary>
 /// The windowed run: a resizable 450 × 800 window at 60 frames per second, the art painted on all cores
-/// while the window opens, real frame times, F12 for a screenshot into the data folder.
+/// while the window opens, real frame times, F12 for a screenshot into the data folder, F3 for the frame overlay.
 /// </summary>
 internal sealed class WindowRun : IDesktopRun
 {
@@ -107,7 +107,9 @@ internal sealed class WindowRun : IDesktopRun
                 continue;
             }
             stats?.BeginFrame();
+            renderer.Overlay.BeginFrame();
             host.Step();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
             stepped++;
             if (!flightShown && host.World.ActiveScene.name == "playScene")
             {
