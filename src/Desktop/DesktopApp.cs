@@ -156,7 +156,9 @@ public static class DesktopApp
                     FlightLaunch.BeforeFirstScene();
                     // A flight is opened with the server first, so its report is one the server accepts.
                     bool quickFlight = scene == PlayScene.Name && o.Replay == null;
-                    host.World.LoadSceneNow(quickFlight ? QuickFlightScene.Name : scene);
+                    // A replay's flight loads as a flown one did, at the end of a frame, so it starts at the same point of the frame.
+                    if (o.Replay != null) SceneManager.LoadScene(scene);
+                    else host.World.LoadSceneNow(quickFlight ? QuickFlightScene.Name : scene);
                     scene = SceneManager.GetActiveScene().name;
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;

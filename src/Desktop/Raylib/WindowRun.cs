@@ -1,3 +1,4 @@
+using Starveil.Game.Replay;
 using Starveil.Game.Shell;
 using System.Diagnostics;
 using Raylib_cs;
@@ -8,7 +9,8 @@ namespace Starveil.Desktop.Raylib;
 
 /// <summary>
 /// The windowed run: a resizable 450 × 800 window at 60 frames per second, the art painted on all cores
-/// while the window opens, real frame times, F12 for a screenshot into the data folder, F3 for the frame overlay.
+/// while the window opens, fixed 1/60 s frames (a flight flies the same whatever the display does), F12 for a
+/// screenshot into the data folder, F3 for the frame overlay.
 /// </summary>
 internal sealed class WindowRun : IDesktopRun
 {
@@ -34,7 +36,7 @@ internal sealed class WindowRun : IDesktopRun
         // The effects synthesise next; both are ready before the scene loads.
         painting.ContinueWith(_ => Starveil.Game.Shell.SoundClips.Warm());
         stats = o.FrameStats != null ? FrameStats.Open(o.FrameStats, renderer) : null;
-        return new GameHost(new HostOptions { FixedDeltaTime = 0, Input = FlightInput.For(o, input), Renderer = (IRenderBackend?)stats ?? renderer, RandomSeed = Launch.EngineSeed }, world);
+        return new GameHost(new HostOptions { FixedDeltaTime = (float)FrameTime, Input = FlightInput.For(o, input), Renderer = (IRenderBackend?)stats ?? renderer, RandomSeed = Launch.EngineSeed }, world);
     }
 
     public static void OpenWindow(string title = "Starveil")
@@ -97,6 +99,7 @@ internal sealed class WindowRun : IDesktopRun
         {
             double now = clock.Elapsed.TotalMilliseconds;
             if (i > 0) slowest = Math.Max(slowest, now - last);
+            double seconds = i == 0 ? FrameTime : (now - last) / 1000;
             last = now;
             if (o.Screenshot != null && i == target - 1) { renderer.RequestScreenshot(o.Screenshot); shot = true; }
             // Out of the foreground the world waits, unless the game keeps running in the background;
@@ -108,9 +111,11 @@ internal sealed class WindowRun : IDesktopRun
             }
             stats?.BeginFrame();
             renderer.Overlay.BeginFrame();
-            host.Step();
+            int frames = FramesFor(host, o, seconds);
+            for (int f = 0; f < frames && !host.QuitRequested; f++) host.Simulate();
+            host.Render();
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
-            stepped++;
+            stepped += frames;
             if (!flightShown && host.World.ActiveScene.name == "playScene")
             {
                 // The start-up that counts for a quick flight: the server's reply came and the flight itself is on screen.
@@ -132,6 +137,49 @@ internal sealed class WindowRun : IDesktopRun
             renderer.RequestScreenshot(o.Screenshot);
             renderer.Render(host.World);
         }
+    }
+
+    const double FrameTime = 1.0 / 60;
+    double owed;
+    float owedPlayback;
+    bool mouseWasDown;
+    readonly InputFrame device = new();
+
+    /// <summary>
+    /// Simulation frames for this picture. The flight always steps 1/60 s, so it flies the same whatever the display
+    /// does: one frame per picture at 60 pictures a second, catching up a little when pictures come late. Counted
+    /// runs (--frames) step once per picture. A replay steps at the speed the viewer picked.
+    /// </summary>
+    int FramesFor(GameHost host, LaunchOptions o, double seconds)
+    {
+        var replays = ReplaySystem.Of(host.World);
+        if (replays.IsPlaying)
+        {
+            ReadPlaybackControls(replays);
+            return replays.Controls.FramesFor(ref owedPlayback);
+        }
+        if (o.Frames != null) return 1;
+        owed += Math.Min(seconds, 0.25);
+        int n = 0;
+        // A picture a little early still gets its frame; one very late gets at most four.
+        while (owed >= FrameTime * 0.75 && n < 4) { owed -= FrameTime; n++; }
+        if (n == 4) owed = Math.Min(owed, FrameTime);
+        return n;
+    }
+
+    /// <summary>The device works the playback (keys, or a click on the badge's controls), never the flight.</summary>
+    void ReadPlaybackControls(ReplaySystem replays)
+    {
+        device.touches.Clear();
+        device.typed.Clear();
+        device.keysPressed.Clear();
+        device.mousePresses = 0;
+        input.Poll(device);
+        foreach (var k in device.keysPressed)
+            if (PlaybackControls.ForKey(k) is { } command) replays.Controls.Press(command);
+        bool down = (device.mouseHeld && !mouseWasDown) || device.mousePresses > 0;
+        mouseWasDown = device.mouseHeld;
+        if (down && ReplayBadge.ControlAt(device.mousePosition) is { } hit) replays.Controls.Press(hit);
     }
 
     public void Shutdown()

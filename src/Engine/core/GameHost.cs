@@ -82,9 +82,17 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs one fixed-length frame without drawing it (a window catching up, or skipping ahead).</summary>
-    public void Simulate() => World.Step(options.FixedDeltaTime > 0 ? options.FixedDeltaTime : 1f / 60f, options.Input);
+    public void Simulate()
+    {
+        using var scope = World.Enter();
+        World.Step(options.FixedDeltaTime > 0 ? options.FixedDeltaTime : 1f / 60f, options.Input);
+    }
 
-    public void Render() => Renderer.Render(World);
+    public void Render()
+    {
+        using var scope = World.Enter();
+        Renderer.Render(World);
+    }
 
     public void RunFrames(int frames)
     {

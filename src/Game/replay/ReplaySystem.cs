@@ -102,7 +102,8 @@ public sealed class ReplaySystem : EngineSystem
             Time.SetClock(playing.Start.Time, playing.Start.UnscaledTime, playing.Start.Frame);
             return;
         }
-        recording = RecordFlights ? new ReplayFile { Start = start } : null;
+        // The review scenes built on the flight scene (the results previews) fly nothing worth keeping.
+        recording = RecordFlights && SceneManager.GetActiveScene().name == Content.Scenes.PlayScene.Name ? new ReplayFile { Start = start } : null;
     }
 
     /// <summary>The recording so far, closed as a replay; null when nothing is being recorded.</summary>
@@ -130,7 +131,7 @@ public sealed class ReplaySystem : EngineSystem
     {
         if (IsPlaying)
         {
-            if (Divergence != null || frame >= playing!.Frames.Count) { frame = Math.Min(frame + 1, int.MaxValue); return InputSample.Idle; }
+            if ((Divergence != null && quitWhenDone) || frame >= playing!.Frames.Count) { frame = Math.Min(frame + 1, int.MaxValue); return InputSample.Idle; }
             return playing.Frames[frame++];
         }
         if (recording == null) return null;
@@ -148,7 +149,8 @@ public sealed class ReplaySystem : EngineSystem
     public override void Run()
     {
         Fingerprint();
-        if (IsPlaying && (PlaybackDone || Divergence != null)) EndPlayback();
+        // A run verifying a replay stops where it left its hashes; a viewer watches on to the end.
+        if (IsPlaying && (PlaybackDone || (Divergence != null && quitWhenDone))) EndPlayback();
     }
 
     void Fingerprint()

@@ -271,7 +271,7 @@ public static class EnglishTexts
         ["txtActionScreenshot"] = "SCREENSHOT",
         ["txtActionFullscreen"] = "FULLSCREEN",
         ["txtReplayBadge"] = "REPLAY",
-        ["txtReplayHint"] = "SPACE pause   1-4 speed   → skip 10 s",
+        ["txtReplayHint"] = "SPACE pause   1-4 speed   TAB skip 10 s",
         ["txtReplayPaused"] = "PAUSED",
         ["txtWatch"] = "WATCH",
     };

@@ -271,7 +271,7 @@ public static class FrenchTexts
         ["txtActionScreenshot"] = "CAPTURE D'ÉCRAN",
         ["txtActionFullscreen"] = "PLEIN ÉCRAN",
         ["txtReplayBadge"] = "REPLAY",
-        ["txtReplayHint"] = "ESPACE pause   1-4 vitesse   → avancer de 10 s",
+        ["txtReplayHint"] = "ESPACE pause   1-4 vitesse   TAB avancer de 10 s",
         ["txtReplayPaused"] = "EN PAUSE",
         ["txtWatch"] = "REVOIR",
     };
