@@ -57,6 +57,9 @@ public sealed class ReplayRunTests : IDisposable
         var path = OnlyReplay();
         var replay = ReplayFile.Read(path);
         Assert.True(replay.Hashes.Count > 10, $"{flight}: {replay.Frames.Count} frames, {replay.Hashes.Count} hashes");
+        // Compact enough to send with every report: ten minutes of a busy pilot's input under 40 KB.
+        if (replay.Frames.Count > 5 * 3600)
+            Assert.InRange(new FileInfo(path).Length * (10 * 3600.0 / replay.Frames.Count), 0, 40 * 1024);
 
         (exit, lines, stderr) = Run(new LaunchOptions { Replay = path });
         Assert.True(exit == 0, flight + ": " + stderr + string.Join('\n', lines.TakeLast(10)));
