@@ -6,6 +6,7 @@ using Starveil.Game.Shell;
 namespace Starveil.Desktop.Tests;
 
 /// <summary>Flights flown by the real app record themselves, and "--replay" flies them again to the same end.</summary>
+[Collection(DesktopRuns.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "starveil-replay-tests-" + Guid.NewGuid().ToString("N"));

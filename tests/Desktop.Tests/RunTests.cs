@@ -4,6 +4,7 @@ using Starveil.Game.Shell;
 
 namespace Starveil.Desktop.Tests;
 
+[Collection(DesktopRuns.Name)]
 public sealed class RunTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "starveil-desktop-tests-" + Guid.NewGuid().ToString("N"));

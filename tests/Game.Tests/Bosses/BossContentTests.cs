@@ -9,7 +9,6 @@ using Starveil.Game.Shell;
 namespace Starveil.Game.Tests.Bosses;
 
 /// <summary>The real flight scene started at each boss, as the developer option does.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class BossContentTests : HostedTest
 {
     public BossContentTests()

@@ -2,8 +2,6 @@ using Starveil.Game.Bosses;
 using Starveil.Game.Enemies;
 
 namespace Starveil.Game.Tests.Bosses;
-
-[Collection(WorldCollection.Name)]
 public sealed class BossTotalHpTests : BossTest
 {
     readonly Text title, hpText;

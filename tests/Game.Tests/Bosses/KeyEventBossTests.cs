@@ -3,8 +3,6 @@ using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
 
 namespace Starveil.Game.Tests.Bosses;
-
-[Collection(WorldCollection.Name)]
 public sealed class MedusaZoneTests : BossTest
 {
     readonly FollowJoystick steering;
@@ -63,8 +61,6 @@ public sealed class MedusaZoneTests : BossTest
         Assert.False(overlay.enabled);
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class MedusaKeyEventTests : BossTest
 {
     [Fact]
@@ -97,8 +93,6 @@ public sealed class MedusaKeyEventTests : BossTest
         Assert.True(muzzles[0].IsTriggerSet("fire"));
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class PaladinFinalPhaseTests : BossTest
 {
     readonly GameObject paladin;
@@ -157,8 +151,6 @@ public sealed class PaladinFinalPhaseTests : BossTest
         Assert.InRange(final.Target.X, targetX - 0.2f, targetX + 0.2f);
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class EvilEyeTests : BossTest
 {
     readonly GameObject rig, eye;

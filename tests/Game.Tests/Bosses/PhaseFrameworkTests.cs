@@ -3,8 +3,6 @@ using Starveil.Game.Enemies;
 using Starveil.Game.Flight;
 
 namespace Starveil.Game.Tests.Bosses;
-
-[Collection(WorldCollection.Name)]
 public sealed class PhaseFrameworkTests : BossTest
 {
     readonly BasicEnemyLife life;
@@ -92,8 +90,6 @@ public sealed class PhaseFrameworkTests : BossTest
         Assert.Equal("B", CurrentState(animator));
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class BerserkTests : BossTest
 {
     [Theory]

@@ -5,8 +5,6 @@ using Starveil.Game.Net;
 using Starveil.Game.Weapons;
 
 namespace Starveil.Game.Tests.Bosses;
-
-[Collection(WorldCollection.Name)]
 public sealed class MusketeersTests : BossTest
 {
     readonly BossMusketeersPhases phases;
@@ -83,8 +81,6 @@ public sealed class MusketeersTests : BossTest
         Assert.Equal(strong * strongFactor, Rate(BossMusketeersPhases.AthosGun), 4);
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class CommanderTests : BossTest
 {
     readonly EnemySpawnController director;

@@ -4,8 +4,6 @@ using Starveil.Game.Content.Scenes;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Content;
-
-[Collection(WorldCollection.Name)]
 public sealed class GalleryTests : HostedTest
 {
     public GalleryTests()

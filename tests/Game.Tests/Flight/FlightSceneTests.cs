@@ -6,7 +6,6 @@ using Starveil.Game.Weapons;
 namespace Starveil.Game.Tests.Flight;
 
 /// <summary>What the real flight scene shows and takes once the ship is destroyed.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class DeathScreenTests : FlightSceneTest
 {
     [Fact]
@@ -31,7 +30,6 @@ public sealed class DeathScreenTests : FlightSceneTest
 }
 
 /// <summary>The A and Z developer keys, which fit an upgrade for free, answer only with the developer keys on.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class DeveloperKeysTests : FlightSceneTest
 {
     [Theory]
@@ -61,7 +59,6 @@ public sealed class DeveloperKeysTests : FlightSceneTest
 }
 
 /// <summary>The life bar of the real flight scene shows the health left in its colour.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class LifeBarTests : FlightSceneTest
 {
     [Theory]
@@ -88,7 +85,6 @@ public sealed class LifeBarTests : FlightSceneTest
 }
 
 /// <summary>The pause and weapon screens' own labels follow the language.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class PauseScreenTextTests : FlightSceneTest
 {
     [Theory]

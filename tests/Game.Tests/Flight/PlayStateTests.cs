@@ -8,7 +8,8 @@ public class PlayStateTests : FlightTest
 {
     sealed class Listener : Component
     {
-        public static readonly List<string> Heard = new();
+        sealed class Record { public readonly List<string> lines = new(); }
+        public static List<string> Heard => World.Current.Service<Record>().lines; // each test's world hears its own
         public void pause() => Heard.Add($"{name}:pause");
         public void unpause() => Heard.Add($"{name}:unpause");
     }
@@ -16,7 +17,6 @@ public class PlayStateTests : FlightTest
     [Fact]
     public void Broadcasts_reach_registered_objects_in_list_order_and_set_the_state()
     {
-        Listener.Heard.Clear();
         var b = Make("b"); b.AddComponent<Listener>();
         var a = Make("a"); a.AddComponent<Listener>();
         PlaySceneScript.pausableGo.Add(b);

@@ -37,8 +37,6 @@ public abstract class FriendsTest : HangarTest
             .Select(c => (SetupFriends.findChild(c, label)!.GetComponent<Text>()!.text, ((RectTransform)c).anchoredPosition.Y))
             .OrderByDescending(b => b.Y).ToList();
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class FriendsScreensTests : FriendsTest
 {
     public FriendsScreensTests() : base(true) { }
@@ -217,7 +215,6 @@ public sealed class FriendsScreensTests : FriendsTest
 }
 
 /// <summary>The first hangar visit: the random pilots list is held still for the tutorial's drag.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FriendsTutorialTests : FriendsTest
 {
     public FriendsTutorialTests() : base(false) { }

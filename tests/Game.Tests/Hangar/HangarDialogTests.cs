@@ -6,7 +6,6 @@ using Starveil.Game.Shell;
 namespace Starveil.Game.Tests.Hangar;
 
 /// <summary>The hangar's dialogs and labels as the hangar scene builds them.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarDialogTests : HangarTest
 {
     void Rebuild(string language)
@@ -31,7 +30,6 @@ public sealed class HangarDialogTests : HangarTest
 }
 
 /// <summary>The hangar's redraw from one player info reply, in the order the reply is read.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarSyncOrderTests : HangarTest
 {
     static JsonNode Reply(string level) => JsonNode.Parse(
@@ -67,7 +65,6 @@ public sealed class HangarSyncOrderTests : HangarTest
 }
 
 /// <summary>The first run's name popup, pressed as a player would.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class NamePopupTests : HangarTest
 {
     void PressOk()
@@ -96,7 +93,6 @@ public sealed class NamePopupTests : HangarTest
 }
 
 /// <summary>The navigation arrows of the side screens stand clear of the screens' panels.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarArrowTests : HangarTest
 {
     static Rect WorldRect(string name)

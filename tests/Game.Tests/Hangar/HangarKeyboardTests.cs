@@ -4,7 +4,6 @@ using Starveil.Game.Shell;
 namespace Starveil.Game.Tests.Hangar;
 
 /// <summary>The real hangar without a pointer: keys through the action layer reach the screens, panels and buttons.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarKeyboardTests : HangarTest
 {
     ActionPilot pilot = null!;

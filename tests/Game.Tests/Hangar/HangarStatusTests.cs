@@ -5,8 +5,6 @@ using Starveil.Game.Shell;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Tests.Hangar;
-
-[Collection(WorldCollection.Name)]
 public sealed class HangarStatusTests : HangarTest
 {
     static string Energy => Text("txtVarEnergy");

@@ -8,7 +8,6 @@ using Starveil.Protocol;
 namespace Starveil.Game.Tests.Hangar;
 
 /// <summary>Two hangar visits at once, each in its own world on its own thread.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarWorldsTests
 {
     sealed record Visit(string Language, int Energy, int Popups, string Kill);

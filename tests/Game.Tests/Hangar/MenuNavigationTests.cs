@@ -2,8 +2,6 @@ using Starveil.Game.Hangar;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Hangar;
-
-[Collection(WorldCollection.Name)]
 public sealed class MenuNavigationTests : HangarTest
 {
     // Content offsets in world units (100 canvas units each); a screen is 8 wide and 14.22 tall.
@@ -92,8 +90,6 @@ public sealed class MenuNavigationTests : HangarTest
         Assert.Equal(0.25f, Menu.arrowsCanvasGroup!.alpha, 3);
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class FirstVisitMenuTests : HangarTest
 {
     public FirstVisitMenuTests() : base(flown: false) { }
@@ -107,8 +103,6 @@ public sealed class FirstVisitMenuTests : HangarTest
         Assert.Equal("MAIN MENU", Menu.header!.text);
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class FriendsScreensSnapTests : HangarTest
 {
     [Theory]

@@ -5,8 +5,6 @@ using Starveil.Game.Shell;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Tests.Hangar;
-
-[Collection(WorldCollection.Name)]
 public sealed class ModuleSelectionTests : HangarTest
 {
     static readonly JsonNode Pilots = JsonNode.Parse("""

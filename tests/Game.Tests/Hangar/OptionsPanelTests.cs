@@ -3,8 +3,6 @@ using Starveil.Game.Shell;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Tests.Hangar;
-
-[Collection(WorldCollection.Name)]
 public sealed class OptionsPanelTests : HangarTest
 {
     static Toggle Toggle(string name) => GameObject.Find(name + "Box")!.GetComponent<Toggle>()!;

@@ -2,8 +2,6 @@ using Starveil.Game.Hangar;
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Items;
-
-[Collection(WorldCollection.Name)]
 public sealed class DescriptionAndChestTests : ItemsHangarTest
 {
     static string TextOf(string name) => GameObject.FindIncludingInactive(name)!.GetComponent<Text>()!.text;

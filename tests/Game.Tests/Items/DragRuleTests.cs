@@ -1,8 +1,6 @@
 using Starveil.Game.Hangar;
 
 namespace Starveil.Game.Tests.Items;
-
-[Collection(WorldCollection.Name)]
 public sealed class DragRuleTests : ItemsHangarTest
 {
     [Fact]

@@ -7,7 +7,6 @@ using Starveil.Protocol;
 namespace Starveil.Game.Tests.Items;
 
 /// <summary>Consumables dragged from the real flight scene's item bar onto the ship, with the pointer.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FlightItemDropTests : FlightSceneTest
 {
     void LoadWithKits()

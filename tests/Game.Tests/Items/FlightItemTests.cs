@@ -12,7 +12,6 @@ using Starveil.Protocol;
 namespace Starveil.Game.Tests.Items;
 
 /// <summary>A flight with the pause screen's item bar filled from the loadout keys, a ship and its hitbox.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FlightItemTests : IDisposable
 {
     readonly GameHost host;

@@ -2,8 +2,6 @@ using Starveil.Game.Hangar;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Tests.Items;
-
-[Collection(WorldCollection.Name)]
 public sealed class CatalogueMapTests
 {
     [Fact]
@@ -23,8 +21,6 @@ public sealed class CatalogueMapTests
         Assert.Throws<KeyNotFoundException>(() => IndexToPrefab.getIndexPrefab("item_Unknown"));
     }
 }
-
-[Collection(WorldCollection.Name)]
 public sealed class ItemListTests : ItemsHangarTest
 {
     [Fact]

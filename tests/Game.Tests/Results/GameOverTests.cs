@@ -11,7 +11,8 @@ namespace Starveil.Game.Tests.Results;
 /// <summary>Hears the pause broadcast and the music's game over, noting what the world looked like then.</summary>
 public sealed class EndRecorder : Component
 {
-    public static readonly List<string> Heard = new();
+    sealed class Record { public readonly List<string> lines = new(); }
+    public static List<string> Heard => World.Current.Service<Record>().lines; // each test's world hears its own
 
     public void pause() => Note("pause");
     public void unpause() => Note("unpause");
@@ -33,7 +34,6 @@ public sealed class GameOverTests : FlightTest
 
     public GameOverTests()
     {
-        EndRecorder.Heard.Clear();
         SceneManager.Register("playScene", () => flightLoads++);
         camera = Camera.main!.gameObject;
         var pause = new GameObject("CanvasPauseScreen", null, ui: true);

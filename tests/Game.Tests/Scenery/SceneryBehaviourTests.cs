@@ -75,7 +75,6 @@ public sealed class SceneryBehaviourTests : FlightTest
 }
 
 /// <summary>The real flight scene: its camera still maps the gameplay plane as before, and its sky fills up.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FlightSkyTests : HostedTest
 {
     public FlightSkyTests()

@@ -10,7 +10,6 @@ namespace Starveil.Game.Tests.Shell;
 /// The comfort options: each changes what the player sees or feels, and none changes the flight (a seeded
 /// autopilot flight reports the same summary with every option set as with none).
 /// </summary>
-[Collection(WorldCollection.Name)]
 public sealed class AccessibilityTests
 {
     static void NewPrefs() => PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));

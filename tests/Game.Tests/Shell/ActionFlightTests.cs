@@ -11,7 +11,6 @@ namespace Starveil.Game.Tests.Shell;
 /// The real flight scene played with actions only, keyboard or gamepad, through the same input layer the window
 /// uses: fly, pause, repair from item slot 1, buy an upgrade with the focus ring, resume.
 /// </summary>
-[Collection(WorldCollection.Name)]
 public sealed class ActionFlightTests : IDisposable
 {
     readonly ScriptedInput device = new();

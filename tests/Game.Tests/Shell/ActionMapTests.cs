@@ -1,8 +1,6 @@
 using Starveil.Game.Shell;
 
 namespace Starveil.Game.Tests.Shell;
-
-[Collection(WorldCollection.Name)]
 public sealed class ActionMapTests : HostedTest
 {
     public ActionMapTests()

@@ -7,7 +7,6 @@ using Starveil.Game.Shell;
 namespace Starveil.Game.Tests.Shell;
 
 /// <summary>The scripted pilot in the real flight scene, through the pointer: a seeded flight repeats to the frame.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class AutopilotFlightTests
 {
     /// <summary>Flies <paramref name="frames"/> frames of a seeded flight; the ship's track and the summary fields it reached.</summary>

@@ -7,7 +7,6 @@ namespace Starveil.Game.Tests.Shell;
 /// (3 s), boss tracks "boss1", "boss2" (4 s) and "end". Each flight is one load of a scene holding the
 /// sound objects and the script; the preferences store outlives the loads.
 /// </summary>
-[Collection(WorldCollection.Name)]
 public sealed class MusicIngameScriptTests : HostedTest
 {
     readonly List<(float time, string clip)> starts = new();
@@ -173,7 +172,6 @@ public sealed class MusicIngameScriptTests : HostedTest
 }
 
 /// <summary>The options: what the toggles write, and what a restart of the game reads back.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class OptionsScriptTests : HostedTest
 {
     public OptionsScriptTests()
@@ -236,7 +234,6 @@ public sealed class OptionsScriptTests : HostedTest
 }
 
 /// <summary>The real flight scene plays its first phase, with stand-ins as long as the synthesised tracks.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FlightMusicSceneTests : HostedTest
 {
     [Fact]

@@ -2,8 +2,6 @@ using Starveil.Game.Shell;
 using Starveil.Game.Sound;
 
 namespace Starveil.Game.Tests.Shell;
-
-[Collection(WorldCollection.Name)]
 public sealed class SoundControllerTests : HostedTest
 {
     public SoundControllerTests()

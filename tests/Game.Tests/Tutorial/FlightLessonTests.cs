@@ -11,7 +11,6 @@ using State = Starveil.Game.Flight.PlaySceneScript.State;
 namespace Starveil.Game.Tests.Tutorial;
 
 /// <summary>The first flight as the game builds it, flown through the pointer by the lesson pilot.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class FlightLessonTests : IDisposable
 {
     readonly LessonPilot pilot = new("tutorial:end");
@@ -193,7 +192,6 @@ public sealed class FlightLessonTests : IDisposable
 }
 
 /// <summary>The lesson's skip control, pressed through the pointer.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class LessonSkipTests : HostedTest
 {
     public LessonSkipTests()

@@ -13,7 +13,6 @@ namespace Starveil.Game.Tests.Tutorial;
 /// The real hangar with its item lists and the lesson's overlay, no server: the pilot holds a new pilot's
 /// items (three repair kits first), the name popup is put away, and touches go through the pointer.
 /// </summary>
-[Collection(WorldCollection.Name)]
 public sealed class HangarTutorialTests : IDisposable
 {
     readonly GameHost host = new();

@@ -7,7 +7,6 @@ using Starveil.Game.Weapons;
 namespace Starveil.Game.Tests.Weapons;
 
 /// <summary>The real flight scene driven by the pointer: pause, swipe to a weapon screen, drag an upgrade onto the ship.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class CustoPanelFlowTests : FlightSceneTest
 {
     public CustoPanelFlowTests() => Launch.UnlockAll = true;
