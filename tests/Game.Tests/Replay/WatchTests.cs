@@ -8,7 +8,6 @@ using Starveil.Protocol;
 namespace Starveil.Game.Tests.Replay;
 
 /// <summary>The results screen's "WATCH", pressed through the pointer after a real flight, plays that flight back.</summary>
-[Collection(WorldCollection.Name)]
 public sealed class WatchTests
 {
     /// <summary>The scripted pilot flies until the test takes the pointer over.</summary>
