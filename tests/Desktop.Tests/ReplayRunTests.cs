@@ -78,7 +78,7 @@ public sealed class ReplayRunTests : IDisposable
         var path = OnlyReplay();
         var replay = ReplayFile.Read(path);
         // For half a second early in the flight the pilot's finger is said to have been 20 pixels to the right.
-        for (int i = 600; i < 630; i++) replay.Frames[i] = replay.Frames[i] with { X = replay.Frames[i].X + 80 };
+        for (int i = 600; i < 630; i++) replay.Frames[i] = replay.Frames[i] with { X = replay.Frames[i].X + 40 };
         File.WriteAllBytes(path, replay.ToBytes());
 
         (exit, lines, stderr) = Run(new LaunchOptions { Replay = path });

@@ -3,7 +3,7 @@ namespace Starveil.Game.Replay;
 /// <summary>
 /// The last step of the input layer, where input becomes what the flight sees. While a flight records, each
 /// frame's input is brought to its recorded form first (one pointer, press events settled, the position in
-/// quarter pixels of the screen the flight started on, that screen's size) so the live flight sees exactly what
+/// half pixels of the screen the flight started on, that screen's size) so the live flight sees exactly what
 /// its replay will give back; while a replay plays, the device is left out and the recording is the input.
 /// Outside flights input passes untouched.
 /// </summary>
