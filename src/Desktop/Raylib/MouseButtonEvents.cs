@@ -12,6 +12,7 @@ namespace Starveil.Desktop.Raylib;
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
+    // One hook on the one window a process opens.
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
     static int presses;
 

@@ -17,7 +17,7 @@ internal static class RenderBench
 {
     public const int Sprites = 5000, Frames = 300, Warmup = 30;
 
-    /// <summary>Frames drawn by the last run, both loops counted.</summary>
+    /// <summary>Frames drawn by the last run, both loops counted (one benchmark window per process).</summary>
     public static int FramesDrawn { get; private set; }
 
     public static int Run()

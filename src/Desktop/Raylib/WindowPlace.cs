@@ -44,6 +44,7 @@ internal sealed class WindowPlace
             $"{(int)pos.X},{(int)pos.Y},{Raylib_cs.Raylib.GetScreenWidth()},{Raylib_cs.Raylib.GetScreenHeight()}");
     }
 
+    // The window's own state: a process opens one window.
     static bool fullscreen;
 
     public static void ToggleFullscreen() => SetFullscreen(!fullscreen, store: true);

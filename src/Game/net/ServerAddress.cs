@@ -10,8 +10,15 @@ namespace Starveil.Game.Net;
 /// </summary>
 public static class ServerAddress
 {
+    /// <summary>This world's build setting: <see cref="ConnectConst.HOST"/> unless set for the world.</summary>
+    public static string BuildHost
+    {
+        get => World.Current.Service<ServerLinkSettings>().BuildHost;
+        set => World.Current.Service<ServerLinkSettings>().BuildHost = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The base address requests go to, ending in "/".</summary>
-    public static string Current => Connection.BaseUrlOverride is { Length: > 0 } o ? o : ConnectConst.HOST;
+    public static string Current => Connection.BaseUrlOverride is { Length: > 0 } o ? o : BuildHost;
 
     /// <summary>The address of an endpoint under the current base address.</summary>
     public static string Endpoint(string endpointName) => ConnectConst.Url(Current, endpointName);

@@ -9,6 +9,8 @@ namespace Starveil.Game.Net;
 public sealed class ServerLinkSettings
 {
     public string? BaseUrl { get; set; }
+    /// <summary>The build's own server address, used when the app gives none.</summary>
+    public string BuildHost { get; set; } = ConnectConst.HOST;
     public AppSecrets? Secrets { get; set; }
     public TimeSpan? RequestTimeout { get; set; }
     public bool DeveloperKeys { get; set; }

@@ -84,16 +84,12 @@ public sealed class NameAndPilotTests : NetTest
     [Fact]
     public void Endpoint_constants_follow_the_override()
     {
-        ConnectConst.setHost("https://build.example.com/");
-        try
-        {
-            Connection.BaseUrlOverride = "http://127.0.0.1:9/";
-            Assert.Equal("http://127.0.0.1:9/api/getInfo", ServerAddress.Resolve(ConnectConst.GET_INFO));
-            Assert.Equal("http://127.0.0.1:9/api/connect", ServerAddress.Resolve("connect"));
-            Connection.BaseUrlOverride = null;
-            Assert.Equal("https://build.example.com/api/getInfo", ServerAddress.Resolve(ConnectConst.GET_INFO));
-        }
-        finally { ConnectConst.setHost(""); }
+        ServerAddress.BuildHost = "https://build.example.com/";
+        Connection.BaseUrlOverride = "http://127.0.0.1:9/";
+        Assert.Equal("http://127.0.0.1:9/api/getInfo", ServerAddress.Resolve(ConnectConst.GET_INFO));
+        Assert.Equal("http://127.0.0.1:9/api/connect", ServerAddress.Resolve("connect"));
+        Connection.BaseUrlOverride = null;
+        Assert.Equal("https://build.example.com/api/getInfo", ServerAddress.Resolve(ConnectConst.GET_INFO));
         Connection.BaseUrlOverride = "http://127.0.0.1:9/";
         Assert.Equal("http://127.0.0.1:9/api/sellItem", ServerAddress.Resolve(ConnectConst.SELL_ITEM));
     }
