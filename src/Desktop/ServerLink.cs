@@ -4,6 +4,7 @@ using Starveil.Game.Net;
 using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Hosting;
+using Starveil.Server.Verification;
 
 namespace Starveil.Desktop;
 
@@ -48,6 +49,13 @@ internal sealed class ServerLink : IDisposable
             LoggerProvider = new ServerLog(),
             HandleProcessSignals = false,
             Time = ClockFromEnvironment(),
+            // The player's own server: its flights are re-flown in the game's process, developer starts included
+            // (a seed of its own, god mode, a boss first: the player's machine, the player's record), and headless
+            // runs fly far faster than the clock.
+            Verification = new VerificationOptions
+            {
+                Mode = VerificationMode.Enforce, DeveloperStarts = true, LengthMargin = TimeSpan.MaxValue, Workers = 1,
+            },
         }).GetAwaiter().GetResult();
         Debug.Log($"Embedded game server on {server.BaseUrl}");
         return Use(new ServerLink { BaseUrl = server.BaseUrl, embedded = server }, secrets);

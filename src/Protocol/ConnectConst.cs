@@ -29,14 +29,16 @@ public static class ConnectConst
         public const string UNFRIEND = "unfriend";
         public const string GET_PILOTS_MODULE_SELECTION = "getPilotsModuleSelection";
         public const string CLAIM_AD_REWARD = "claimAdReward";
+        /// <summary>The kept replay of a pilot's best verified flight (the leaderboard's "WATCH").</summary>
+        public const string GET_REPLAY = "getReplay";
 
-        /// <summary>The nineteen endpoint names.</summary>
+        /// <summary>The twenty endpoint names.</summary>
         public static IReadOnlyList<string> All { get; } =
         [
             CONNECT, NEWPLAYER, NEWPLAYER2, GET_INFO, SET_READ_NOTIF, SEND_GAME_REQUEST, SEND_END_GAME,
             UPDATE_LOADOUT, SELL_ITEM, OPEN_IRON_CHEST, OPEN_TITANIUM_CHEST, SHARE, SEARCH_FRIEND,
             SEND_FRIEND_INVITE, ACCEPT_FRIEND_INVITE, DECLINE_FRIEND_INVITE, UNFRIEND, GET_PILOTS_MODULE_SELECTION,
-            CLAIM_AD_REWARD,
+            CLAIM_AD_REWARD, GET_REPLAY,
         ];
     }
 
@@ -70,6 +72,7 @@ public static class ConnectConst
     public static string UNFRIEND => HOST + API + Endpoint.UNFRIEND;
     public static string GET_PILOTS_MODULE_SELECTION => HOST + API + Endpoint.GET_PILOTS_MODULE_SELECTION;
     public static string CLAIM_AD_REWARD => HOST + API + Endpoint.CLAIM_AD_REWARD;
+    public static string GET_REPLAY => HOST + API + Endpoint.GET_REPLAY;
 
     // Form fields posted by the client.
     public const string ENCRYPTED_FIELD = "encrypted";

@@ -5,7 +5,7 @@ public class TablesTests
     [Fact]
     public void Endpoint_addresses_are_host_then_api_then_name()
     {
-        Assert.Equal(19, ConnectConst.Endpoint.All.Distinct().Count());
+        Assert.Equal(20, ConnectConst.Endpoint.All.Distinct().Count());
         ConnectConst.setHost("https://game.example/");
         var byProperty = new Dictionary<string, string>
         {
@@ -18,7 +18,7 @@ public class TablesTests
             ["sendFriendInvite"] = ConnectConst.SEND_FRIEND_INVITE, ["acceptFriendInvite"] = ConnectConst.ACCEPT_FRIEND_INVITE,
             ["declineFriendInvite"] = ConnectConst.DECLINE_FRIEND_INVITE, ["unfriend"] = ConnectConst.UNFRIEND,
             ["getPilotsModuleSelection"] = ConnectConst.GET_PILOTS_MODULE_SELECTION,
-            ["claimAdReward"] = ConnectConst.CLAIM_AD_REWARD,
+            ["claimAdReward"] = ConnectConst.CLAIM_AD_REWARD, ["getReplay"] = ConnectConst.GET_REPLAY,
         };
         Assert.Equal(byProperty.Keys.Order(), ConnectConst.Endpoint.All.Order());
         foreach (var (name, url) in byProperty) Assert.Equal("https://game.example/api/" + name, url);

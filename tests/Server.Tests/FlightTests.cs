@@ -102,7 +102,10 @@ public class FlightTests : IAsyncLifetime
         await StartFlight(c);
         var worse = (await c.SendAsync(C.Endpoint.SEND_END_GAME, Report(score: 10, wave: 1))).Expect();
         Assert.Equal(("false", "false"), (worse.Json.Str(C.WAVE_RECORD_JSON), worse.Json.Str(C.SCORE_RECORD_JSON)));
-        Assert.Equal(5000, (await c.GetInfoAsync()).Expect().Json.GetProperty(C.LEADERBOARD_JSON)[0].Long("maxScore"));
+        var info = (await c.GetInfoAsync()).Expect();
+        Assert.Equal(5000, info.Player.Long("maxScore"));
+        // Not verified (verification is off here): the pilot's own record, never the leaderboard.
+        Assert.Empty(info.Json.GetProperty(C.LEADERBOARD_JSON).EnumerateArray());
     }
 
     [Fact]

@@ -25,24 +25,6 @@ public class InfoTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Leaderboard_and_rank_follow_best_scores()
-    {
-        var pilots = new List<PilotClient>();
-        foreach (var (name, score) in new[] { ("Low", 100), ("High", 9000), ("Mid", 4000) })
-        {
-            var c = await server.RegisteredAsync(name);
-            await FlightTests.StartFlight(c);
-            (await c.SendAsync(C.Endpoint.SEND_END_GAME, FlightTests.Report(score: score))).Expect();
-            pilots.Add(c);
-        }
-        var j = (await pilots[0].GetInfoAsync()).Expect().Json;
-        Assert.Equal([("High", 9000L), ("Mid", 4000L), ("Low", 100L)],
-            j.GetProperty(C.LEADERBOARD_JSON).EnumerateArray().Select(e => (e.Str("name"), e.Long("maxScore"))));
-        Assert.Equal(3, j.Int(C.RANK_JSON));
-        Assert.Equal(1, (await pilots[1].GetInfoAsync()).Expect().Json.Int(C.RANK_JSON));
-    }
-
-    [Fact]
     public async Task Read_notifications_are_only_those_already_shown()
     {
         var c = await server.RegisteredAsync();

@@ -91,6 +91,15 @@ public sealed class PilotClient(HttpClient http, string baseUrl)
 
     public Task<Reply> GetInfoAsync() => SendAsync(C.Endpoint.GET_INFO, RequestBodies.GET_INFO);
 
+    /// <summary>An end-of-flight report with its replay beside it, as the client sends them.</summary>
+    public async Task<Reply> SendReportAsync(string body, byte[] replay)
+    {
+        var reply = await PostAsync(C.Endpoint.SEND_END_GAME, SessionKey + Salt, (C.ENCRYPTED_FIELD, AES256.Encrypt(body, SessionKey!)),
+            (C.USER_ID_FIELD, PublicId!), (C.REPLAY_FIELD, Convert.ToBase64String(replay)));
+        if (reply.Ok) SessionKey = reply.Player.GetProperty(C.SESSION_KEY_JSON).GetString();
+        return reply;
+    }
+
     /// <summary>Posts raw form fields; opens an "encrypted" reply under <paramref name="replyPassphrase"/>.</summary>
     public async Task<Reply> PostAsync(string endpoint, string replyPassphrase, params (string Key, string Value)[] fields)
     {

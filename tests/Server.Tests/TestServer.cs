@@ -4,6 +4,7 @@ using Starveil.Protocol;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Api;
 using Starveil.Server.Hosting;
+using Starveil.Server.Verification;
 using Starveil.Tests.Shared;
 
 namespace Starveil.Server.Tests;
@@ -53,6 +54,8 @@ public sealed class TestServer : IAsyncDisposable
             Database = "sqlite:" + Path.Combine(folder, "server.db"),
             Secrets = Secrets,
             RateLimits = new RateLimitOptions { Enabled = false },
+            // Most tests post made-up reports without replays to drive the payout: verification is off unless a test turns it on.
+            Verification = new VerificationOptions { Mode = VerificationMode.Off },
         };
         if (clock is not null) options.Time = clock;
         if (Postgres is not null && !sqliteOnly)

@@ -16,9 +16,18 @@ public static class FlightEndSummary
         "damageDealt", "damageTaken", "smallLoot", "mediumLoot", "largeLoot", "timeInPlayMode", "duration", "loadout", "bossKills",
     ];
 
+    /// <summary>The report as the flight built it, in this world; null before a flight has ended (a verifier reads it).</summary>
+    public static string? Body => World.Current.Find<Reported>()?.body;
+
+    sealed class Reported
+    {
+        public string? body;
+    }
+
     /// <summary>The report's values by name: numbers as numbers, the two lists as the texts sent.</summary>
     public static void Report(string body)
     {
+        World.Current.Service<Reported>().body = body;
         var values = body.Split(';');
         var report = new Dictionary<string, object?>();
         for (int i = 0; i < ReportNames.Length && i < values.Length; i++)

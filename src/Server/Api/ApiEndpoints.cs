@@ -26,14 +26,19 @@ internal static class ApiEndpoints
     /// its key: a captured copy, or a lost reply whose effect must not repeat. Any other is answered
     /// again (a client's overlapping requests, a repeated tap; a report's retry), with no new key.
     /// </summary>
-    private sealed record Route(SessionHandler Handler, bool ReadMostly = false, bool Once = false);
+    /// <summary>Run in the read transaction that opens the request; the work it returns runs before the write transaction.</summary>
+    private delegate Func<Task<object?>>? Preparer(Session s, IFormCollection form);
+
+    private sealed record Route(SessionHandler Handler, bool ReadMostly = false, bool Once = false, Preparer? Prepare = null);
 
     private static readonly Dictionary<string, Route> SessionHandlers = new(StringComparer.Ordinal)
     {
         [C.Endpoint.GET_INFO] = new(HangarHandlers.GetInfo, ReadMostly: true),
         [C.Endpoint.SET_READ_NOTIF] = new(HangarHandlers.SetReadNotif),
         [C.Endpoint.SEND_GAME_REQUEST] = new(FlightHandlers.SendGameRequest, Once: true),
-        [C.Endpoint.SEND_END_GAME] = new(FlightHandlers.SendEndGame),
+        // The report's replay is flown again before its transaction, on the verification pool.
+        [C.Endpoint.SEND_END_GAME] = new(FlightHandlers.SendEndGame, Prepare: FlightHandlers.PrepareEndGame),
+        [C.Endpoint.GET_REPLAY] = new(FlightHandlers.GetReplay, ReadMostly: true),
         [C.Endpoint.UPDATE_LOADOUT] = new(HangarHandlers.UpdateLoadout),
         [C.Endpoint.SELL_ITEM] = new(HangarHandlers.SellItem, Once: true),
         [C.Endpoint.OPEN_IRON_CHEST] = new(HangarHandlers.BuyIronChest, Once: true),
@@ -172,21 +177,27 @@ internal static class ApiEndpoints
         }
 
         // Open the envelope outside the writer lock: find which of the accepted keys sealed it.
-        var (usedKey, openedBody, decryptSalt, usedDigest) = await state.Store.ReadAsync(tx =>
+        var (usedKey, openedBody, decryptSalt, usedDigest, pending) = await state.Store.ReadAsync(tx =>
         {
             var p = tx.GetPlayer(publicId) ?? throw UnknownPlayer();
             var (key, body, digest) = Open(p, sealedBody, now, state);
-            return (key, body, p.DecryptSalt, digest);
+            var pending = route.Prepare?.Invoke(new Session(tx, p, now, body, state), form);
+            return (key, body, p.DecryptSalt, digest, pending);
         });
-        var reply = await state.Store.WriteAsync(tx =>
+        // Long work (a re-simulation) holds no transaction and no writer lock.
+        var prepared = pending is null ? null : await pending();
+        now = state.Now;
+        var (reply, refusal) = await state.Store.WriteAsync(tx =>
         {
             var p = tx.GetPlayerForUpdate(publicId) ?? throw UnknownPlayer();
             if (!AcceptedKeys(p.SessionKeys, now, state.Rules).Contains(usedKey, StringComparer.Ordinal)) throw InvalidKey();
             var repeated = MarkOpened(p, usedKey, usedDigest, route.Once);
-            var json = Reply(new Session(tx, p, now, openedBody, state) { Repeated = repeated }, route.Handler, mayChangeRelations: true);
+            var session = new Session(tx, p, now, openedBody, state) { Repeated = repeated, Prepared = prepared };
+            var json = Reply(session, route.Handler, mayChangeRelations: true);
             tx.UpdatePlayer(p);
-            return json;
+            return (json, session.Refusal);
         });
+        if (refusal is not null) throw refusal;
         return Views.EncryptedBody(AES256.Encrypt(reply, usedKey + decryptSalt));
     }
 
@@ -241,6 +252,8 @@ internal static class ApiEndpoints
         {
             w.WriteStartObject();
             handler(s, w);
+            // A refusal that keeps its writes answers with an error: no key is handed out.
+            if (s.Refusal is not null) return "";
             if (mayChangeRelations) s.Tx.RefreshCounts(p);
             string next;
             if (s.Repeated) next = p.SessionKeys[^1].Key;

@@ -25,13 +25,16 @@ internal static class HangarHandlers
         w.WriteNumber(C.MODULE_GAIN_PER_USE_JSON, s.Rules.ModuleGainPerUse);
         w.WriteNumber(C.MODULE_USE_COUNT_JSON, uses);
         w.WriteEndObject();
-        w.WriteNumber(C.RANK_JSON, p.IsServerPilot ? 0 : s.Server.Rank(s.Tx, s.Now, p.MaxScore));
+        // Ranked by the best verified flight; the pilot's own record (max score) may be an unverified one.
+        w.WriteNumber(C.RANK_JSON, p.IsServerPilot ? 0 : s.Server.Rank(s.Tx, s.Now, s.Tx.BestFlight(p.Id)?.Score ?? 0));
         w.WriteStartArray(C.LEADERBOARD_JSON);
         foreach (var line in s.Server.Leaderboard(s.Tx, s.Now).Lines)
         {
             w.WriteStartObject();
             w.WriteString(C.PLAYER_NAME_JSON, line.Name);
             w.WriteNumber(C.MAX_SCORE_JSON, line.MaxScore);
+            // Whom to ask "getReplay" for: every ranked flight keeps its replay.
+            w.WriteString(C.USER_ID_JSON, line.PublicId);
             w.WriteEndObject();
         }
         w.WriteEndArray();

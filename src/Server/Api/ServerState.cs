@@ -3,12 +3,13 @@ using Microsoft.Extensions.Options;
 using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Game;
 using Starveil.Server.Storage;
+using Starveil.Server.Verification;
 
 namespace Starveil.Server.Api;
 
 /// <summary>What every request handler shares (one per server, from the service container).</summary>
 internal sealed class ServerState(IGameStore store, IOptions<GameRules> rules, Protocol.AppSecrets secrets, TimeProvider time,
-    PilotLimiter limiter, IRandomSource random, ILoggerFactory logs)
+    PilotLimiter limiter, IRandomSource random, ILoggerFactory logs, IOptions<VerificationOptions> verification, VerificationPool verifiers)
 {
     public IGameStore Store { get; } = store;
     public GameRules Rules { get; } = rules.Value;
@@ -17,6 +18,9 @@ internal sealed class ServerState(IGameStore store, IOptions<GameRules> rules, P
     /// <summary>Loot and chest draws.</summary>
     public IRandomSource Random { get; } = random;
     public ILogger Logger { get; } = logs.CreateLogger("Starveil.Server");
+    public VerificationOptions Verification { get; } = verification.Value;
+    /// <summary>Where end-of-flight reports are flown again.</summary>
+    public VerificationPool Verifiers { get; } = verifiers;
     public string AppSecret { get; } = Secret.secretApp(secrets);
     public string AppSalt { get; } = Secret.saltApp(secrets);
 
@@ -68,6 +72,15 @@ internal sealed class Session(IStoreTx tx, PlayerRecord player, long now, string
 
     /// <summary>This very sealed request was opened under its key before (only a report may repeat).</summary>
     public bool Repeated { get; init; }
+
+    /// <summary>What the endpoint's preparation found outside the transaction (a report's verification).</summary>
+    public object? Prepared { get; init; }
+
+    /// <summary>
+    /// Set by a handler whose refusal must keep what it wrote (a refused report closes its flight): the
+    /// transaction commits, no key is handed out, and the client gets this error.
+    /// </summary>
+    public ApiError? Refusal { get; set; }
 
     /// <summary>Set by "getInfo": its notifications count as shown once the reply is built.</summary>
     public bool MarksNotificationsShown { get; set; }

@@ -82,14 +82,22 @@ public sealed class FlightRecord
     public string? Report { get; set; }
     /// <summary>The reply's own keys (JSON object text), kept to answer a retried report identically.</summary>
     public string? ReplyJson { get; set; }
+    /// <summary>The error a refused report was answered with (its code, a space, the reason), to answer a retry alike.</summary>
+    public string? Refusal { get; set; }
 }
+
+/// <summary>A pilot's best verified flight: what the leaderboard ranks.</summary>
+public sealed record BestFlight(long FlightId, long Score);
+
+/// <summary>The replay kept with a pilot's best verified flight.</summary>
+public sealed record KeptReplay(string Name, long Score, byte[] Replay);
 
 /// <summary>What another pilot shows in friend, invite, search and module lists.</summary>
 public sealed record PilotSummary(long Id, string PublicId, string Name, int Level, int SharedModule, long LastSeenAt, bool IsServerPilot);
 
 public sealed record Notification(long Id, string Type, string Message, bool Received);
 
-public sealed record LeaderboardLine(string Name, long MaxScore);
+public sealed record LeaderboardLine(string Name, long MaxScore, string PublicId);
 
 public sealed record Provisional(string Id, string Token, long CreatedAt, long? PlayerId);
 

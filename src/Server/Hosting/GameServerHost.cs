@@ -8,6 +8,7 @@ using Starveil.Protocol;
 using Starveil.Server.Api;
 using Starveil.Server.Game;
 using Starveil.Server.Storage;
+using Starveil.Server.Verification;
 
 namespace Starveil.Server.Hosting;
 
@@ -56,6 +57,8 @@ public static class GameServerHost
         });
         services.AddSingleton(Options.Create(options.Rules));
         services.AddSingleton(Options.Create(options.RateLimits));
+        services.AddSingleton(Options.Create(options.Verification));
+        services.AddSingleton(_ => new VerificationPool(options.Verification.WorkerCount, options.Verification.QueueCapacity));
         services.AddSingleton(secrets);
         services.AddSingleton(options.Time);
         services.AddSingleton<IGameStore>(_ => OpenStore(options));
@@ -92,6 +95,7 @@ public static class GameServerHost
         if (Enum.TryParse<LogLevel>(config["Logging:LogLevel:Starveil"], out var level)) options.MinimumLogLevel = level;
         if (bool.TryParse(config["BareEndpoint"], out var bare)) options.BareEndpoint = bare;
         config.GetSection("RateLimits").Bind(options.RateLimits);
+        config.GetSection("Verification").Bind(options.Verification);
         config.GetSection("Rules").Bind(options.Rules);
         return options;
     }

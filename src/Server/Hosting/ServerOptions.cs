@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Starveil.Protocol;
 using Starveil.Server.Api;
 using Starveil.Server.Game;
+using Starveil.Server.Verification;
 
 namespace Starveil.Server.Hosting;
 
@@ -19,6 +20,8 @@ public sealed class ServerOptions
 
     public GameRules Rules { get; set; } = new();
     public RateLimitOptions RateLimits { get; set; } = new();
+    /// <summary>How end-of-flight reports are checked against their replays.</summary>
+    public VerificationOptions Verification { get; set; } = new();
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>fsync every SQLite commit (survives power loss, much slower).</summary>

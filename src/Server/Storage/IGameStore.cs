@@ -75,9 +75,16 @@ public interface IStoreTx
     FlightRecord? LastFlight(long playerId);
     void UpdateFlight(FlightRecord f);
 
+    BestFlight? BestFlight(long playerId);
+    /// <summary>Makes <paramref name="flightId"/> the pilot's best verified flight, its replay kept in place of the previous best's.</summary>
+    void SetBestFlight(long playerId, long flightId, long score, byte[] replay);
+    /// <summary>The replay of a pilot's best verified flight, by their public id.</summary>
+    KeptReplay? BestReplay(string publicId);
+
+    /// <summary>The best verified flights, highest first (server pilots excluded).</summary>
     List<LeaderboardLine> Leaderboard(int count);
-    /// <summary>How many ranked pilots have a best score above <paramref name="score"/>.</summary>
+    /// <summary>How many ranked pilots have a best verified score above <paramref name="score"/>.</summary>
     int CountScoresAbove(long score);
-    /// <summary>Every ranked best score (above 0, server pilots excluded), highest first.</summary>
+    /// <summary>Every ranked best verified score (above 0, server pilots excluded), highest first.</summary>
     long[] RankedScores();
 }

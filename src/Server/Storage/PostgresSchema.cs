@@ -84,6 +84,19 @@ internal static class PostgresSchema
             """,
             "CREATE INDEX invites_to ON invites(to_id)",
         ],
+        [
+            // Verified flights: a refused report's answer, and each pilot's best verified flight with its replay.
+            // Scores reported before verification existed are not ranked: the ranking starts afresh.
+            "ALTER TABLE flights ADD COLUMN refusal TEXT NULL",
+            """
+            CREATE TABLE best_flights(
+                player_id BIGINT PRIMARY KEY REFERENCES players(id),
+                flight_id BIGINT NOT NULL REFERENCES flights(id),
+                score BIGINT NOT NULL,
+                replay BYTEA NOT NULL)
+            """,
+            "CREATE INDEX best_flights_score ON best_flights(score)",
+        ],
     ];
 
     public static int Current => Steps.Length;

@@ -276,37 +276,58 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     }
 
     public FlightRecord? OpenFlight(long playerId) =>
-        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply, refusal FROM flights " +
                        "WHERE player_id = @p AND closed_at IS NULL ORDER BY id DESC LIMIT 1", ("@p", playerId)));
 
     public FlightRecord? LastClosedFlight(long playerId) =>
-        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply, refusal FROM flights " +
                        "WHERE player_id = @p AND closed_at IS NOT NULL ORDER BY closed_at DESC, id DESC LIMIT 1", ("@p", playerId)));
 
     public FlightRecord? LastFlight(long playerId) =>
-        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply FROM flights " +
+        ReadFlight(Cmd("SELECT id, player_id, seed, module_owner_id, module_index, flown_loadout, opened_at, closed_at, report, reply, refusal FROM flights " +
                        "WHERE player_id = @p ORDER BY id DESC LIMIT 1", ("@p", playerId)));
 
     public void UpdateFlight(FlightRecord f) =>
-        Exec("UPDATE flights SET closed_at = @c, report = @r, reply = @y WHERE id = @id",
-            ("@c", f.ClosedAt), ("@r", f.Report), ("@y", f.ReplyJson), ("@id", f.Id));
+        Exec("UPDATE flights SET closed_at = @c, report = @r, reply = @y, refusal = @f WHERE id = @id",
+            ("@c", f.ClosedAt), ("@r", f.Report), ("@y", f.ReplyJson), ("@f", f.Refusal), ("@id", f.Id));
+
+    public BestFlight? BestFlight(long playerId)
+    {
+        using var r = Cmd("SELECT flight_id, score FROM best_flights WHERE player_id = @p", ("@p", playerId)).ExecuteReader();
+        return r.Read() ? new BestFlight(r.GetInt64(0), r.GetInt64(1)) : null;
+    }
+
+    public void SetBestFlight(long playerId, long flightId, long score, byte[] replay) =>
+        Exec("INSERT INTO best_flights(player_id, flight_id, score, replay) VALUES (@p, @f, @s, @r) " +
+             "ON CONFLICT(player_id) DO UPDATE SET flight_id = excluded.flight_id, score = excluded.score, replay = excluded.replay",
+            ("@p", playerId), ("@f", flightId), ("@s", score), ("@r", replay));
+
+    public KeptReplay? BestReplay(string publicId)
+    {
+        if (Unstorable(publicId)) return null;
+        using var r = Cmd("SELECT p.name, b.score, b.replay FROM best_flights b JOIN players p ON p.id = b.player_id WHERE p.public_id = @p",
+            ("@p", publicId)).ExecuteReader();
+        return r.Read() ? new KeptReplay(r.GetString(0), r.GetInt64(1), (byte[])r.GetValue(2)) : null;
+    }
 
     public List<LeaderboardLine> Leaderboard(int count)
     {
         var list = new List<LeaderboardLine>();
-        using var r = Cmd("SELECT name, max_score FROM players WHERE is_server_pilot = 0 AND max_score > 0 ORDER BY max_score DESC, id LIMIT @n",
-            ("@n", count)).ExecuteReader();
-        while (r.Read()) list.Add(new LeaderboardLine(r.GetString(0), r.GetInt64(1)));
+        using var r = Cmd($"SELECT p.name, b.score, p.public_id {Ranked} ORDER BY b.score DESC, p.id LIMIT @n", ("@n", count)).ExecuteReader();
+        while (r.Read()) list.Add(new LeaderboardLine(r.GetString(0), r.GetInt64(1), r.GetString(2)));
         return list;
     }
 
     public int CountScoresAbove(long score) =>
-        (int)ScalarLong("SELECT COUNT(*) FROM players WHERE is_server_pilot = 0 AND max_score > @s", ("@s", score));
+        (int)ScalarLong($"SELECT COUNT(*) {Ranked} AND b.score > @s", ("@s", score));
+
+    // Ranked: the best verified flight of each pilot who is not a server pilot.
+    private const string Ranked = "FROM best_flights b JOIN players p ON p.id = b.player_id WHERE p.is_server_pilot = 0 AND b.score > 0";
 
     public long[] RankedScores()
     {
         var list = new List<long>();
-        using var r = Cmd("SELECT max_score FROM players WHERE is_server_pilot = 0 AND max_score > 0 ORDER BY max_score DESC").ExecuteReader();
+        using var r = Cmd($"SELECT b.score {Ranked} ORDER BY b.score DESC").ExecuteReader();
         while (r.Read()) list.Add(r.GetInt64(0));
         return [.. list];
     }
@@ -322,6 +343,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
             FlownLoadout = Items(r.GetString(5)), OpenedAt = r.GetInt64(6),
             ClosedAt = r.IsDBNull(7) ? null : r.GetInt64(7),
             Report = r.IsDBNull(8) ? null : r.GetString(8), ReplyJson = r.IsDBNull(9) ? null : r.GetString(9),
+            Refusal = r.IsDBNull(10) ? null : r.GetString(10),
         };
     }
 

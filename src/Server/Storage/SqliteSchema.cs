@@ -99,6 +99,19 @@ internal static class SqliteSchema
             "UPDATE players SET invite_count = (SELECT COUNT(*) FROM invites i WHERE i.to_id = players.id)",
             "UPDATE players SET unread_count = (SELECT COUNT(*) FROM notifications n WHERE n.player_id = players.id AND n.received = 0)",
         ],
+        [
+            // Verified flights: a refused report's answer, and each pilot's best verified flight with its replay.
+            // Scores reported before verification existed are not ranked: the ranking starts afresh.
+            "ALTER TABLE flights ADD COLUMN refusal TEXT NULL",
+            """
+            CREATE TABLE best_flights(
+                player_id INTEGER PRIMARY KEY REFERENCES players(id),
+                flight_id INTEGER NOT NULL REFERENCES flights(id),
+                score INTEGER NOT NULL,
+                replay BLOB NOT NULL)
+            """,
+            "CREATE INDEX best_flights_score ON best_flights(score)",
+        ],
     ];
 
     public static int Current => Steps.Length;

@@ -132,7 +132,8 @@ public sealed class HangarEndToEndTests : ClientTest
         Assert.False(dialog.isShown, dialog.descriptionText);
         Assert.Equal(Stored().Iron.ToString(System.Globalization.CultureInfo.InvariantCulture), Text("varIron"));
         Assert.Equal("25 000", Text("txtLeaderboardPersonalScore"));
-        Assert.Contains("KIRA", Text("txtLeaderboard"));
+        // A report without a replay (verification is off here) is the pilot's own record, never ranked.
+        Assert.DoesNotContain("KIRA", Text("txtLeaderboard"));
     }
 
     /// <summary>One flight opened and reported with the first <paramref name="kills"/> bosses killed.</summary>

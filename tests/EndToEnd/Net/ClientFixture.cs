@@ -6,6 +6,7 @@ using Starveil.Protocol.CryptoLibrary;
 using Starveil.Server.Api;
 using Starveil.Server.Game;
 using Starveil.Server.Hosting;
+using Starveil.Server.Verification;
 
 namespace Starveil.EndToEnd.Net;
 
@@ -53,6 +54,8 @@ public abstract class ClientTest : IAsyncLifetime
             Database = "sqlite:" + Path.Combine(folder, "server.db"),
             Secrets = Secrets,
             RateLimits = new RateLimitOptions { Enabled = false },
+            // The client's flights here are made-up statistics without replays: paid as they stand, never ranked.
+            Verification = new VerificationOptions { Mode = VerificationMode.Off },
         };
         ConfigureServer(options);
         var baseUrl = await StartServerAsync(options);

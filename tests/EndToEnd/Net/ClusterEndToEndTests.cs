@@ -44,6 +44,7 @@ public sealed class ClusterEndToEndTests : ClientTest
                 Database = "postgres:" + new Npgsql.NpgsqlConnectionStringBuilder(PostgresFactAttribute.Admin) { Database = database },
                 Secrets = options.Secrets,
                 RateLimits = new RateLimitOptions { ByAddress = false },
+                Verification = options.Verification,
                 LoggerProvider = logs[i],
                 MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
                 ConsoleLog = false,
