@@ -168,6 +168,20 @@ public sealed class Physics2DSystem : EngineSystem
         liveCount--;
     }
 
+    /// <summary>
+    /// A new scene hands out collider slots from the lowest again, whatever order the last one freed them in: slots
+    /// order the contacts, so a scene's contacts then come as they would in a fresh world (a replayed flight after a
+    /// flown one meets the same hits in the same order).
+    /// </summary>
+    protected internal override void OnSceneChanged()
+    {
+        int high = 0;
+        for (int s = 0; s < slotHigh; s++) if (proxies[s].collider != null) high = s + 1;
+        slotHigh = high;
+        freeSlots.Clear();
+        for (int s = high - 1; s >= 0; s--) if (proxies[s].collider == null) freeSlots.Push(s);
+    }
+
     internal bool AreTouching(Collider2D a, Collider2D b) =>
         a.proxyId >= 0 && b.proxyId >= 0 && a.proxyId != b.proxyId && pairs.Contains(PairKey(a.proxyId, b.proxyId));
 

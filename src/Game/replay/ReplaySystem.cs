@@ -99,7 +99,6 @@ public sealed class ReplaySystem : EngineSystem
         if (playing != null)
         {
             started = true;
-            Time.SetClock(playing.Start.Time, playing.Start.UnscaledTime, playing.Start.Frame);
             return;
         }
         // The review scenes built on the flight scene (the results previews) fly nothing worth keeping.
@@ -178,6 +177,9 @@ public sealed class ReplaySystem : EngineSystem
         FinishFlight();
         // Leaving a playback before its end (the window closed it, a restart) ends it too.
         if (IsPlaying) StopPlayback();
+        // The clock goes where the recording's was before the flight scene builds: what the scene starts waiting
+        // for (a routine's seconds) then counts from the recorded time, as it did when flown.
+        else if (playing != null) Time.SetClock(playing.Start.Time, playing.Start.UnscaledTime, playing.Start.Frame);
     }
 }
 

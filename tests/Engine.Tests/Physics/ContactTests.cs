@@ -27,6 +27,33 @@ public class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_scene_meets_its_contacts_in_the_same_order_whatever_the_scene_before_it_freed()
+    {
+        // A shot over two targets at once: which one hears first decides which one it hits.
+        static List<string> Meet(bool sceneBefore)
+        {
+            using var world = new GameHost();
+            SceneManager.Register("field", () => { Circle("shot", 0, 0); Circle("left", -0.6f, 0); Circle("right", 0.6f, 0); });
+            SceneManager.Register("before", () => { for (int i = 0; i < 6; i++) Circle("old" + i, 10 + i * 3, 0); });
+            if (sceneBefore)
+            {
+                world.World.LoadSceneNow("before");
+                world.Step();
+                // Slots freed in a scattered order, the rest with the scene.
+                foreach (var name in new[] { "old3", "old0", "old5" }) GameObject.Destroy(GameObject.Find(name));
+                world.Step();
+            }
+            world.World.LoadSceneNow("field");
+            int from = ContactLog.Journal.Count;
+            world.Step();
+            return ContactLog.Journal.Skip(from).Select(l => l[(l.IndexOf(':') + 1)..]).ToList();
+        }
+        var fresh = Meet(sceneBefore: false);
+        Assert.Equal(4, fresh.Count);
+        Assert.Equal(fresh, Meet(sceneBefore: true));
+    }
+
+    [Fact]
     public void A_moving_collider_begins_and_ends_contacts_along_its_path()
     {
         Circle("target", 0, 0, 0.5f);

@@ -25,10 +25,13 @@ public sealed class WatchTests
         return (RectTransformUtility.WorldToScreenPoint(null, corners[0]) + RectTransformUtility.WorldToScreenPoint(null, corners[2])) / 2;
     }
 
-    [Fact]
-    public void Watch_plays_the_flight_just_flown_then_gives_the_pilot_back()
+    [Theory]
+    [InlineData("the last boss, worn down (its end is the flight's end)")]
+    [InlineData("the first-flight lesson")]
+    public void Watch_plays_the_flight_just_flown_exactly_then_gives_the_pilot_back(string flight)
     {
-        var hands = new Hands(new Autopilot(null, "good"));
+        bool lesson = flight.Contains("lesson");
+        var hands = new Hands(lesson ? new Starveil.Game.Tutorial.LessonPilot("tutorial:end", null) : new Autopilot(null, "good"));
         var dataDir = Path.Combine(Path.GetTempPath(), $"starveil-watch-{Guid.NewGuid():N}");
         using var host = new GameHost(new HostOptions { Input = new ReplayInput(hands) });
         try
@@ -39,9 +42,8 @@ public sealed class WatchTests
             PlayerPrefs.Use(pilotsPrefs);
             GameContent.Register();
             FlightLaunch.ApplySeed(0.5f);
-            PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
-            // The last boss, worn down: its end is the flight's end.
-            (Launch.Autopilot, Launch.Boss, Launch.BossHealth) = (true, "commander", 0.02f);
+            PlayerPrefs.SetBool(PrefsConst.TUTO_1, !lesson);
+            if (!lesson) (Launch.Autopilot, Launch.Boss, Launch.BossHealth) = (true, "commander", 0.02f);
             var replays = ReplaySystem.Of(host.World);
             replays.RecordFlights = true;
             // Loaded at the end of a frame, as the hangar and the quick flight load it.
@@ -50,7 +52,7 @@ public sealed class WatchTests
             // Flown to the report, whose moment closes the recording.
             Assert.True(host.RunUntil(() => replays.LastFlight != null, 20_000));
             int flown = replays.LastFlight!.Frames.Count;
-            Assert.True(flown > 600, $"{flown} frames flown");
+            Assert.True(flown > 600, $"{flight}: {flown} frames flown");
             Assert.True(Starveil.Game.Net.NetUi.ErrorDialog()?.isShown != true, "error dialog: " + Starveil.Game.Net.NetUi.ErrorDialog()?.descriptionText);
             MainCamera.Get<GameOver>()!.changeGameOverScreen();
             host.RunFrames(90);
@@ -66,6 +68,8 @@ public sealed class WatchTests
             Assert.Equal(flown, replays.PlaybackLength);
 
             Assert.True(host.RunUntil(() => !replays.IsPlaying, flown + 10));
+            // The flight played after a flown one meets the same hits in the same order: it keeps to its hashes.
+            Assert.Null(replays.Divergence);
             Assert.Same(pilotsPrefs, PlayerPrefs.Store);
             Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == "mainMenu", 10));
         }
