@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace Starveil.Balance;
 
 /// <summary>
-/// Flies many seeded autopilot flights of the real game, headless and in parallel (one process per flight: the game
-/// keeps a flight's state in statics), or one pilot's first flights in a row against the embedded server, and writes
-/// a CSV and an HTML report of where flights end and why.
+/// Flies many seeded autopilot flights of the real game, headless and in parallel (one world per flight on each
+/// core of this process), or one pilot's first flights in a row against the embedded server, and writes a CSV and
+/// an HTML report of where flights end and why.
 /// </summary>
 public static class Program
 {
@@ -23,8 +23,8 @@ public static class Program
           --frames N         a flight's frame limit (default 400000, about 111 minutes of play)
           --items LIST       the flight's loadout, item names separated by commas (for example
                              item_RepairKit2,item_Nuke), passed to the game's --items
-          --no-build         use the built game as it is (src/Desktop/bin/Release)
-          --game DLL         fly that build of the game instead (a copy kept apart while working on the code)
+          --game DLL         fly that build of the game instead, one process per flight (a copy kept apart
+                             while working on the code); without it the flights run in this process
         """;
 
     public static int Main(string[] args)
@@ -39,11 +39,8 @@ public static class Program
         }
         if (o.Help) { Console.WriteLine(Usage); return 0; }
 
-        var root = RepoRoot();
-        if (root == null) { Console.Error.WriteLine("Balance: run from inside the Starveil checkout (no Starveil.slnx found above here)"); return 1; }
-        var game = o.Game ?? Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Starveil.Desktop.dll");
-        if (o.Game == null && !o.NoBuild && !Build(root)) return 1;
-        if (!File.Exists(game)) { Console.Error.WriteLine($"Balance: the game is not built ({game}); drop --no-build"); return 1; }
+        var game = o.Game ?? "";
+        if (o.Game != null && !File.Exists(game)) { Console.Error.WriteLine($"Balance: no game build at {game}"); return 1; }
 
         Directory.CreateDirectory(o.Out);
         var clock = Stopwatch.StartNew();
@@ -62,29 +59,6 @@ public static class Program
         Console.WriteLine($"table:  {Path.Combine(o.Out, "flights.csv")}");
         return failed == flights.Count ? 1 : 0;
     }
-
-    static string? RepoRoot()
-    {
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Starveil.slnx"))) return d.FullName;
-        return null;
-    }
-
-    static bool Build(string root)
-    {
-        Console.Error.WriteLine("Balance: building the game (Release)...");
-        var p = Process.Start(new ProcessStartInfo("dotnet", ["build", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-v", "q", "-nologo"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode == 0) return true;
-        Console.Error.WriteLine(output);
-        Console.Error.WriteLine("Balance: the game did not build");
-        return false;
-    }
 }
 
 public sealed record Options
@@ -96,7 +70,6 @@ public sealed record Options
     public string Out { get; init; } = "balance-report";
     public double SeedBase { get; init; } = 1;
     public int Frames { get; init; } = 400_000;
-    public bool NoBuild { get; init; }
     public string? Items { get; init; }
     public string? Game { get; init; }
     public bool Help { get; init; }
@@ -124,7 +97,7 @@ public sealed record Options
                 case "--jobs": o = o with { Jobs = Count(1) }; break;
                 case "--frames": o = o with { Frames = Count(60) }; break;
                 case "--out": o = o with { Out = Value() }; break;
-                case "--no-build": o = o with { NoBuild = true }; break;
+                case "--no-build": break; // kept for old scripts: the flights run in this build
                 case "--items": o = o with { Items = Value() }; break;
                 case "--game": o = o with { Game = Path.GetFullPath(Value()) }; break;
                 case "--skill":

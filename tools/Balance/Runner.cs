@@ -1,9 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Starveil.Desktop;
 
 namespace Starveil.Balance;
 
-/// <summary>Starts the game headless, one process per flight, and reads each run's summary line.</summary>
+/// <summary>
+/// Flies the game headless and reads each run's summary line: in this process, one world per flight on as many
+/// threads as there are jobs (every flight's state lives in its own world), or one process per flight for another
+/// build of the game (--game).
+/// </summary>
 public static class Runner
 {
     const string SummaryPrefix = "flight-summary ";
@@ -21,7 +26,7 @@ public static class Runner
             {
                 double seed = o.SeedBase + i + 0.5;
                 var dir = Path.Combine(Path.GetTempPath(), $"starveil-balance-{Environment.ProcessId}-{skill}-{i}");
-                try { results[i] = Fly(game, skill, i, seed, dir, o, null); }
+                try { results[i] = o.Game == null ? FlyHere(skill, i, seed, dir, o) : Fly(game, skill, i, seed, dir, o, null); }
                 finally { TryDelete(dir); }
                 bar.Done(results[i].Error != null);
             }
@@ -43,12 +48,48 @@ public static class Runner
         for (int i = 0; i < o.Progression; i++)
         {
             // An hour of server time per flight: six energy back, more than the one a flight costs.
-            var f = Fly(game, skill, i, o.SeedBase + i + 0.5, dir, o, (i * 60).ToString(CultureInfo.InvariantCulture));
+            var offset = (i * 60).ToString(CultureInfo.InvariantCulture);
+            var f = o.Game == null ? FlyHere(skill, i, o.SeedBase + i + 0.5, dir, o, offset) : Fly(game, skill, i, o.SeedBase + i + 0.5, dir, o, offset);
             list.Add(f);
             bar.Done(f.Error != null);
         }
         bar.Finish();
         return list;
+    }
+
+    /// <summary>One flight in this process: the desktop app's own headless run, in a world of its own.</summary>
+    static Flight FlyHere(string skill, int index, double seed, string dataDir, Options o, string? clockOffset = null)
+    {
+        // The embedded server reads its clock offset when it starts; progression flights run one at a time.
+        if (clockOffset != null) Environment.SetEnvironmentVariable(ClockOffsetVariable, clockOffset);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int exit;
+        try
+        {
+            exit = DesktopApp.Run(new LaunchOptions
+            {
+                Scene = "playScene", Headless = true, Autopilot = true, AutopilotSkill = skill, Seed = (float)seed,
+                Frames = o.Frames, DataDir = dataDir, Items = o.Items,
+            }, output, errors);
+        }
+        catch (Exception e)
+        {
+            return new Flight { Skill = skill, Index = index, Seed = seed, Error = $"{e.GetType().Name}: {e.Message}" };
+        }
+        var summary = output.ToString().Split('\n').LastOrDefault(l => l.StartsWith(SummaryPrefix, StringComparison.Ordinal));
+        if (summary == null)
+            return new Flight { Skill = skill, Index = index, Seed = seed, Error = $"no summary line (exit {exit}): {Tail(errors.ToString())}" };
+        return Checked(Flight.Parse(skill, index, seed, summary[SummaryPrefix.Length..].TrimEnd('\r')));
+    }
+
+    static string Tail(string text) => string.Join(" | ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5));
+
+    // Every flight ends with the ship's destruction or the Commander's; anything else ran into the frame limit.
+    static Flight Checked(Flight f)
+    {
+        if (f.Error == null && f.State != "Explosion") f.Error = $"ended in state {f.State} after {f.Frames} frames";
+        return f;
     }
 
     static Flight Fly(string game, string skill, int index, double seed, string dataDir, Options o, string? clockOffset)
@@ -74,10 +115,7 @@ public static class Runner
         p.WaitForExit();
         if (summary == null)
             return new Flight { Skill = skill, Index = index, Seed = seed, Error = $"no summary line (exit {p.ExitCode}): {string.Join(" | ", tail)}" };
-        var f = Flight.Parse(skill, index, seed, summary);
-        // Every flight ends with the ship's destruction or the Commander's; anything else ran into the frame limit.
-        if (f.Error == null && f.State != "Explosion") f.Error = $"ended in state {f.State} after {f.Frames} frames";
-        return f;
+        return Checked(Flight.Parse(skill, index, seed, summary));
     }
 
     static void TryDelete(string dir)
