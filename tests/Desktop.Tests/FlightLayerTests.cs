@@ -15,7 +15,7 @@ public sealed class FlightLayerTests : IDisposable
     {
         host = new GameHost(new HostOptions { Input = new ViewScript(view) });
         Screen.width = 450; Screen.height = 800;
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(Starveil.Protocol.PrefsConst.TUTO_1, true);
         GameContent.Register();
         host.World.LoadSceneNow("playScene");

@@ -5,7 +5,7 @@ public static class Application
 {
     static AppState A => World.Current.app;
 
-    /// <summary>Folder for preferences, the embedded database and logs.</summary>
+    /// <summary>Folder for preferences, the embedded database and logs; a world never given one gets a fresh temporary folder of its own, removed when it ends.</summary>
     public static string persistentDataPath { get => A.persistentDataPath; set => A.persistentDataPath = value; }
 
     /// <summary>True while the world is shutting down; destroy hooks read it to skip their effects.</summary>

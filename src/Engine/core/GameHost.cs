@@ -119,6 +119,7 @@ public sealed class GameHost : IDisposable
             PlayerPrefs.FlushIfDirty();
             World.DestroyAll();
             World.DisposeServices();
+            World.app.RemoveMadeFolder();
         }
         finally
         {

@@ -101,7 +101,25 @@ internal sealed class Clock
 /// <summary>What the host tells a world about the application around it.</summary>
 internal sealed class AppState
 {
-    public string persistentDataPath = Path.Combine(Path.GetTempPath(), "starveil");
+    string? dataPath;
+    // Made when a world is never given a data folder (tests, tools): its own, so worlds never share a
+    // preferences file, and removed with the world.
+    string? madeFolder;
+
+    public string persistentDataPath
+    {
+        get => dataPath ??= madeFolder = Path.Combine(Path.GetTempPath(), $"starveil-world-{Guid.NewGuid():N}");
+        set => dataPath = value;
+    }
+
+    public void RemoveMadeFolder()
+    {
+        if (madeFolder == null) return;
+        try { if (Directory.Exists(madeFolder)) Directory.Delete(madeFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not remove {madeFolder}: {e.Message}"); }
+        madeFolder = null;
+    }
+
     public bool isQuitting, isWindowed, quitRequested;
     public int screenWidth = 450, screenHeight = 800;
     public float dpi = 96;

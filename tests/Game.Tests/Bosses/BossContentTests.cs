@@ -13,7 +13,7 @@ public sealed class BossContentTests : HostedTest
 {
     public BossContentTests()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         GameContent.Register();
     }
 

@@ -14,7 +14,7 @@ public abstract class FlightTest : IDisposable
     public static GameHost NewFlight(out GameObject mainCamera)
     {
         var host = new GameHost();
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         SceneManager.Register("playScene", () => { });
         host.World.LoadSceneNow("playScene");
         mainCamera = new GameObject("Main Camera") { tag = "MainCamera" };

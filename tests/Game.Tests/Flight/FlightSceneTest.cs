@@ -11,7 +11,7 @@ public abstract class FlightSceneTest : HostedTest
     protected FlightSceneTest()
     {
         Screen.width = 450; Screen.height = 800;
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         // An ordinary flight: the first one would be the lesson.
         PlayerPrefs.SetBool(Protocol.PrefsConst.TUTO_1, true);
         GameContent.Register();

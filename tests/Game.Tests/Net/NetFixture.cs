@@ -55,7 +55,7 @@ public abstract class NetTest : IDisposable
     protected NetTest(string scene = "playScene")
     {
         host = new GameHost();
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         Connection.Secrets = Secrets;
         Localization.LanguageOverride = "en";
         SceneManager.Register(scene, () => { });

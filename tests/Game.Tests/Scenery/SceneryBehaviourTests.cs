@@ -80,7 +80,7 @@ public sealed class FlightSkyTests : HostedTest
     public FlightSkyTests()
     {
         Screen.width = 450; Screen.height = 800;
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         GameContent.Register();
         host.World.LoadSceneNow("playScene");
         host.Step();

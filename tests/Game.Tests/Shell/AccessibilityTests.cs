@@ -12,7 +12,7 @@ namespace Starveil.Game.Tests.Shell;
 /// </summary>
 public sealed class AccessibilityTests
 {
-    static void NewPrefs() => PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+    static void NewPrefs() => PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
 
     public static readonly TheoryData<string> Options = new() { "shake0", "shake50", "flashes", "shots", "dim80", "text150", "hitpoint" };
 

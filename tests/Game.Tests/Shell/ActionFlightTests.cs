@@ -22,7 +22,7 @@ public sealed class ActionFlightTests : IDisposable
         pilot = new ActionPilot(device);
         host = new GameHost(new HostOptions { Input = pilot });
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         // A repair kit pair in the first slot of the flight's item bar.
         PlayerPrefs.SetInt(PrefsConst.LOADOUT_INDEX_ + 0, 1);

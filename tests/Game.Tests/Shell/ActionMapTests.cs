@@ -5,7 +5,7 @@ public sealed class ActionMapTests : HostedTest
 {
     public ActionMapTests()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         Localization.LanguageOverride = "en";
         new GameObject("Localization").AddComponent<Localization>();
     }

@@ -16,7 +16,7 @@ public sealed class AutopilotFlightTests
         using var host = new GameHost(new HostOptions { Input = pilot });
         Launch.Autopilot = true;
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         GameContent.Register();
         FlightSummary.Reset();
         FlightLaunch.ApplySeed(seed);

@@ -14,7 +14,7 @@ public sealed class MusicIngameScriptTests : HostedTest
 
     public MusicIngameScriptTests()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         SceneManager.Register("musicFlight", () =>
         {
             GameAudio.AddTo(new GameObject("Main Camera"));
@@ -176,7 +176,7 @@ public sealed class OptionsScriptTests : HostedTest
 {
     public OptionsScriptTests()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
     }
 
     static OptionsScript Panel()
@@ -239,7 +239,7 @@ public sealed class FlightMusicSceneTests : HostedTest
     [Fact]
     public void The_flight_starts_a_first_phase_track_within_eleven_seconds()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         Starveil.Game.Content.GameContent.Register();
         host.World.LoadSceneNow("playScene");
         host.RunFrames(60 * 11 + 5);

@@ -10,7 +10,7 @@ public class StartupTests : IDisposable
 
     public StartupTests()
     {
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         Localization.LanguageOverride = "en";
         SceneManager.Register(StartupScenes.Startup, StartupScenes.BuildStartup);
         SceneManager.Register("mainMenu", () => built.Add("mainMenu"));

@@ -21,7 +21,7 @@ public sealed class FlightLessonTests : IDisposable
         host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = pilot });
         Audio.Use(new HeadlessAudio());
         Screen.width = 450; Screen.height = 800;
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         GameContent.Register();
     }
 
@@ -197,7 +197,7 @@ public sealed class LessonSkipTests : HostedTest
     public LessonSkipTests()
     {
         Screen.width = 450; Screen.height = 800;
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-test-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         GameContent.Register();
     }
 
