@@ -34,8 +34,9 @@ internal sealed class PaintedArt
                 s = Placeholder(defs[i]);
             }
             Gpu.Premultiply(s.Rgba);
-            sprites[i] = s;
             chains[i] = Gpu.BuildMips(s.Rgba, s.Width, s.Height);
+            // the chain holds the picture as its first level: the painted copy would double the start-up's peak
+            sprites[i] = s with { Rgba = [] };
         });
         return new PaintedArt(sprites, chains, sw.Elapsed.TotalSeconds);
     }

@@ -73,6 +73,10 @@ internal sealed class WindowRun : IDesktopRun
         var art = painting!.Result;
         double waited = sw.Elapsed.TotalSeconds;
         art.UploadTo(renderer.Textures);
+        (int sprites, double painted) = (art.Count, art.Seconds);
+        // The pixels live in the GL textures now: the painted copies (every sprite and its mipmaps) can go.
+        painting = null;
+        art = null;
         double upload = sw.Elapsed.TotalSeconds;
         audio = RaylibAudio.TryStart();
         if (audio != null) Audio.Use(audio);
@@ -81,8 +85,12 @@ internal sealed class WindowRun : IDesktopRun
         renderer.FirstFrameShown = () =>
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            // The painted copies are garbage now; an aggressive collection gives their memory back to the system
+            // rather than keeping it committed for a heap that will never need it again.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown " +
-                $"(runtime and content registration {before:0.000} s, window {window:0.000} s, shaders and fonts {init - window:0.000} s, {art.Count} sprites painted in {art.Seconds:0.000} s " +
+                $"(runtime and content registration {before:0.000} s, window {window:0.000} s, shaders and fonts {init - window:0.000} s, {sprites} sprites painted in {painted:0.000} s " +
                 $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s, scene and first frame {startup.TotalSeconds - before - upload:0.000} s)");
         };
     }
