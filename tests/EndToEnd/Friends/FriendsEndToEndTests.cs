@@ -11,7 +11,7 @@ namespace Starveil.EndToEnd.Friends;
 public sealed class FriendsEndToEndTests : ClientTest
 {
     bool hangar;
-    readonly string prefsFolder = Directory.CreateTempSubdirectory("starveil-friends-").FullName;
+    static string prefsFolder => Application.persistentDataPath; // the world's own folder, removed with it
 
     protected override void BuildScene()
     {

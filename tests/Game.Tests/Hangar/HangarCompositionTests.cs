@@ -18,7 +18,7 @@ public sealed class HangarCompositionTests : IDisposable
     public HangarCompositionTests()
     {
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-compose-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();

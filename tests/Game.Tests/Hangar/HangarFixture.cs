@@ -26,7 +26,7 @@ public abstract class HangarTest : IDisposable
     {
         host = new GameHost(new HostOptions { Input = through?.Invoke(device) ?? device });
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-hangar-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, flown);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();

@@ -31,7 +31,7 @@ public sealed class HangarWorldsTests
         void Together() => Assert.True(barrier.SignalAndWait(TimeSpan.FromSeconds(60)), "the other visit stopped");
         using var host = new GameHost();
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-worlds-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = v.Language;
         GameContent.RegisterSprites();

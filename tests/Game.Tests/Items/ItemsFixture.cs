@@ -21,7 +21,7 @@ public abstract class ItemsHangarTest : IDisposable
     protected ItemsHangarTest()
     {
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-items-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         Localization.LanguageOverride = "en";
         GameContent.RegisterSprites();

@@ -26,7 +26,7 @@ public sealed class HangarTutorialTests : IDisposable
     public HangarTutorialTests()
     {
         Audio.Use(new HeadlessAudio());
-        PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), $"starveil-tuto-{Guid.NewGuid():N}", "prefs.dat")));
+        PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         Localization.LanguageOverride = "en";
         GameContent.DefineSortingLayers();
         GameContent.RegisterSprites();
