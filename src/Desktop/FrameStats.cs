@@ -53,7 +53,10 @@ internal sealed class FrameStats : IRenderBackend, IDisposable
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         var inv = CultureInfo.InvariantCulture;
-        file.WriteLine(string.Create(inv, $"{Time.frameCount},{Stopwatch.GetElapsedTime(frameStart, renderStart).TotalMilliseconds:0.000},{Stopwatch.GetElapsedTime(renderStart, end).TotalMilliseconds:0.000},{bytes},{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}"));
+        // Formatted into a stack buffer: a string per row would add collections to the very figures recorded.
+        Span<char> row = stackalloc char[160];
+        if (row.TryWrite(inv, $"{Time.frameCount},{Stopwatch.GetElapsedTime(frameStart, renderStart).TotalMilliseconds:0.000},{Stopwatch.GetElapsedTime(renderStart, end).TotalMilliseconds:0.000},{bytes},{GC.CollectionCount(0)},{GC.CollectionCount(1)},{GC.CollectionCount(2)}", out int n))
+            file.WriteLine(row[..n]);
     }
 
     public void Dispose() => file.Dispose();
