@@ -25,7 +25,7 @@ namespace Starveil.Bench;
 public static class ServerLoad
 {
     // Bench-only secrets: the bench starts its own servers with them.
-    private static readonly AppSecrets Secrets = new(
+    internal static readonly AppSecrets Secrets = new(
         "0123456789abcdef0123456789abcdef", "fedcba9876543210fedcba9876543210",
         "00000000111111112222222233333333", "44444444555555556666666677777777");
 
@@ -220,7 +220,7 @@ public static class ServerLoad
     }
 
     /// <summary>One registered pilot that seals and opens like the game client.</summary>
-    private sealed class Pilot
+    internal sealed class Pilot
     {
         private HttpClient http = null!;
         private string baseUrl = "", publicId = "", salt = "", sessionKey = "";
@@ -245,6 +245,23 @@ public static class ServerLoad
         }
 
         public Task<bool> GetInfoAsync(CancellationToken ct) => SendAsync(C.Endpoint.GET_INFO, RequestBodies.GET_INFO, ct);
+
+        public string PublicId => publicId;
+
+        /// <summary>A session request with extra plain fields: the HTTP status, the error text if refused, the opened reply if not.</summary>
+        public async Task<(int Status, string? Error, JsonElement Reply)> PostAsync(string endpoint, string body, params (string, string)[] extra)
+        {
+            using var content = new FormUrlEncodedContent([new("encrypted", AES256.Encrypt(body, sessionKey)), new("userId", publicId),
+                .. extra.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))]);
+            using var response = await http.PostAsync(baseUrl + "api/" + endpoint, content);
+            var text = await response.Content.ReadAsStringAsync();
+            if ((int)response.StatusCode != 200 || text.Length == 0) return ((int)response.StatusCode, text, default);
+            using var outer = JsonDocument.Parse(text);
+            if (outer.RootElement.TryGetProperty("error", out var error)) return (200, error.GetString(), default);
+            using var opened = JsonDocument.Parse(AES256.Decrypt(outer.RootElement.GetProperty("encrypted").GetString()!, sessionKey + salt));
+            sessionKey = opened.RootElement.GetProperty(C.PLAYER_JSON).GetProperty(C.SESSION_KEY_JSON).GetString()!;
+            return (200, null, opened.RootElement.Clone());
+        }
 
         public async Task<bool> SendAsync(string endpoint, string body, CancellationToken ct)
         {

@@ -21,8 +21,10 @@ public static class FlightRecorder
     /// <param name="module">The support module's catalogue index, as the hangar stores it.</param>
     /// <param name="bar">The flight bar (catalogue index, quantity), up to four slots.</param>
     /// <param name="pilot">Makes the pointer: the autopilot, a scripted view.</param>
+    /// <param name="godMode">The ship ignores every hit (measurement flights of a set length).</param>
+    /// <param name="unfinished">When <paramref name="maxFrames"/> run out first, the recording so far (with no report) instead of null.</param>
     public static RecordedFlight? Fly(float seed, int module, IReadOnlyList<(int index, int quantity)> bar, Func<IInputBackend> pilot,
-        int maxFrames = 60 * 60 * 20, int bossKills = 0, bool lesson = false)
+        int maxFrames = 60 * 60 * 20, int bossKills = 0, bool lesson = false, bool godMode = false, bool unfinished = false)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "starveil-record-" + Guid.NewGuid().ToString("N"));
         var world = new World();
@@ -33,7 +35,7 @@ public static class FlightRecorder
             Directory.CreateDirectory(scratch);
             Application.persistentDataPath = scratch;
             PlayerPrefs.Use(new PrefsStore(Path.Combine(scratch, PlayerPrefs.DefaultFileName)));
-            world.Provide(new LaunchSettings { Headless = true, Seed = seed, Autopilot = !lesson });
+            world.Provide(new LaunchSettings { Headless = true, Seed = seed, Autopilot = !lesson, GodMode = godMode });
             Device.Use(FixedLanguage.FromCode("en"));
             FlightSummary.Reset();
             host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new ReplayInput(pilot()) }, world);
@@ -63,7 +65,9 @@ public static class FlightRecorder
                     return replay == null ? null : new RecordedFlight(report, replay.ToBytes(), replay.Frames.Count);
                 }
             }
-            return null;
+            if (!unfinished) return null;
+            using (world.Enter())
+                return replays.FinishFlight() is { } cut ? new RecordedFlight("", cut.ToBytes(), cut.Frames.Count) : null;
         }
         finally
         {

@@ -1,4 +1,7 @@
+using Microsoft.Extensions.Configuration;
+using Starveil.Protocol;
 using Starveil.Server.Hosting;
+using Starveil.Server.Verification;
 using C = Starveil.Protocol.ConnectConst;
 
 namespace Starveil.Server.Tests;
@@ -19,6 +22,25 @@ public class HostTests
         using var http = new HttpClient();
         await Assert.ThrowsAsync<HttpRequestException>(() => http.PostAsync(url + C.API + C.Endpoint.GET_INFO, new FormUrlEncodedContent([])));
         await b.RegisteredAsync(); // the other one is untouched
+    }
+
+    [Fact]
+    public void Verification_is_enforced_unless_the_settings_say_otherwise()
+    {
+        static VerificationOptions Read(params (string Key, string Value)[] settings) => GameServerHost.FromConfiguration(new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                [AppSecrets.AppSecretPlainKey] = TestServer.Secrets.AppSecretPlain, [AppSecrets.AppSecretPassphraseKey] = TestServer.Secrets.AppSecretPassphrase,
+                [AppSecrets.AppSaltPlainKey] = TestServer.Secrets.AppSaltPlain, [AppSecrets.AppSaltPassphraseKey] = TestServer.Secrets.AppSaltPassphrase,
+            }.Concat(settings.Select(s => new KeyValuePair<string, string?>(s.Key, s.Value))))
+            .Build()).Verification;
+
+        var defaults = Read();
+        Assert.Equal((VerificationMode.Enforce, Environment.ProcessorCount, 4 * Environment.ProcessorCount, false),
+            (defaults.Mode, defaults.WorkerCount, defaults.QueueCapacity, defaults.DeveloperStarts));
+        var set = Read(("Verification:Mode", "log"), ("Verification:Workers", "3"), ("Verification:QueueLength", "5"), ("Verification:TimeLimit", "00:00:05"));
+        Assert.Equal((VerificationMode.Log, 3, 5, TimeSpan.FromSeconds(5)), (set.Mode, set.WorkerCount, set.QueueCapacity, set.TimeLimit));
+        Assert.Equal(VerificationMode.Off, Read(("Verification:Mode", "off")).Mode);
     }
 
     [Fact]

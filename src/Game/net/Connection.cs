@@ -348,12 +348,35 @@ public partial class Connection : Component
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         // The hangar lesson is due after a reported flight, once: a finished lesson is not brought back.
         if (!PlayerPrefs.GetBool(PrefsConst.TUTO_2_DONE)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
-        JsonNode? reply = null;
         var replay = endGameReplay is { } bytes ? (ConnectConst.REPLAY_FIELD, Convert.ToBase64String(bytes)) : ((string, string)?)null;
-        yield return sessionRequest(ConnectConst.Endpoint.SEND_END_GAME, endGameBody ??= buildEndGameBody(), r => reply = r, replay);
+        var body = endGameBody ??= buildEndGameBody();
+        ServerRequest? request = null;
+        // The server's flight verifiers may all be busy: it then changed nothing, and the same report goes again after a pause.
+        for (int attempt = 0; ; attempt++)
+        {
+            request = makeEncryptRequest(body, ConnectConst.ENCRYPTED_FIELD, ConnectConst.Endpoint.SEND_END_GAME, replay);
+            if (request != null) yield return request;
+            if (attempt >= BusyBackOff.Length || !VerifiersBusy(request)) break;
+            Debug.Log($"The server's flight verifiers are busy: the report goes again in {BusyBackOff[attempt]} s");
+            yield return new WaitForSecondsRealtime(BusyBackOff[attempt]);
+        }
+        var reply = checkResultAndDecryptField(request, false);
         if (reply == null) yield break;
         applyEndGameReply(reply);
         NetUi.ErrorDialog()?.removeRetryAction();
+    }
+
+    /// <summary>Seconds between tries of a report the server had no verifier free for; then the error dialog takes over.</summary>
+    public static readonly float[] BusyBackOff = [1, 2, 4, 8, 15, 30];
+
+    static bool VerifiersBusy(ServerRequest? request)
+    {
+        if (request is not { error: null }) return false;
+        JsonNode reply;
+        try { reply = JsonNode.Parse(request.text); }
+        catch (FormatException) { return false; }
+        return reply.IsObject && reply[ConnectConst.ERROR_JSON] is { IsAbsent: false } error
+               && error.Value.StartsWith(ServerCodes.VERIFICATION_BUSY + " ", StringComparison.Ordinal);
     }
 
     /// <summary>Fills the results screens from an opened end-of-flight reply.</summary>

@@ -138,6 +138,28 @@ public sealed class ReplyContentTests : NetTest
     }
 
     [Fact]
+    public void A_report_the_servers_verifiers_are_too_busy_for_goes_again_unchanged_until_it_is_taken()
+    {
+        var (_, screen) = ResultsScene();
+        connection.endGameReplay = [1, 2, 3];
+        replyJson = "{\"lootedItem\":[],\"waveRecord\":\"false\",\"scoreRecord\":\"false\",\"ironGained\":7,\"expGained\":1," + Player() + "}";
+        int busy = 2;
+        server.Handler = r => r.Endpoint.EndsWith(ConnectConst.Endpoint.SEND_END_GAME) && busy-- > 0
+            ? (200, "{\"error\":\"" + ServerCodes.VERIFICATION_BUSY + " every flight verifier is busy\"}")
+            : (200, SealedReply("K1", replyJson));
+        connection.sendEndGame();
+        Assert.True(Pump(() => screen.shown >= 0));
+
+        Assert.Equal(7, screen.shown);
+        Assert.False(dialog.isShown);
+        var reports = server.Received.Where(r => r.Endpoint.EndsWith(ConnectConst.Endpoint.SEND_END_GAME)).ToList();
+        Assert.Equal(3, reports.Count);
+        // The very same sealed report and replay each time: the server changed nothing while it was busy.
+        Assert.Single(reports.Select(r => r[ConnectConst.ENCRYPTED_FIELD]).Distinct());
+        Assert.All(reports, r => Assert.Equal(Convert.ToBase64String([1, 2, 3]), r[ConnectConst.REPLAY_FIELD]));
+    }
+
+    [Fact]
     public void A_report_with_nothing_looted_hides_the_found_elements_and_a_bad_record_text_stops_it_there()
     {
         var (content, screen) = ResultsScene();
