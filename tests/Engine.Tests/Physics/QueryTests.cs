@@ -167,14 +167,10 @@ public class QueryTests : PhysicsTest
         Assert.Equal(4, plain.GetTotalPointCount());
         Assert.True(plain.OverlapPoint(new Vector2(0.5f, 0.5f)));
 
-        PolygonCollider2D.autoShape = go => go.name == "outlined" ? [[new(0, 0), new(2, 0), new(0, 2)]] : null;
-        try
-        {
-            var outlined = Body("outlined", 0, 0).AddComponent<PolygonCollider2D>();
-            Assert.Equal(new Vector2[] { new(0, 0), new(2, 0), new(0, 2) }, outlined.points);
-            Assert.Equal(4, Body("other", 0, 0).AddComponent<PolygonCollider2D>().GetTotalPointCount());
-        }
-        finally { PolygonCollider2D.autoShape = null; }
+        PolygonCollider2D.autoShape = go => go.name == "outlined" ? [[new(0, 0), new(2, 0), new(0, 2)]] : null; // this world's
+        var outlined = Body("outlined", 0, 0).AddComponent<PolygonCollider2D>();
+        Assert.Equal(new Vector2[] { new(0, 0), new(2, 0), new(0, 2) }, outlined.points);
+        Assert.Equal(4, Body("other", 0, 0).AddComponent<PolygonCollider2D>().GetTotalPointCount());
 
         var copy = GameObject.Instantiate(Polygon("shaped", 0, 0, paths: [Square(1), Square(0.5f)]).gameObject);
         Assert.Equal(2, copy.GetComponent<PolygonCollider2D>()!.pathCount);

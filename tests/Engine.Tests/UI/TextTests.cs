@@ -100,19 +100,15 @@ public class TextLayoutTests : UITest
     [Fact]
     public void Rich_runs_keep_their_style_and_sprites_take_room_on_the_line()
     {
-        TextSpriteAsset.defaultAsset.sprites.Clear();
+        // The sprite asset is this test's world's own.
         TextSpriteAsset.defaultAsset.sprites.AddRange(Enumerable.Range(0, 6).Select(i => new Sprite($"icon{i}", 2, 1)));
-        try
-        {
-            var t = Label("<b>AB</b>c<sprite=5>d", 400, 100);
-            var runs = t.Layout().lines[0].runs;
-            Assert.Equal(new[] { "AB", "c", "", "d" }, runs.Select(r => r.text).ToArray());
-            Assert.True(runs[0].bold);
-            Assert.Equal("icon5", runs[2].sprite!.name);
-            Assert.Equal(40, runs[2].width, 3); // twice as wide as high, at the line's size
-            Assert.Equal(24 + 11 + 40, runs[3].x, 3);
-        }
-        finally { TextSpriteAsset.defaultAsset.sprites.Clear(); }
+        var t = Label("<b>AB</b>c<sprite=5>d", 400, 100);
+        var runs = t.Layout().lines[0].runs;
+        Assert.Equal(new[] { "AB", "c", "", "d" }, runs.Select(r => r.text).ToArray());
+        Assert.True(runs[0].bold);
+        Assert.Equal("icon5", runs[2].sprite!.name);
+        Assert.Equal(40, runs[2].width, 3); // twice as wide as high, at the line's size
+        Assert.Equal(24 + 11 + 40, runs[3].x, 3);
     }
 
     [Fact]
