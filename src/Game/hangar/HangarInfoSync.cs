@@ -88,6 +88,7 @@ public sealed class HangarInfoSync : Component
         SetText("txtLeaderboardPersonalScore", N0(player[ConnectConst.MAX_SCORE_JSON].GetLong()));
         SetText("txtLeaderboardPersonalRank", info[ConnectConst.RANK_JSON].GetInt().ToString(CultureInfo.InvariantCulture));
         SetText("txtLeaderboard", leaderboardText(info[ConnectConst.LEADERBOARD_JSON]));
+        GameObject.FindIncludingInactive("txtLeaderboard")?.GetComponent<LeaderboardWatch>()?.show(info[ConnectConst.LEADERBOARD_JSON]);
     }
 
     public static string leaderboardText(JsonNode entries)

@@ -366,6 +366,22 @@ public partial class Connection : Component
         NetUi.ErrorDialog()?.removeRetryAction();
     }
 
+    /// <summary>"getReplay": the replay of a pilot's best verified flight, handed to <paramref name="received"/> as the file's bytes.</summary>
+    public IEnumerator getReplay(string pilotId, Action<byte[]> received)
+    {
+        JsonNode? reply = null;
+        yield return sessionRequest(ConnectConst.Endpoint.GET_REPLAY, pilotId, r => reply = r);
+        if (reply == null) yield break;
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(reply[ConnectConst.REPLAY_FIELD].Value); }
+        catch (FormatException)
+        {
+            NetUi.ShowError("ERROR", "THE REPLAY COULD NOT BE READ");
+            yield break;
+        }
+        received(bytes);
+    }
+
     /// <summary>Seconds between tries of a report the server had no verifier free for; then the error dialog takes over.</summary>
     public static readonly float[] BusyBackOff = [1, 2, 4, 8, 15, 30];
 

@@ -367,6 +367,8 @@ public static partial class HangarScene
         label.richText = true;
         label.verticalOverflow = VerticalWrapMode.Overflow;
         text.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        // Each ranked flight can be watched: its buttons scroll with the names.
+        text.AddComponent<Starveil.Game.Hangar.LeaderboardWatch>();
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.content = (RectTransform)text.transform;
         scroll.horizontal = false;
