@@ -33,6 +33,16 @@ public sealed class ResimulationTests
         Assert.Equal(recorded.Report, again.Report);
     }
 
+    [Fact]
+    public void Flights_flown_again_on_several_threads_at_once_each_fly_as_alone()
+    {
+        // The server's pool runs one re-simulation per core: each world must share nothing with the others.
+        var flights = new[] { Still.Value, FlightRecorder.Fly(0.35f, 10, [], () => new Autopilot(null, "novice"))! };
+        var results = Enumerable.Range(0, 4).AsParallel().WithDegreeOfParallelism(4)
+            .Select(i => (i, FlightVerifier.Resimulate(ReplayFile.Read(flights[i % 2].Replay), Limits))).ToList();
+        Assert.All(results, r => Assert.Equal(flights[r.i % 2].Report, r.Item2.Report));
+    }
+
     public static TheoryData<string, Func<ReplayFile, ReplayFile>, ResimulationLimits, ResimulationError> Failures => new()
     {
         {
