@@ -39,7 +39,13 @@ public sealed record FlightCheck(string? Code, string Reason, FlightReport? Repo
         if (flown - since > o.LengthMargin)
             return Refused(ServerCodes.REPLAY_TOO_LONG, $"a replay of {flown.TotalSeconds:0} s for a flight requested {since.TotalSeconds:0} s ago");
 
-        var resim = FlightVerifier.Resimulate(replay, new ResimulationLimits { TimeLimit = o.TimeLimit, MaxObjects = o.MaxObjects }, ct);
+        Resimulation resim;
+        try { resim = FlightVerifier.Resimulate(replay, new ResimulationLimits { TimeLimit = o.TimeLimit, MaxObjects = o.MaxObjects }, ct); }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Input no honest flight gives that breaks the flight's own code: refused like any other unflyable replay.
+            return Refused(ServerCodes.REPLAY_OVER_LIMITS, "the replay could not be flown: " + e.GetType().Name);
+        }
         if (!resim.Ok)
             return resim.Error == ResimulationError.Diverged
                 ? Refused(ServerCodes.REPLAY_DIVERGED, resim.Detail)
