@@ -42,6 +42,8 @@ public sealed class HangarViewScript : PointerScript
         this.view = Known(view, Views, "hangar ");
         if (SecondVisitViews.Contains(view)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
         if (!FirstVisitViews.Contains(view)) PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+        // The other views look at a pilot past both lessons, even one who has just flown.
+        if (!FirstVisitViews.Contains(view) && !SecondVisitViews.Contains(view)) PlayerPrefs.SetBool(PrefsConst.TUTO_2_DONE, true);
     }
 
     protected override void Drive(InputFrame frame)
