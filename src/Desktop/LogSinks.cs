@@ -9,7 +9,7 @@ internal sealed class LogSinks : IDisposable
 {
     readonly TextWriter console;
     readonly StreamWriter? file;
-    readonly Action<LogEntry> sink;
+    readonly IDisposable worldSink, processSink;
     bool closed; // a server thread may still write a late line
 
     public string? FilePath { get; }
@@ -28,9 +28,9 @@ internal sealed class LogSinks : IDisposable
             console.WriteLine($"Log file not opened in {dataDir}: {e.Message}");
             FilePath = null;
         }
-        sink = Write;
-        Debug.Sinks.Add(sink);
-        Debug.AddProcessSink(sink); // the embedded server's lines
+        Action<LogEntry> sink = Write;
+        worldSink = Debug.AddSink(sink);
+        processSink = Debug.AddProcessSink(sink); // the embedded server's lines
     }
 
     void Write(LogEntry e)
@@ -47,8 +47,8 @@ internal sealed class LogSinks : IDisposable
 
     public void Dispose()
     {
-        Debug.Sinks.Remove(sink);
-        Debug.RemoveProcessSink(sink);
+        worldSink.Dispose();
+        processSink.Dispose();
         if (file != null) lock (file) { closed = true; file.Dispose(); }
     }
 }

@@ -10,6 +10,18 @@ internal sealed class LogBook
     public readonly List<LogEntry> entries = new();
     public readonly List<Action<LogEntry>> sinks = new();
     public readonly object gate = new();
+
+    /// <summary>Adds a sink until the returned handle is disposed; both under the lock the writers take.</summary>
+    public IDisposable Attach(Action<LogEntry> sink)
+    {
+        lock (gate) sinks.Add(sink);
+        return new Detach(this, sink);
+    }
+
+    sealed class Detach(LogBook book, Action<LogEntry> sink) : IDisposable
+    {
+        public void Dispose() { lock (book.gate) book.sinks.Remove(sink); }
+    }
 }
 
 /// <summary>
@@ -25,13 +37,14 @@ public static class Debug
 
     static LogBook Book => World.TryCurrent?.log ?? processLog;
 
-    /// <summary>Extra destinations of the current world's log (the host adds standard output and the log file).</summary>
-    public static List<Action<LogEntry>> Sinks => Book.sinks;
+    /// <summary>
+    /// Adds a destination of the current world's log (standard output, the log file) until the handle is disposed;
+    /// the handle removes it from that same world's log, wherever it is disposed.
+    /// </summary>
+    public static IDisposable AddSink(Action<LogEntry> sink) => Book.Attach(sink);
 
-    /// <summary>Adds a destination of the lines logged outside any world.</summary>
-    public static void AddProcessSink(Action<LogEntry> sink) { lock (processLog.gate) processLog.sinks.Add(sink); }
-
-    public static void RemoveProcessSink(Action<LogEntry> sink) { lock (processLog.gate) processLog.sinks.Remove(sink); }
+    /// <summary>Adds a destination of the lines logged outside any world, until the handle is disposed.</summary>
+    public static IDisposable AddProcessSink(Action<LogEntry> sink) => processLog.Attach(sink);
 
     public static IReadOnlyList<LogEntry> Entries { get { var b = Book; lock (b.gate) return b.entries.ToArray(); } }
 

@@ -35,7 +35,7 @@ public sealed class HostOptions
 public sealed class GameHost : IDisposable
 {
     readonly HostOptions options;
-    readonly Action<LogEntry>? echo;
+    readonly IDisposable? echo;
     long lastTicks;
 
     public World World { get; }
@@ -58,8 +58,7 @@ public sealed class GameHost : IDisposable
         if (this.options.RandomSeed is int seed) World.random = new System.Random(seed);
         if (this.options.EchoLog)
         {
-            echo = static e => Console.Out.WriteLine(e.Text);
-            World.log.sinks.Add(echo);
+            echo = World.log.Attach(static e => Console.Out.WriteLine(e.Text));
         }
         lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
     }
@@ -123,7 +122,7 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
-            if (echo != null) World.log.sinks.Remove(echo);
+            echo?.Dispose();
             World.ReleaseCurrent();
         }
     }
