@@ -78,9 +78,10 @@ public sealed record FlightStart
 /// <summary>
 /// The input of one frame as the simulation saw it: the pointer (held or not, where, in half pixels of the
 /// recorded screen), the keys held, key presses that came and went between frames, and the gamepad's buttons.
-/// Unchanged sets are shared between frames.
+/// Unchanged sets are shared between frames. A value, so a long flight's recording is one array rather than
+/// an object per frame for the collector to trace and copy.
 /// </summary>
-public sealed record InputSample(bool Held, int X, int Y, KeyCode[] Keys, KeyCode[] Taps, GamepadButton[] Buttons)
+public readonly record struct InputSample(bool Held, int X, int Y, KeyCode[] Keys, KeyCode[] Taps, GamepadButton[] Buttons)
 {
     public const float Quantum = 2f;
     public static readonly InputSample Idle = new(false, 0, 0, [], [], []);
@@ -89,8 +90,8 @@ public sealed record InputSample(bool Held, int X, int Y, KeyCode[] Keys, KeyCod
 
     public static int Quantize(float pixels) => (int)MathF.Round(Math.Clamp(pixels, -ReplayFile.MaxPixel, ReplayFile.MaxPixel) * Quantum);
 
-    public bool Equals(InputSample? o) =>
-        o != null && Held == o.Held && X == o.X && Y == o.Y && Keys.SequenceEqual(o.Keys) && Taps.SequenceEqual(o.Taps) && Buttons.SequenceEqual(o.Buttons);
+    public bool Equals(InputSample o) =>
+        Held == o.Held && X == o.X && Y == o.Y && Keys.SequenceEqual(o.Keys) && Taps.SequenceEqual(o.Taps) && Buttons.SequenceEqual(o.Buttons);
 
     public override int GetHashCode() => HashCode.Combine(Held, X, Y, Keys.Length, Taps.Length);
 }

@@ -19,7 +19,7 @@ public sealed class ReplayInput(IInputBackend? inner) : IInputBackend
         var system = World.TryCurrent is { } w ? ReplaySystem.Of(w) : null;
         if (system is { IsPlaying: true })
         {
-            Fill(frame, system.Frame(InputSample.Idle)!, system.Playback!.Start);
+            Fill(frame, system.Frame(InputSample.Idle)!.Value, system.Playback!.Start);
             return;
         }
         inner?.Poll(frame);

@@ -20,6 +20,12 @@ public sealed class ReplaySystem : EngineSystem
     /// <summary>Set to record every flight; headless scenes built by tests leave it off.</summary>
     public bool RecordFlights { get; set; }
 
+    // Frames are kept in blocks below the large-object size while recording: a growing list would copy the whole
+    // flight into a new large array every so often, and each of those costs a full collection mid-flight.
+    const int Block = 2048;
+    readonly List<InputSample[]> blocks = new();
+    int recorded;
+
     /// <summary>The replay waiting for the next flight scene, or being played.</summary>
     public ReplayFile? Playback => playing;
     public bool IsPlaying => playing != null && started;
@@ -103,6 +109,8 @@ public sealed class ReplaySystem : EngineSystem
         }
         // The review scenes built on the flight scene (the results previews) fly nothing worth keeping.
         recording = RecordFlights && SceneManager.GetActiveScene().name == Content.Scenes.PlayScene.Name ? new ReplayFile { Start = start } : null;
+        recorded = 0;
+        blocks.Clear();
     }
 
     /// <summary>The recording so far, closed as a replay; null when nothing is being recorded.</summary>
@@ -111,6 +119,10 @@ public sealed class ReplaySystem : EngineSystem
         var done = recording;
         recording = null;
         if (done == null) return null;
+        done.Frames.Capacity = recorded;
+        for (int b = 0; recorded > 0 && b < blocks.Count; b++)
+            done.Frames.AddRange(new ArraySegment<InputSample>(blocks[b], 0, Math.Min(Block, recorded - b * Block)));
+        blocks.Clear();
         // Only hashes of frames before the last count: the last frame may close mid-way.
         int due = ReplayFile.HashesFor(done.Frames.Count);
         if (done.Hashes.Count > due) done.Hashes.RemoveRange(due, done.Hashes.Count - due);
@@ -134,13 +146,15 @@ public sealed class ReplaySystem : EngineSystem
             return playing.Frames[frame++];
         }
         if (recording == null) return null;
-        if (recording.Frames.Count >= ReplayFile.MaxFrames)
+        if (recorded >= ReplayFile.MaxFrames)
         {
             Debug.Log($"Flight longer than {ReplayFile.MaxFrames} frames: its recording stops here");
             recording = null;
             return null;
         }
-        recording.Frames.Add(live);
+        if (recorded / Block == blocks.Count) blocks.Add(new InputSample[Block]);
+        blocks[recorded / Block][recorded % Block] = live;
+        recorded++;
         frame++;
         return live;
     }
