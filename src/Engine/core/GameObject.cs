@@ -187,8 +187,6 @@ public sealed class GameObject
         return null;
     }
 
-    internal IReadOnlyList<Component> AllComponents => components;
-
     // ---- messages ----
 
     /// <summary>
@@ -245,13 +243,22 @@ public sealed class GameObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType<T, T>(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Appends every active, enabled T to <paramref name="into"/>, for callers that keep one list.</summary>
+    public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class =>
+        FindObjectsOfType<T, T>(into, includeInactive);
+
+    public static void FindObjectsOfType<T, TList>(List<TList> list, bool includeInactive = false) where T : class, TList
+    {
         foreach (var go in World.Current.AllObjects())
         {
             if (!includeInactive && !go.activeInHierarchy) continue;
             foreach (var c in go.components)
                 if (c is T t && !c.destroyed && (includeInactive || c.enabled)) list.Add(t);
         }
-        return list.ToArray();
     }
 
     // ---- creation and destruction ----

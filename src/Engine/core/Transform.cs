@@ -14,7 +14,7 @@ public class Transform : Component
     public Vector3 localScale = Vector3.One;
 
     public Transform? parent => parentRef;
-    public IReadOnlyList<Transform> children => childList;
+    public ChildList children => new(childList);
     public int childCount => childList.Count;
     public Transform root { get { var t = this; while (t.parentRef != null) t = t.parentRef; return t; } }
 
@@ -208,4 +208,14 @@ public class Transform : Component
         localEulerAngles = source.localEulerAngles;
         localScale = source.localScale;
     }
+}
+
+/// <summary>A transform's children in sibling order; a foreach over it allocates nothing (the read-only list interface boxed its enumerator).</summary>
+public readonly struct ChildList(List<Transform> list) : IReadOnlyList<Transform>
+{
+    public int Count => list.Count;
+    public Transform this[int index] => list[index];
+    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

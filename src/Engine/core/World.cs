@@ -69,7 +69,8 @@ public sealed partial class World
     readonly Dictionary<GameObject, int> objectIndex = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, (string canonical, Action build)> scenes = new(StringComparer.OrdinalIgnoreCase);
     readonly List<EngineSystem> systems = new();
-    readonly List<object> destroyNow = new();
+    List<object> destroyNow = new();
+    List<object> destroyBatch = new(); // the batch being flushed while its hooks queue the next into destroyNow
     readonly List<(object target, double at)> destroyLater = new();
     (string name, AsyncOperation? op, int framesLeft)? pendingLoad;
 
@@ -208,13 +209,14 @@ public sealed partial class World
         // OnDestroy hooks may destroy more; keep flushing until quiet.
         for (int guard = 0; destroyNow.Count > 0 && guard < 64; guard++)
         {
-            var batch = destroyNow.ToArray();
-            destroyNow.Clear();
-            foreach (var t in batch)
+            (destroyBatch, destroyNow) = (destroyNow, destroyBatch);
+            for (int i = 0; i < destroyBatch.Count; i++)
             {
+                var t = destroyBatch[i];
                 if (t is GameObject go) DestroyObjectNow(go);
                 else if (t is Component c) DestroyComponentNow(c);
             }
+            destroyBatch.Clear();
         }
     }
 

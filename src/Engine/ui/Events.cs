@@ -96,7 +96,8 @@ public static class ExecuteEvents
     {
         if (target == null || target.isDestroyed || !target.activeInHierarchy) return false;
         bool any = false;
-        foreach (var c in target.AllComponents.ToArray())
+        using var cs = new Snapshot<Component>(target.components);
+        foreach (var c in cs.Items)
         {
             if (c is not T h || !c.isActiveAndEnabled) continue;
             any = true;
@@ -108,7 +109,7 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.AllComponents)
+        foreach (var c in go.components)
             if (c is T && c.isActiveAndEnabled) return true;
         return false;
     }

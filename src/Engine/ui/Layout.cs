@@ -42,7 +42,7 @@ public abstract class LayoutGroup : Component
     internal void CollectChildren()
     {
         rectChildren.Clear();
-        foreach (var c in transform.children)
+        foreach (var c in transform.childList)
         {
             if (c is not RectTransform rt || !c.gameObject.activeSelf || c.gameObject.isDestroying) continue;
             if (c.gameObject.GetComponent<LayoutElement>() is { enabled: true, ignoreLayout: true }) continue;

@@ -59,7 +59,12 @@ public sealed class ReplayInput(IInputBackend? inner) : IInputBackend
     /// <summary>The previous frame's array when the set did not change, so unchanged frames share it.</summary>
     static T[] Same<T>(T[] before, HashSet<T> now) where T : struct, Enum
     {
-        if (before.Length == now.Count && before.All(now.Contains)) return before;
+        if (before.Length == now.Count)
+        {
+            bool all = true;
+            foreach (var b in before) all &= now.Contains(b); // a loop: All(now.Contains) made a delegate every frame
+            if (all) return before;
+        }
         return now.Order().ToArray();
     }
 

@@ -36,6 +36,7 @@ public sealed class Autopilot : PointerScript
     int nextUpgradePrice = 260;
     int lastVisitFrame = -100000;
     readonly Sight sight = new();
+    readonly List<Consumable> bar = new();
 
     protected override void Drive(InputFrame frame)
     {
@@ -131,10 +132,11 @@ public sealed class Autopilot : PointerScript
     IEnumerator<Vector2?>? WantsPause(FieldView now, float danger, int f)
     {
         if (f - lastVisitFrame < 90) return null;
-        var bar = Sight.Bar();
+        Sight.Bar(bar);
         var item = ItemPolicy.Pick(now.Hp, now.MaxHp, now.Targets.Count, bar);
         if (item != null) return Visit(item.Value, false);
-        bool calm = danger < 0.05f && now.Shots.TrueForAll(s => Vector2.Distance(s.Pos, now.Ship) > 3f);
+        bool calm = danger < 0.05f;
+        for (int i = 0; calm && i < now.Shots.Count; i++) calm = Vector2.Distance(now.Shots[i].Pos, now.Ship) > 3f;
         if (calm && CreditsScoreManager.credits >= nextUpgradePrice) return Visit(null, true);
         return null;
     }
@@ -320,12 +322,13 @@ sealed class Sight
     {
         scanFrame = Time.frameCount;
         lives.Clear();
-        lives.AddRange(GameObject.FindObjectsOfType<BasicEnemyLife>());
+        GameObject.FindObjectsOfType(lives);
         lasers.Clear();
-        lasers.AddRange(GameObject.FindObjectsOfType<Laser>().Where(l => l.isEnemy));
+        GameObject.FindObjectsOfType(lasers);
+        lasers.RemoveAll(static l => !l.isEnemy);
         prizes.Clear();
-        prizes.AddRange(GameObject.FindObjectsOfType<Loot>());
-        prizes.AddRange(GameObject.FindObjectsOfType<LifeDrop>());
+        GameObject.FindObjectsOfType<Loot, Component>(prizes);
+        GameObject.FindObjectsOfType<LifeDrop, Component>(prizes);
     }
 
     static float Radius(GameObject go, float fallback)
@@ -337,14 +340,13 @@ sealed class Sight
     }
 
     /// <summary>The consumables in the flight's item bar, by bar slot.</summary>
-    public static List<Consumable> Bar()
+    public static void Bar(List<Consumable> list)
     {
-        var list = new List<Consumable>();
-        if (GameObject.Find("PanelItems")?.GetComponent<LoadoutItemList>() is not { } bar) return list;
+        list.Clear();
+        if (GameObject.Find("PanelItems")?.GetComponent<LoadoutItemList>() is not { } bar) return;
         for (int i = 0; i < bar.itemList.Count; i++)
             if (bar.itemList[i] is { } icon && !icon.gameObject.isDestroying && !icon.isPermanent)
                 list.Add(new Consumable(i, IndexToPrefab.itemName(icon.name)));
-        return list;
     }
 
     public static GameObject? BarIcon(int slot) =>

@@ -17,15 +17,24 @@ public static class ItemPolicy
     /// </summary>
     public static Consumable? Pick(float hp, float maxHp, int enemies, IReadOnlyList<Consumable> bar)
     {
+        // loops rather than LINQ: the pilot asks every frame
         if (hp <= 0.45f * maxHp)
         {
-            var kits = bar.Where(c => c.Heal > 0).ToList();
-            var fit = kits.Where(c => c.Heal <= maxHp - hp).OrderByDescending(c => c.Heal).Cast<Consumable?>().FirstOrDefault();
-            var kit = fit ?? kits.OrderBy(c => c.Heal).Cast<Consumable?>().FirstOrDefault();
-            if (kit != null) return kit;
+            Consumable? fit = null, smallest = null;
+            foreach (var c in bar)
+            {
+                int heal = c.Heal;
+                if (heal <= 0) continue;
+                if (heal <= maxHp - hp && (fit is not { } f || heal > f.Heal)) fit = c;
+                if (smallest is not { } m || heal < m.Heal) smallest = c;
+            }
+            if ((fit ?? smallest) is { } kit) return kit;
         }
         if (enemies >= 9 || (enemies >= 5 && hp <= 0.5f * maxHp))
-            return bar.Where(c => c.IsNuke).Cast<Consumable?>().FirstOrDefault();
+        {
+            foreach (var c in bar)
+                if (c.IsNuke) return c;
+        }
         return null;
     }
 }
