@@ -58,13 +58,15 @@ internal static class ApiEndpoints
 
     private static readonly FormOptions ReportForm = new() { ValueCountLimit = 8, KeyLengthLimit = 64, ValueLengthLimit = ReportBodyBytes };
 
-    /// <summary>One route per endpoint, each behind the envelope filter; the fixed-body yardstick if asked.</summary>
+    /// <summary>One route per endpoint, each inside the envelope; the fixed-body yardstick if asked.</summary>
     public static void Map(WebApplication app, bool bareEndpoint)
     {
         var state = app.Services.GetRequiredService<ServerState>();
         var api = app.MapGroup("/" + C.API.TrimEnd('/'));
+        // Plain request delegates: a delegate with parameters or a filter has its invoker generated and compiled
+        // on the first request, a third of a second that the embedded server's first reply would wait for.
         void Route(string name, Func<IFormCollection, Task<string>> handler) =>
-            api.MapPost("/" + name, (Func<HttpContext, Task<string>>)(ctx => handler(ctx.Request.Form))).AddEndpointFilter(new Envelope(state, name));
+            api.MapPost("/" + name, (RequestDelegate)new Envelope(state, name, handler).InvokeAsync);
         Route(C.Endpoint.NEWPLAYER, form => Registration.NewPlayer(form, state));
         Route(C.Endpoint.NEWPLAYER2, form => Registration.NewPlayer2(form, state));
         Route(C.Endpoint.CONNECT, form => Registration.Connect(form, state));
@@ -72,7 +74,11 @@ internal static class ApiEndpoints
         if (bareEndpoint)
         {
             // Same pipeline, fixed body: the yardstick of the load benchmark.
-            app.MapPost("/bare", () => Results.Text("{\"encrypted\":\"+CQQXWyt93drEwzYD9/qvw==\"}", "application/json"));
+            app.MapPost("/bare", (RequestDelegate)(ctx =>
+            {
+                ctx.Response.ContentType = "application/json";
+                return ctx.Response.WriteAsync("{\"encrypted\":\"+CQQXWyt93drEwzYD9/qvw==\"}");
+            }));
         }
     }
 
@@ -80,11 +86,10 @@ internal static class ApiEndpoints
     /// The wire format around every endpoint: the form read within its limits, the handler's body or
     /// its refusal as {"error"} (HTTP 200), 429 for a pilot over their rate, 413 for an oversized form.
     /// </summary>
-    private sealed class Envelope(ServerState state, string endpoint) : IEndpointFilter
+    private sealed class Envelope(ServerState state, string endpoint, Func<IFormCollection, Task<string>> handler)
     {
-        public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
+        public async Task InvokeAsync(HttpContext ctx)
         {
-            var ctx = invocation.HttpContext;
             string body;
             try
             {
@@ -96,13 +101,13 @@ internal static class ApiEndpoints
                     await ctx.Request.ReadFormAsync(ReportForm, ctx.RequestAborted);
                 }
                 else await ctx.Request.ReadFormAsync(ctx.RequestAborted); // the handler then reads it from the request
-                body = (string)(await next(invocation))!;
+                body = await handler(ctx.Request.Form);
                 if (state.Logger.IsEnabled(LogLevel.Debug)) state.Logger.LogDebug("{Endpoint} answered", endpoint);
             }
             catch (TooManyRequests)
             {
                 await RateLimits.TooMany(ctx);
-                return Results.Empty;
+                return;
             }
             catch (ApiError e)
             {
@@ -113,12 +118,12 @@ internal static class ApiEndpoints
             {
                 // Form over its size limits.
                 ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-                return Results.Empty;
+                return;
             }
             catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
                 ctx.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-                return Results.Empty;
+                return;
             }
             catch (Exception e) when (Dropped(e, ctx))
             {
@@ -128,7 +133,7 @@ internal static class ApiEndpoints
                 // aborted here. Either way nothing reads on from the torn body.
                 if (e is BadHttpRequestException) throw;
                 ctx.Abort();
-                return Results.Empty;
+                return;
             }
             catch (Exception e)
             {
@@ -138,7 +143,6 @@ internal static class ApiEndpoints
             }
             ctx.Response.ContentType = "application/json";
             await ctx.Response.WriteAsync(body, ctx.RequestAborted);
-            return Results.Empty;
         }
     }
 
