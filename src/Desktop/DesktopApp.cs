@@ -45,15 +45,11 @@ public static class DesktopApp
     }
 
     /// <summary>Every flight of a run records, into the data folder, unless the run plays a replay.</summary>
-    static ReplaySystem Replays(World world, LaunchOptions o, string dataDir)
+    static ReplaySystem Replays(World world, LaunchOptions o, ReplaySaver saver)
     {
         var replays = ReplaySystem.Of(world);
         replays.RecordFlights = o.Replay == null;
-        replays.FlightRecorded += r =>
-        {
-            try { Debug.Log($"Replay of {r.Frames.Count} frames saved: {ReplayStore.Save(dataDir, r, DateTime.UtcNow)}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Replay not saved: {e.Message}"); }
-        };
+        replays.FlightRecorded += saver.Save;
         return replays;
     }
 
@@ -116,6 +112,7 @@ public static class DesktopApp
         ServerLink? server = null;
         Task<ServerLink?>? serverStart = null;
         ReplaySystem? replays = null;
+        var saver = new ReplaySaver(dataDir);
         using (var log = new LogSinks(stdout, dataDir))
         {
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
@@ -127,7 +124,7 @@ public static class DesktopApp
                 {
                     GameContent.Register();
                     if (o.Comfort != null) Accessibility.ApplyList(o.Comfort);
-                    replays = Replays(host.World, o, dataDir);
+                    replays = Replays(host.World, o, saver);
                     if (o.Replay != null)
                     {
                         try { replays.Watch(ReplayFile.Read(o.Replay), quitWhenDone: true); }
@@ -184,6 +181,8 @@ public static class DesktopApp
                     frames = Time.frameCount;
                     // A flight cut short by the end of the run keeps its recording.
                     replays?.FinishFlight();
+                    // Saves run beside the game loop; the run's log must still be open for their lines.
+                    saver.Flush();
                     replays?.StopPlayback();
                     host.Dispose();
                     // A start still under way when the window failed must end here: left running, it would

@@ -5,14 +5,24 @@ namespace Starveil.Engine.Services;
 /// <summary>Ordered form fields, sent as application/x-www-form-urlencoded (UTF-8).</summary>
 public sealed class WebForm
 {
-    readonly List<KeyValuePair<string, string>> fields = new();
-
-    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
+    readonly List<(string name, string? value, Func<string>? make)> fields = new();
 
     public WebForm AddField(string name, string? value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        fields.Add(new(name, value ?? ""));
+        fields.Add((name, value ?? "", null));
+        return this;
+    }
+
+    /// <summary>
+    /// A field whose value is made when the form is encoded: a posted form is encoded on the request's own thread,
+    /// so a large value (a replay's text) costs the game loop nothing.
+    /// </summary>
+    public WebForm AddField(string name, Func<string> value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        fields.Add((name, null, value));
         return this;
     }
 
@@ -23,12 +33,12 @@ public sealed class WebForm
     public string Encode()
     {
         var sb = new StringBuilder();
-        foreach (var (name, value) in fields)
+        foreach (var (name, value, make) in fields)
         {
             if (sb.Length > 0) sb.Append('&');
             Escape(sb, name);
             sb.Append('=');
-            Escape(sb, value);
+            Escape(sb, make != null ? make() ?? "" : value!);
         }
         return sb.ToString();
     }

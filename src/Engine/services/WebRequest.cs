@@ -7,7 +7,7 @@ namespace Starveil.Engine.Services;
 /// <summary>
 /// An HTTP form post. <see cref="Post"/> starts it on the thread pool; a routine waits with
 /// <c>yield return request;</c> and then reads the result on the game loop. Nothing of the game runs on the
-/// pool: the transfer only fills a result that the loop reads once the task has finished.
+/// pool: the form is encoded there and the transfer only fills a result that the loop reads once the task has finished.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
@@ -48,14 +48,14 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The current world's transfers started and not yet finished (a headless host idles while one runs).</summary>
     public static int InFlight => Volatile.Read(ref World.Current.Service<Traffic>().inFlight);
 
-    WebRequest(string url, string body, TimeSpan timeout)
+    WebRequest(string url, WebForm form, TimeSpan timeout)
     {
         this.url = url;
         this.timeout = timeout;
         Interlocked.Increment(ref traffic.inFlight);
         transfer = Task.Run(async () =>
         {
-            try { return await Send(url, body, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false); }
+            try { return await Send(url, form, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false); }
             finally { Interlocked.Decrement(ref traffic.inFlight); }
         });
     }
@@ -66,7 +66,8 @@ public sealed class WebRequest : IYieldInstruction
         ArgumentNullException.ThrowIfNull(form);
         var t = timeout ?? DefaultTimeout;
         if (t <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout), "timeout must be positive");
-        return new WebRequest(url, form.Encode(), t);
+        // The form belongs to the request from here: it is encoded on the request's thread.
+        return new WebRequest(url, form, t);
     }
 
     public bool isDone => aborted || transfer.IsCompleted;
@@ -97,8 +98,12 @@ public sealed class WebRequest : IYieldInstruction
 
     sealed record Result(string Text, string? Error, int Status);
 
-    static async Task<Result> Send(string url, string body, TimeSpan timeout, int limit, CancellationToken aborted)
+    static async Task<Result> Send(string url, WebForm form, TimeSpan timeout, int limit, CancellationToken aborted)
     {
+        // Made before the clock starts: the timeout is the server's, not the time a large field takes to make.
+        string body;
+        try { body = form.Encode(); }
+        catch (Exception e) { return new Result("", e.Message, 0); }
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         deadline.CancelAfter(timeout);
         try

@@ -51,7 +51,7 @@ public partial class Connection : Component
     // The report is built once per flight: a retry must send the very text the server may already have paid.
     string? endGameBody;
     /// <summary>The flight's replay, sent beside the report; null sends the report alone.</summary>
-    public byte[]? endGameReplay;
+    public Replay.ReplayFile? endGameReplay;
 
     protected override void Start()
     {
@@ -198,7 +198,7 @@ public partial class Connection : Component
     /// Seals <paramref name="data"/> under the session key into the field <paramref name="fieldKey"/>, adds the
     /// public id and posts to <paramref name="url"/> (an endpoint address or name). Null when no request was made.
     /// </summary>
-    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url, (string name, string value)? plainField = null)
+    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url, (string name, Func<string> value)? plainField = null)
     {
         if (!PlayerPrefs.HasKey(PrefsConst.SESSION_KEY)) { Debug.Log("Error no SESSION_KEY"); return null; }
         if (!PlayerPrefs.HasKey(PrefsConst.USER_ID)) { Debug.Log("Error not USER_ID"); return null; }
@@ -277,7 +277,7 @@ public partial class Connection : Component
     }
 
     /// <summary>Sends a session request and opens its reply; <paramref name="opened"/> receives it.</summary>
-    public IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened, (string name, string value)? plainField = null)
+    public IEnumerator sessionRequest(string endpoint, string data, Action<JsonNode> opened, (string name, Func<string> value)? plainField = null)
     {
         var request = makeEncryptRequest(data, ConnectConst.ENCRYPTED_FIELD, endpoint, plainField);
         if (request != null) yield return request;
@@ -348,7 +348,8 @@ public partial class Connection : Component
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
         // The hangar lesson is due after a reported flight, once: a finished lesson is not brought back.
         if (!PlayerPrefs.GetBool(PrefsConst.TUTO_2_DONE)) PlayerPrefs.SetBool(PrefsConst.TUTO_2, true);
-        var replay = endGameReplay is { } bytes ? (ConnectConst.REPLAY_FIELD, Convert.ToBase64String(bytes)) : ((string, string)?)null;
+        // The replay's text is made with the request, off the game loop (a long flight's takes a second or more).
+        var replay = endGameReplay is { } file ? (ConnectConst.REPLAY_FIELD, () => Convert.ToBase64String(file.Encoded())) : ((string, Func<string>)?)null;
         var body = endGameBody ??= buildEndGameBody();
         ServerRequest? request = null;
         // The server's flight verifiers may all be busy: it then changed nothing, and the same report goes again after a pause.

@@ -127,6 +127,19 @@ public sealed class ReplayFile
 
     // ---------------------------------------------------------------- writing
 
+    readonly Lock encodeGate = new();
+    byte[]? encoded;
+
+    /// <summary>
+    /// The file's bytes, made once and shared (the saved file and the report carry the same), on whichever thread
+    /// asks first: Brotli at its smallest takes a second or more over a long flight, so the game loop never asks.
+    /// The frames and hashes must not change once this is called.
+    /// </summary>
+    public byte[] Encoded()
+    {
+        lock (encodeGate) return encoded ??= ToBytes();
+    }
+
     public byte[] ToBytes()
     {
         var body = new BodyWriter();

@@ -103,7 +103,8 @@ public sealed class GameOver : Component
         // A flight played back was paid when it was flown.
         if (replays.IsPlaying) return;
         var connection = MainCamera.Get<Connection>();
-        if (connection != null) connection.endGameReplay ??= replays.FinishFlight()?.ToBytes();
+        // Handed over as it is: its bytes are made off the game loop, for the report and the saved file alike.
+        if (connection != null) connection.endGameReplay ??= replays.FinishFlight();
         if (connection != null) connection.sendEndGame();
         else Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
     }

@@ -84,6 +84,31 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_field_made_at_encoding_is_made_off_the_posting_thread_and_a_failing_one_ends_the_request_with_its_error()
+    {
+        using var server = new LoopbackHttpServer(r => Task.FromResult(new Reply(200, "OK", "{}")));
+        int postedOn = Environment.CurrentManagedThreadId, madeOn = -1;
+        var gate = new ManualResetEventSlim();
+        var made = WebRequest.Post(server.Url("api/sendEndGame"), new WebForm().AddField("encrypted", "e").AddField("replay", () =>
+        {
+            gate.Wait(); // a slow value: Post has returned long before it is made
+            madeOn = Environment.CurrentManagedThreadId;
+            return "U1ZS+/A=";
+        }));
+        Assert.True(made.KeepWaiting);
+        gate.Set();
+        WaitFrames(made);
+        Assert.Null(made.error);
+        Assert.NotEqual(postedOn, madeOn);
+        Assert.Equal("encrypted=e&replay=U1ZS%2B%2FA%3D", Assert.Single(server.Received).Body);
+
+        var failed = WebRequest.Post(server.Url("api/sendEndGame"), new WebForm().AddField("replay", () => throw new InvalidOperationException("no replay")));
+        WaitFrames(failed);
+        Assert.Equal("no replay", failed.error);
+        Assert.Single(server.Received); // nothing was sent
+    }
+
+    [Fact]
     public void Failures_end_the_request_with_an_error_text()
     {
         using var server = new LoopbackHttpServer(async r => r.Path switch

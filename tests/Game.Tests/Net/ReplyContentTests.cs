@@ -1,5 +1,6 @@
 using Starveil.Game.Flight;
 using Starveil.Game.Net;
+using Starveil.Game.Replay;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Tests.Net;
@@ -141,7 +142,8 @@ public sealed class ReplyContentTests : NetTest
     public void A_report_the_servers_verifiers_are_too_busy_for_goes_again_unchanged_until_it_is_taken()
     {
         var (_, screen) = ResultsScene();
-        connection.endGameReplay = [1, 2, 3];
+        var replay = new ReplayFile { Frames = { InputSample.Idle } };
+        connection.endGameReplay = replay;
         replyJson = "{\"lootedItem\":[],\"waveRecord\":\"false\",\"scoreRecord\":\"false\",\"ironGained\":7,\"expGained\":1," + Player() + "}";
         int busy = 2;
         server.Handler = r => r.Endpoint.EndsWith(ConnectConst.Endpoint.SEND_END_GAME) && busy-- > 0
@@ -156,7 +158,7 @@ public sealed class ReplyContentTests : NetTest
         Assert.Equal(3, reports.Count);
         // The very same sealed report and replay each time: the server changed nothing while it was busy.
         Assert.Single(reports.Select(r => r[ConnectConst.ENCRYPTED_FIELD]).Distinct());
-        Assert.All(reports, r => Assert.Equal(Convert.ToBase64String([1, 2, 3]), r[ConnectConst.REPLAY_FIELD]));
+        Assert.All(reports, r => Assert.Equal(Convert.ToBase64String(replay.Encoded()), r[ConnectConst.REPLAY_FIELD]));
     }
 
     [Fact]
