@@ -7,7 +7,7 @@ namespace Starveil.Engine.Services;
 /// <summary>
 /// An HTTP form post. <see cref="Post"/> starts it on the thread pool; a routine waits with
 /// <c>yield return request;</c> and then reads the result on the game loop. Nothing of the game runs on the
-/// pool: the form is encoded there and the transfer only fills a result that the loop reads once the task has finished.
+/// pool: the form is encoded there and the transfer only stores a result that the loop reads once it is there.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
@@ -39,7 +39,9 @@ public sealed class WebRequest : IYieldInstruction
     { Timeout = Timeout.InfiniteTimeSpan };
 
     readonly CancellationTokenSource abort = new();
-    readonly Task<Result> transfer;
+    // Stored by the transfer before it leaves the in-flight count: a loop that waits for that count to reach
+    // zero must then find every reply ready, or a routine would resume a frame later on a busy machine.
+    Result? result;
     bool aborted;
 
     public string url { get; }
@@ -53,10 +55,11 @@ public sealed class WebRequest : IYieldInstruction
         this.url = url;
         this.timeout = timeout;
         Interlocked.Increment(ref traffic.inFlight);
-        transfer = Task.Run(async () =>
+        _ = Task.Run(async () =>
         {
-            try { return await Send(url, form, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false); }
-            finally { Interlocked.Decrement(ref traffic.inFlight); }
+            // Send answers every failure with a result of its own, so the count always falls.
+            Volatile.Write(ref result, await Send(url, form, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false));
+            Interlocked.Decrement(ref traffic.inFlight);
         });
     }
 
@@ -70,7 +73,7 @@ public sealed class WebRequest : IYieldInstruction
         return new WebRequest(url, form, t);
     }
 
-    public bool isDone => aborted || transfer.IsCompleted;
+    public bool isDone => aborted || Volatile.Read(ref result) != null;
 
     public bool KeepWaiting => !isDone;
 
@@ -94,7 +97,7 @@ public sealed class WebRequest : IYieldInstruction
 
     static readonly Result AbortedResult = new("", AbortedError, 0);
 
-    Result? Outcome => aborted ? AbortedResult : transfer.IsCompleted ? transfer.Result : null;
+    Result? Outcome => aborted ? AbortedResult : Volatile.Read(ref result);
 
     sealed record Result(string Text, string? Error, int Status);
 

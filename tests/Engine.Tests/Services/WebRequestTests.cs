@@ -162,6 +162,22 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("", request.text);
     }
 
+    [Fact]
+    public void A_request_no_longer_counted_in_flight_reads_as_done()
+    {
+        // A headless loop steps the next frame as soon as nothing is in flight; a routine waiting on a reply must
+        // then see it, or it resumes a frame later on a loaded machine and the run no longer repeats.
+        using var server = new LoopbackHttpServer(_ => Task.FromResult(new Reply(200, "OK", "{}")));
+        for (int i = 0; i < 300; i++)
+        {
+            var request = WebRequest.Post(server.Url("api/getInfo"), new WebForm());
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (WebRequest.InFlight > 0) Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "request never finished");
+            Assert.True(request.isDone, $"request {i} was out of flight but not done");
+            Assert.Null(request.error);
+        }
+    }
+
     sealed class Requester : Component
     {
         public string url = "";
