@@ -37,11 +37,22 @@ public static class DesktopApp
     /// <summary>Every scene but the review scenes (sprite gallery, results screens) talks to the game server.</summary>
     static bool NeedsServer(string scene) => scene is not (Gallery.SceneName or ResultsPreview.Screen1 or ResultsPreview.Screen2);
 
+    /// <summary>Whether the run opens a scene that talks to the server, told from the command line alone (before the content registers).</summary>
+    static bool OpensServerScene(LaunchOptions o)
+    {
+        if (o.Replay != null) return false;
+        var named = o.Scene ?? GameContent.StartScene;
+        var scene = GameContent.SceneNames.Append(QuickFlightScene.Name).FirstOrDefault(n => n.Equals(named, StringComparison.OrdinalIgnoreCase));
+        return scene != null && NeedsServer(scene);
+    }
+
     static ServerLink? AwaitServer(ref Task<ServerLink?>? start)
     {
         var task = start!;
         start = null;
-        return task.GetAwaiter().GetResult();
+        var link = task.GetAwaiter().GetResult();
+        link?.LogStart();
+        return link;
     }
 
     /// <summary>Every flight of a run records, into the data folder, unless the run plays a replay.</summary>
@@ -122,6 +133,9 @@ public static class DesktopApp
                 using var signals = new QuitSignals();
                 try
                 {
+                    // The server starts first, on a thread of its own, while the content registers, the window opens
+                    // and the art paints; the first request waits for it below.
+                    if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
                     GameContent.Register();
                     if (o.Comfort != null) Accessibility.ApplyList(o.Comfort);
                     replays = Replays(host.World, o, saver);
@@ -142,8 +156,6 @@ public static class DesktopApp
                     }
                     Debug.Log($"Starveil {GameVersion.Text} {(o.Headless ? "headless" : "window")} run, scene {scene}, data in {dataDir}");
                     scene = GameContent.SceneNames.FirstOrDefault(n => n.Equals(scene, StringComparison.OrdinalIgnoreCase)) ?? scene;
-                    // The embedded server starts while the window opens and the art paints.
-                    serverStart = NeedsServer(scene) && o.Replay == null ? Task.Run(() => ServerLink.Open(o.ServerUrl, dataDir, stderr)) : null;
                     run.Prepare(host);
                     if (serverStart != null)
                     {

@@ -20,12 +20,23 @@ internal sealed class ServerLink : IDisposable
     public const string DatabaseFile = "server.db";
 
     RunningServer? embedded;
+    double? clockOffsetMinutes;
+    TimeSpan secretsTime, startTime, warmUpTime;
+    string? warmUpFailure;
 
     public string BaseUrl { get; private init; } = "";
+
+    /// <summary>
+    /// <see cref="Open"/> on a thread of its own: at start-up the art's painting holds every pool thread, and a
+    /// start queued behind it would come late.
+    /// </summary>
+    public static Task<ServerLink?> Start(string? serverUrl, string dataDir, TextWriter stderr) =>
+        Task.Factory.StartNew(() => Open(serverUrl, dataDir, stderr), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Starts or names the server and points the client at it; null (after a message) when it cannot.</summary>
     public static ServerLink? Open(string? serverUrl, string dataDir, TextWriter stderr)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var fromEnvironment = SecretsFromEnvironment();
         if (serverUrl != null)
         {
@@ -39,6 +50,8 @@ internal sealed class ServerLink : IDisposable
         }
 
         var secrets = fromEnvironment ?? EmbeddedSecrets(dataDir);
+        var secretsTime = clock.Elapsed;
+        var (time, offset) = ClockFromEnvironment();
         var server = GameServerHost.StartAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -48,7 +61,7 @@ internal sealed class ServerLink : IDisposable
             ConsoleLog = false,
             LoggerProvider = new ServerLog(),
             HandleProcessSignals = false,
-            Time = ClockFromEnvironment(),
+            Time = time,
             // The player's own server: its flights are re-flown in the game's process, developer starts included
             // (a seed of its own, god mode, a boss first: the player's machine, the player's record), and headless
             // runs fly far faster than the clock.
@@ -57,8 +70,46 @@ internal sealed class ServerLink : IDisposable
                 Mode = VerificationMode.Enforce, DeveloperStarts = true, LengthMargin = TimeSpan.MaxValue, Workers = 1,
             },
         }).GetAwaiter().GetResult();
-        Debug.Log($"Embedded game server on {server.BaseUrl}");
-        return Use(new ServerLink { BaseUrl = server.BaseUrl, embedded = server }, secrets);
+        var started = clock.Elapsed;
+        var failure = WarmUp(server.BaseUrl);
+        var link = new ServerLink
+        {
+            BaseUrl = server.BaseUrl, embedded = server, clockOffsetMinutes = offset,
+            secretsTime = secretsTime, startTime = started, warmUpTime = clock.Elapsed - started, warmUpFailure = failure,
+        };
+        return Use(link, secrets);
+    }
+
+    /// <summary>
+    /// One request the server refuses (no pilot named), before the game's first: the first connection, the routing
+    /// table and the form reader are made ready here, alongside the window and the painting, instead of on the
+    /// game's first reply. Changes nothing on the server; a failure is only logged, the game's own requests report theirs.
+    /// </summary>
+    static string? WarmUp(string baseUrl)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var form = new FormUrlEncodedContent([]);
+            using var reply = client.PostAsync(baseUrl + ConnectConst.API + ConnectConst.Endpoint.GET_INFO, form).GetAwaiter().GetResult();
+            reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception e) // only a head start: whatever went wrong, the game's own first request meets it again
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Logs what was started, on the game's thread once the start is awaited (so the run's first line stays first).</summary>
+    public void LogStart()
+    {
+        if (embedded == null) return;
+        if (clockOffsetMinutes is { } minutes) Debug.Log($"Embedded server clock moved on by {minutes} minutes");
+        var t = embedded.StartTimes;
+        Debug.Log($"Embedded game server on {BaseUrl}, started in {startTime.TotalSeconds:0.000} s (secrets {secretsTime.TotalSeconds:0.000} s, " +
+            $"host {t.Host.TotalSeconds:0.000} s, database {t.Database.TotalSeconds:0.000} s, listening {t.Listen.TotalSeconds:0.000} s), first request {warmUpTime.TotalSeconds:0.000} s");
+        if (warmUpFailure != null) Debug.LogWarning($"Embedded game server: the warm-up request failed: {warmUpFailure}");
     }
 
     /// <summary>
@@ -67,14 +118,13 @@ internal sealed class ServerLink : IDisposable
     /// </summary>
     public const string ClockOffsetVariable = "STARVEIL_EMBEDDED_CLOCK_OFFSET_MINUTES";
 
-    static TimeProvider ClockFromEnvironment()
+    static (TimeProvider, double?) ClockFromEnvironment()
     {
         var v = Environment.GetEnvironmentVariable(ClockOffsetVariable);
-        if (string.IsNullOrEmpty(v)) return TimeProvider.System;
+        if (string.IsNullOrEmpty(v)) return (TimeProvider.System, null);
         if (!double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes))
             throw new ArgumentException($"{ClockOffsetVariable} wants a number of minutes, not \"{v}\"");
-        Debug.Log($"Embedded server clock moved on by {minutes} minutes");
-        return new OffsetClock(TimeSpan.FromMinutes(minutes));
+        return (new OffsetClock(TimeSpan.FromMinutes(minutes)), minutes);
     }
 
     sealed class OffsetClock(TimeSpan offset) : TimeProvider

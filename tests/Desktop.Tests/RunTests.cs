@@ -136,6 +136,24 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
+    public void AnEmbeddedServerThatCannotStartEndsTheRunWithItsReason()
+    {
+        // A database left by a newer game: the server, starting on its own thread, refuses it, and the run says why.
+        Directory.CreateDirectory(dataDir);
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "server.db")};Pooling=False"))
+        {
+            db.Open();
+            using var newer = db.CreateCommand();
+            newer.CommandText = "CREATE TABLE schema_version(version INTEGER NOT NULL); INSERT INTO schema_version VALUES (999)";
+            newer.ExecuteNonQuery();
+        }
+        var (exit, lines, _) = Run(new LaunchOptions { Headless = true, Frames = 5, Scene = "playScene" });
+        Assert.Equal(1, exit);
+        Assert.Contains(lines, l => l.Contains("newer than this server", StringComparison.Ordinal));
+        Assert.StartsWith(FlightSummary.Prefix, lines[^1]);
+    }
+
+    [Fact]
     public void UnknownSceneIsAUsageErrorNamingTheKnownOnes()
     {
         var (exit, _, stderr) = Run(new LaunchOptions { Headless = true, Frames = 2, Scene = "nowhere" });

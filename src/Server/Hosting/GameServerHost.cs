@@ -30,6 +30,7 @@ public static class GameServerHost
         var secrets = options.Secrets ?? throw new ArgumentException("ServerOptions.Secrets is required.", nameof(options));
         ParseDatabase(options.Database); // a wrong kind fails here, before anything starts
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear(); // only what the options say
         builder.Configuration.AddInMemoryCollection();
@@ -70,13 +71,15 @@ public static class GameServerHost
         var app = builder.Build();
         try
         {
+            var host = clock.Elapsed;
             var store = app.Services.GetRequiredService<IGameStore>();
             await store.InitializeAsync(tx => SeedServerPilots(tx, options.Rules, options.Time), ct);
+            var database = clock.Elapsed - host;
             app.UseRateLimiter();
             ApiEndpoints.Map(app, options.BareEndpoint);
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new RunningServer(app, store, address.TrimEnd('/') + "/");
+            return new RunningServer(app, store, address.TrimEnd('/') + "/") { StartTimes = new(host, database, clock.Elapsed - host - database) };
         }
         catch
         {
@@ -136,6 +139,8 @@ internal sealed class EmbeddedLifetime : IHostLifetime
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
+public readonly record struct StartTimes(TimeSpan Host, TimeSpan Database, TimeSpan Listen);
+
 /// <summary>A started server: its base URL (ending in "/") and its storage. Dispose to stop it.</summary>
 public sealed class RunningServer : IAsyncDisposable
 {
@@ -151,6 +156,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     public string BaseUrl { get; }
     public IGameStore Store { get; }
+
+    /// <summary>How long the start took: the host built, the database opened and brought up to date, the endpoints mapped and listening.</summary>
+    public StartTimes StartTimes { get; init; }
 
     /// <summary>Completes when the host is asked to stop (Ctrl+C, SIGTERM).</summary>
     public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
