@@ -82,4 +82,43 @@ public class VoiceMixerTests
         Assert.True(Level(music, 100, 0.5f) > 0.6f, "the bass of the music comes through");
         Assert.Equal(open, Level(sfx, 3000, 0.5f), 2);
     }
+
+    /// <summary>Samples that arrive when the test says so; the device thread must never ask for them by blocking.</summary>
+    sealed class LateSamples(float[] samples) : IClipSamples
+    {
+        public bool ready;
+        public int prepared;
+        public float[]? TryGet() => ready ? samples : null;
+        public float[] Get() => throw new InvalidOperationException("the mixer waited for a clip's samples");
+        public void Prepare() => prepared++;
+    }
+
+    [Fact]
+    public void AStreamedClipStillRenderingStartsFromItsBeginningWhenItsSamplesArrive()
+    {
+        var late = new LateSamples([0.1f, 0.2f, 0.3f, 0.4f]);
+        var m = new VoiceMixer(Rate);
+        m.Start(new AudioClip("track", 4, 1, Rate, late), Plain(), 0);
+        m.Start(Constant(0.5f, 100), Plain(), 0);
+        Assert.Equal(1, late.prepared);
+        // Meanwhile the effects play on; the track neither sounds nor moves on.
+        Assert.All(Mix(m, 3), s => Assert.Equal(0.5f, s, 4));
+        late.ready = true;
+        Assert.Equal(new[] { 0.6f, 0.6f, 0.7f, 0.7f, 0.8f, 0.8f, 0.9f, 0.9f, 0.5f, 0.5f }, Mix(m, 5), new FloatTolerance(1e-4f));
+        // Once taken, the voice keeps its samples even if the clip's source lets them go.
+        late.ready = false;
+        var again = new VoiceMixer(Rate);
+        late.ready = true;
+        int v = again.Start(new AudioClip("track", 4, 1, Rate, late), Plain(loop: true), 0);
+        Mix(again, 2);
+        late.ready = false;
+        Assert.Equal(new[] { 0.3f, 0.3f, 0.4f, 0.4f, 0.1f, 0.1f }, Mix(again, 3), new FloatTolerance(1e-4f));
+        again.Stop(v);
+    }
+
+    sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float f) => 0;
+    }
 }

@@ -7,7 +7,7 @@ namespace Starveil.Desktop.AudioMix;
 /// end. Voices on a group whose path contains "Music" form the music bus, which the mixer parameter
 /// "frequencyGainEqualizer" muffles with a one-pole low-pass (1 = open; every 0.1 below 1 lowers the
 /// cutoff by an octave, so 0.5 leaves about 600 Hz). Thread-safe: the engine changes voices on the game
-/// loop while the device thread mixes.
+/// loop while the device thread mixes. The device thread never waits for a streamed clip's samples.
 /// </summary>
 public sealed class VoiceMixer
 {
@@ -17,6 +17,8 @@ public sealed class VoiceMixer
     sealed class Voice
     {
         public required AudioClip clip;
+        // Taken from the clip once ready: a streamed clip may drop its own copy while this voice still plays it.
+        public float[]? data;
         public double position;
         public float gain, pitch = 1f;
         public bool loop, paused, music, ended;
@@ -42,7 +44,8 @@ public sealed class VoiceMixer
 
     public int Start(AudioClip clip, VoiceSettings s, float startTime)
     {
-        var v = new Voice { clip = clip, position = Math.Max(0, startTime) * clip.frequency };
+        var v = new Voice { clip = clip, data = clip.TryGetData(), position = Math.Max(0, startTime) * clip.frequency };
+        if (v.data == null) clip.Prepare();
         Apply(v, s);
         lock (gate)
         {
@@ -139,7 +142,10 @@ public sealed class VoiceMixer
     void MixVoice(Voice v, Span<float> dst, int frames)
     {
         var clip = v.clip;
-        var data = clip.data;
+        // A clip still being made starts when its samples arrive, from where it was asked to start; the
+        // music asks for its tracks ahead, so this only happens when a track is wanted at once.
+        var data = v.data ??= clip.TryGetData();
+        if (data == null) return;
         int ch = clip.channels;
         int n = clip.samples;
         if (n == 0) { v.ended = true; return; }

@@ -80,8 +80,6 @@ internal sealed class WindowRun : IDesktopRun
         double upload = sw.Elapsed.TotalSeconds;
         audio = RaylibAudio.TryStart();
         if (audio != null) Audio.Use(audio);
-        // The tracks render on the thread pool while the start-up goes on; only a device hears them.
-        _ = Starveil.Game.Shell.MusicClips.Warm();
         renderer.FirstFrameShown = () =>
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -1,31 +1,78 @@
 namespace Starveil.Engine.Services;
 
-/// <summary>PCM sound: interleaved samples in [-1, 1].</summary>
+/// <summary>
+/// Where a streamed clip's samples come from: made on demand (and perhaps dropped again once played), so a clip can
+/// stand in a playlist without holding its samples.
+/// </summary>
+public interface IClipSamples
+{
+    /// <summary>The samples if they are made; never blocks.</summary>
+    float[]? TryGet();
+    /// <summary>The samples, made now if they have to be.</summary>
+    float[] Get();
+    /// <summary>Starts making the samples in the background, so a later play finds them ready.</summary>
+    void Prepare();
+}
+
+/// <summary>PCM sound: interleaved samples in [-1, 1], held by the clip or made on demand by an <see cref="IClipSamples"/>.</summary>
 public sealed class AudioClip
 {
     public string name;
-    public readonly float[] data;
+    readonly float[]? held;
+    readonly IClipSamples? source;
+    readonly int frames;
     public readonly int channels;
     public readonly int frequency;
 
     public AudioClip(string name, float[] data, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
+        Check(channels, frequency);
         if (data.Length % channels != 0) throw new ArgumentException("sample count is not a multiple of the channel count", nameof(data));
         this.name = name ?? "";
-        this.data = data;
+        held = data;
+        frames = data.Length / channels;
         this.channels = channels;
         this.frequency = frequency;
     }
+
+    /// <summary>A clip of <paramref name="frames"/> frames whose samples <paramref name="source"/> makes when asked.</summary>
+    public AudioClip(string name, int frames, int channels, int frequency, IClipSamples source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Check(channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        this.name = name ?? "";
+        this.source = source;
+        this.frames = frames;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    static void Check(int channels, int frequency)
+    {
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
+    }
+
+    /// <summary>The samples; a streamed clip makes them now if they are not ready (this can take a while).</summary>
+    public float[] data => held ?? Checked(source!.Get());
+
+    /// <summary>The samples if they are ready; never blocks.</summary>
+    public float[]? TryGetData() => held ?? (source!.TryGet() is { } d ? Checked(d) : null);
+
+    /// <summary>Has a streamed clip's samples made in the background; a held clip is always ready.</summary>
+    public void Prepare() => source?.Prepare();
+
+    float[] Checked(float[] d) => d.Length == frames * channels ? d
+        : throw new InvalidOperationException($"clip \"{name}\" announced {frames} frames and was made with {d.Length / channels}");
 
     /// <summary>Silence of the given length; stands in for a sound that is not made yet.</summary>
     public static AudioClip Silent(string name, float seconds, int frequency = 22050) =>
         new(name, new float[Math.Max(0, (int)MathF.Round(seconds * frequency))], 1, frequency);
 
     /// <summary>Sample frames per channel.</summary>
-    public int samples => data.Length / channels;
+    public int samples => frames;
 
     /// <summary>Seconds.</summary>
     public float length => (float)samples / frequency;

@@ -4,27 +4,38 @@ using Starveil.Game.Sound;
 namespace Starveil.Game.Shell;
 
 /// <summary>
-/// The synthesised tracks as engine clips, rendered once per process. A run without a sound device
-/// (headless runs, tests) gets silent stand-ins of the tracks' real lengths instead: the playlist keeps
-/// its timing, and nothing is rendered that nobody would hear.
+/// The synthesised tracks as engine clips. A track's samples are rendered when it is about to play (the music
+/// asks for its next track ahead, <see cref="AudioClip.Prepare"/>) and only the last two asked for stay in
+/// memory: all ten rendered would hold about 200 MB. A run without a sound device (headless runs, tests) gets
+/// silent stand-ins of the tracks' real lengths instead: the playlist keeps its timing, and nothing is rendered
+/// that nobody would hear.
 /// </summary>
 public static class MusicClips
 {
+    /// <summary>Rendered tracks kept: the one playing and the one prepared to follow it.</summary>
+    public const int Kept = 2;
+
     // Static on purpose: rendered tracks never change once made and worlds only read them; the caches are thread-safe.
-    static readonly PcmCache cache = new();
+    static readonly PcmCache cache = new(musicKept: Kept);
     static readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly ConcurrentDictionary<string, AudioClip> silent = new(StringComparer.Ordinal);
 
     static bool audible => Audio.backend is not HeadlessAudio;
 
     public static AudioClip Get(string name) => audible
-        ? clips.GetOrAdd(name, static n => ToClip(cache.Music(n)))
+        ? clips.GetOrAdd(name, static n => Streamed(cache, n))
         : silent.GetOrAdd(name, static n => AudioClip.Silent(n, (float)MusicBank.Get(n).Duration, 100));
 
     public static List<AudioClip> Get(IEnumerable<string> names) => names.Select(Get).ToList();
 
-    /// <summary>Renders every track on the thread pool, so the first flight does not wait for its music.</summary>
-    public static Task Warm() => audible ? cache.RenderMusicAsync() : Task.CompletedTask;
+    /// <summary>A clip of the track whose samples <paramref name="pcm"/> renders on demand.</summary>
+    public static AudioClip Streamed(PcmCache pcm, string name) =>
+        new(name, pcm.MusicFrames(name), pcm.MusicChannels, pcm.SampleRate, new TrackSamples(pcm, name));
 
-    static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+    sealed class TrackSamples(PcmCache pcm, string name) : IClipSamples
+    {
+        public float[]? TryGet() => pcm.TryGetMusic(name, out var clip) ? clip!.Samples : null;
+        public float[] Get() => pcm.Music(name).Samples;
+        public void Prepare() => pcm.PrepareMusic(name);
+    }
 }

@@ -71,9 +71,13 @@ public sealed class MusicIngameScript : Component
         while (true)
         {
             while (audioSource.isPlaying) yield return new WaitForSeconds(1);
+            // Picked before the pause, so its samples are made during it and the track starts on time.
+            int index = pickTrack(out var clip);
+            clip?.Prepare();
             yield return new WaitForSeconds(rng.Next(5, 11));
-            var clip = nextTrack();
             if (clip == null) continue;
+            musicIndex = index;
+            PlayerPrefs.SetInt(LAST_MUSIC_INDEX, index);
             audioSource.clip = clip;
             audioSource.Play();
             yield return new WaitForSeconds(clip.length);
@@ -82,18 +86,18 @@ public sealed class MusicIngameScript : Component
     }
 
     /// <summary>
-    /// A track of the current phase other than the last one. Past the last phase the last playlist goes on;
-    /// a playlist of one track repeats it rather than searching for another for ever.
+    /// A track of the current phase other than the last one, and its index. Past the last phase the last playlist
+    /// goes on; a playlist of one track repeats it rather than searching for another for ever.
     /// </summary>
-    AudioClip? nextTrack()
+    int pickTrack(out AudioClip? clip)
     {
+        clip = null;
         var list = musicBg.Count == 0 ? null : musicBg[Math.Clamp(phaseIndex, 0, musicBg.Count - 1)];
-        if (list == null || list.Count == 0) return null;
+        if (list == null || list.Count == 0) return -1;
         int index = rng.Next(list.Count);
         while (list.Count > 1 && index == musicIndex) index = rng.Next(list.Count);
-        musicIndex = index;
-        PlayerPrefs.SetInt(LAST_MUSIC_INDEX, index);
-        return list[index];
+        clip = list[index];
+        return index;
     }
 
     /// <summary>Smooth-steps the volume from 1 to 0 over five seconds, then stops the source; the volume stays at 0.</summary>
@@ -113,24 +117,36 @@ public sealed class MusicIngameScript : Component
     IEnumerator bossMusic()
     {
         SoundController.playSound("bossAnnounce");
+        // Each boss track is picked while the one before plays (the first during the announcement), so it is ready.
+        var next = pickBossTrack();
         yield return new WaitForSeconds(5);
         if (audioSource == null) yield break;
         audioSource.volume = 1;
         while (true)
         {
-            if (!audioSource.isPlaying && musicBossFight.Count > 0)
+            if (!audioSource.isPlaying && next != null)
             {
-                var clip = musicBossFight[rng.Next(musicBossFight.Count)];
+                var clip = next;
                 audioSource.clip = clip;
                 audioSource.Play();
+                next = pickBossTrack();
                 yield return new WaitForSeconds(clip.length + rng.Next(1, 3));
             }
             else yield return null;
         }
     }
 
+    AudioClip? pickBossTrack()
+    {
+        if (musicBossFight.Count == 0) return null;
+        var clip = musicBossFight[rng.Next(musicBossFight.Count)];
+        clip.Prepare();
+        return clip;
+    }
+
     IEnumerator endMusic()
     {
+        endScreenMusic?.Prepare();
         yield return fadeOut();
         if (audioSource == null) yield break;
         audioSource.volume = 1;

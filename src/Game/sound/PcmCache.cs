@@ -15,60 +15,95 @@ public sealed record PcmClip(string Name, float[] Samples, int Channels, int Sam
 public sealed record RenderReport(TimeSpan Total, IReadOnlyList<PcmClip> Clips);
 
 /// <summary>
-/// Renders every effect and track at most once and keeps the PCM in memory. Safe to use from any
-/// thread: a clip asked for while it is being rendered waits for that render instead of starting
-/// another. Effects are cheap enough to render up front; music can render in the background while
-/// the game starts.
+/// Renders every effect once and keeps its PCM; renders music tracks when they are asked for and keeps the
+/// <see cref="MusicKept"/> most recently asked for (a rendered track is about 20 MB of float PCM, so a game
+/// keeps only the tracks about to play). Safe to use from any thread: a clip asked for while it is being
+/// rendered waits for that render instead of starting another.
 /// </summary>
 public sealed class PcmCache
 {
     private readonly FrozenDictionary<string, Lazy<PcmClip>> effects;
-    private readonly FrozenDictionary<string, Lazy<PcmClip>> music;
+    private readonly FrozenDictionary<string, MusicTrack> tracks;
+    private readonly object gate = new();
+    // Most recently asked for last; a render in flight counts as kept.
+    private readonly List<(string Name, Task<PcmClip> Render)> music = new();
 
-    public PcmCache(int sampleRate = SfxSynth.DefaultSampleRate, int musicChannels = 2)
+    /// <param name="musicKept">How many rendered tracks stay in memory; unbounded by default.</param>
+    public PcmCache(int sampleRate = SfxSynth.DefaultSampleRate, int musicChannels = 2, int musicKept = int.MaxValue)
     {
         if (musicChannels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(musicChannels), musicChannels, "Channels must be 1 or 2.");
+        ArgumentOutOfRangeException.ThrowIfLessThan(musicKept, 1);
         SampleRate = sampleRate;
         MusicChannels = musicChannels;
+        MusicKept = musicKept;
         effects = SoundBank.Effects.ToFrozenDictionary(
             kv => kv.Key,
             kv => new Lazy<PcmClip>(() => Timed(kv.Key, 1, sampleRate, () => kv.Value.Render(sampleRate)), LazyThreadSafetyMode.ExecutionAndPublication),
             StringComparer.Ordinal);
-        music = MusicBank.Tracks.ToFrozenDictionary(
-            kv => kv.Key,
-            kv => new Lazy<PcmClip>(() => Timed(kv.Key, musicChannels, sampleRate, () => kv.Value.Render(sampleRate, musicChannels)), LazyThreadSafetyMode.ExecutionAndPublication),
-            StringComparer.Ordinal);
+        tracks = MusicBank.Tracks.ToFrozenDictionary(StringComparer.Ordinal);
     }
 
     public int SampleRate { get; }
     public int MusicChannels { get; }
+    public int MusicKept { get; }
 
     /// <summary>The effect's PCM (mono), rendering it now if needed.</summary>
     public PcmClip Effect(string name) => Lookup(effects, name, "sound effect").Value;
 
     /// <summary>The track's PCM, rendering it now if needed (blocks for up to a second or so).</summary>
-    public PcmClip Music(string name) => Lookup(music, name, "music track").Value;
+    public PcmClip Music(string name) => PrepareMusic(name).GetAwaiter().GetResult();
 
-    /// <summary>The track's PCM if it has been rendered; never blocks.</summary>
+    /// <summary>The track's PCM if it is rendered and kept; never blocks.</summary>
     public bool TryGetMusic(string name, out PcmClip? clip)
     {
-        var entry = Lookup(music, name, "music track");
-        clip = entry.IsValueCreated ? entry.Value : null;
+        Lookup(tracks, name, "music track");
+        lock (gate)
+        {
+            int i = music.FindIndex(m => m.Name == name);
+            clip = i >= 0 && music[i].Render.IsCompletedSuccessfully ? music[i].Render.Result : null;
+        }
         return clip is not null;
     }
+
+    /// <summary>
+    /// Starts rendering the track on the thread pool unless it is kept or rendering already, and counts it as
+    /// the most recently asked for; past <see cref="MusicKept"/> tracks, the oldest is let go (a render
+    /// someone waits for still finishes for them).
+    /// </summary>
+    public Task<PcmClip> PrepareMusic(string name)
+    {
+        var track = Lookup(tracks, name, "music track");
+        lock (gate)
+        {
+            int i = music.FindIndex(m => m.Name == name);
+            (string Name, Task<PcmClip> Render) entry = i >= 0 ? music[i] : (name, Task.Run(() => Timed(name, MusicChannels, SampleRate, () => track.Render(SampleRate, MusicChannels))));
+            if (i >= 0) music.RemoveAt(i);
+            music.Add(entry);
+            if (music.Count > MusicKept) music.RemoveRange(0, music.Count - MusicKept);
+            return entry.Render;
+        }
+    }
+
+    /// <summary>Frames (per channel) the track's render will have, without rendering it.</summary>
+    public int MusicFrames(string name) => Lookup(tracks, name, "music track").Frames(SampleRate);
 
     /// <summary>Renders every effect not yet cached, in parallel across cores.</summary>
     public RenderReport RenderEffects() => RenderAllOf(effects);
 
-    /// <summary>Renders every track not yet cached on the thread pool.</summary>
-    public Task<RenderReport> RenderMusicAsync() => Task.Run(() => RenderAllOf(music));
+    /// <summary>Renders every track on the thread pool (kept as far as <see cref="MusicKept"/> allows).</summary>
+    public async Task<RenderReport> RenderMusicAsync()
+    {
+        var sw = Stopwatch.StartNew();
+        var clips = await Task.WhenAll(tracks.Keys.Select(PrepareMusic).ToArray()).ConfigureAwait(false);
+        return new RenderReport(sw.Elapsed, clips);
+    }
 
-    /// <summary>Effects, then music, everything in parallel; returns when all is cached.</summary>
+    /// <summary>Effects, then music, everything in parallel; returns when all is rendered.</summary>
     public RenderReport RenderAll()
     {
         var sw = Stopwatch.StartNew();
         var fx = RenderEffects();
-        var songs = RenderAllOf(music);
+        var songs = RenderMusicAsync().GetAwaiter().GetResult();
         return new RenderReport(sw.Elapsed, [.. fx.Clips, .. songs.Clips]);
     }
 
@@ -81,7 +116,7 @@ public sealed class PcmCache
         return new RenderReport(sw.Elapsed, clips);
     }
 
-    private static Lazy<PcmClip> Lookup(FrozenDictionary<string, Lazy<PcmClip>> entries, string name, string kind)
+    private static T Lookup<T>(FrozenDictionary<string, T> entries, string name, string kind)
     {
         ArgumentNullException.ThrowIfNull(name);
         return entries.TryGetValue(name, out var entry) ? entry : throw new KeyNotFoundException($"No {kind} named \"{name}\".");

@@ -156,6 +156,37 @@ public sealed class MusicIngameScriptTests : HostedTest
         Assert.All(Tracks, t => Assert.Equal("solo", t));
     }
 
+    /// <summary>A clip whose samples are "made" when prepared: notes when each was asked for.</summary>
+    sealed class Rendered(List<(float time, string clip)> asked, string name) : IClipSamples
+    {
+        readonly float[] samples = new float[300];
+        public float[]? TryGet() => asked.Any(a => a.clip == name) ? samples : null;
+        public float[] Get() => samples;
+        public void Prepare() { if (asked.LastOrDefault().clip != name) asked.Add((Time.time, name)); }
+    }
+
+    [Fact]
+    public void Every_track_is_asked_for_ahead_so_it_is_ready_when_it_starts()
+    {
+        var asked = new List<(float time, string clip)>();
+        List<AudioClip> Streamed(params string[] names) => names.Select(n => new AudioClip(n, 300, 1, 100, new Rendered(asked, n))).ToList();
+        Music.musicBg = new() { Streamed("a1", "a2"), Streamed("b1", "b2"), Streamed("c1", "c2") };
+        Music.musicBossFight = Streamed("boss1", "boss2");
+        Music.endScreenMusic = Streamed("end")[0];
+        Music.startMusic();
+        Run(40);
+        Music.startMusicBossFightDelay();
+        Run(20);
+        Music.gameOver();
+        Run(6);
+
+        Assert.True(starts.Count >= 6, string.Join(", ", Tracks));
+        Assert.Equal("end", Tracks[^1]);
+        // Playlist tracks during the pause before them, boss tracks during the announcement or the track before,
+        // the end music during the fade.
+        Assert.All(starts, s => Assert.Contains(asked, a => a.clip == s.clip && a.time <= s.time - 4.9f));
+    }
+
     [Fact]
     public void Game_over_fades_out_then_plays_the_end_music_at_full_volume()
     {

@@ -158,6 +158,29 @@ public class MusicTests(RenderedCache rendered) : IClassFixture<RenderedCache>
     }
 
     [Fact]
+    public void Streamed_tracks_render_on_demand_keep_only_the_latest_and_render_the_same_samples_again()
+    {
+        var cache = new PcmCache(Rate, musicKept: 2);
+        string[] names = [MusicBank.Hangar, MusicBank.EndScreen, MusicBank.BossFight[0]];
+        var clips = names.Select(n => Starveil.Game.Shell.MusicClips.Streamed(cache, n)).ToArray();
+        Assert.All(clips, c => Assert.Null(c.TryGetData()));
+        Assert.Equal(MusicBank.Get(names[1]).Duration, clips[1].length, 3);
+
+        var first = clips[0].data;
+        Assert.Equal(MusicBank.Get(names[0]).Render(Rate), first);
+        clips[1].Prepare();
+        clips[2].Prepare();
+        Assert.Equal(clips[2].samples * 2, clips[2].data.Length);
+        Assert.Equal(clips[1].samples * 2, clips[1].data.Length);
+        // Two tracks later the first is let go, and made again sample for sample.
+        Assert.False(cache.TryGetMusic(names[0], out _));
+        Assert.Null(clips[0].TryGetData());
+        var again = clips[0].data;
+        Assert.NotSame(first, again);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void Unknown_names_fail_naming_them()
     {
         Assert.Contains("\"phase4_nothing\"", Assert.Throws<KeyNotFoundException>(() => MusicBank.Get("phase4_nothing")).Message);

@@ -8,6 +8,9 @@ public sealed record MusicTrack(string Name, Song Song, SongEnding Ending)
     /// <summary>Seconds of the render, ring-out included.</summary>
     public double Duration => Song.Duration + (Ending == SongEnding.Ring ? Song.RingSeconds : 0);
 
+    /// <summary>Frames (per channel) of the render at <paramref name="sampleRate"/>, ring-out included.</summary>
+    public int Frames(int sampleRate = SfxSynth.DefaultSampleRate) => Song.Frames(sampleRate, Ending);
+
     public float[] Render(int sampleRate = SfxSynth.DefaultSampleRate, int channels = 2) => Song.Render(sampleRate, channels, Ending);
 }
 

@@ -68,6 +68,9 @@ public sealed class Song
     /// <summary>Frames (samples per channel) of the bars at <paramref name="rate"/>.</summary>
     public int Frames(int rate) => (int)Math.Round(Steps * StepSeconds * rate);
 
+    /// <summary>Frames (samples per channel) a render with <paramref name="ending"/> has at <paramref name="rate"/>.</summary>
+    public int Frames(int rate, SongEnding ending) => ending == SongEnding.Loop ? Frames(rate) : Frames(rate) + (int)(RingSeconds * rate);
+
     private int StepFrame(int step, int rate) => (int)Math.Round(step * StepSeconds * rate);
 
     /// <summary>PCM in [-1, 1], interleaved left/right when <paramref name="channels"/> is 2.</summary>
@@ -77,7 +80,7 @@ public sealed class Song
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 8000..192000 Hz.");
         int bars = Frames(sampleRate);
         bool loop = ending == SongEnding.Loop;
-        int total = loop ? bars : bars + (int)(RingSeconds * sampleRate);
+        int total = Frames(sampleRate, ending);
         var left = new float[total];
         var right = new float[total];
         var send = new float[total];
