@@ -182,9 +182,9 @@ public sealed class MusicIngameScriptTests : HostedTest
 
         Assert.True(starts.Count >= 6, string.Join(", ", Tracks));
         Assert.Equal("end", Tracks[^1]);
-        // Playlist tracks during the pause before them, boss tracks during the announcement or the track before,
-        // the end music during the fade.
-        Assert.All(starts, s => Assert.Contains(asked, a => a.clip == s.clip && a.time <= s.time - 4.9f));
+        // Playlist tracks during the pause before them (5 s or more), boss tracks during the announcement or the
+        // 3 s track and the second before them, the end music during the fade.
+        Assert.All(starts, s => Assert.Contains(asked, a => a.clip == s.clip && a.time <= s.time - 3.9f));
     }
 
     [Fact]
