@@ -55,13 +55,16 @@ public sealed class QuickFlight : Component
             yield return co.newPlayer2(pilotName);
         }
         yield return co.connect();
-        yield return co.getInfo(false);
+        // The pilot's info and the module pilots to choose from need nothing of each other: both go at once, under
+        // the same session key (the server accepts the key either reply replaced).
+        JsonNode? pilots = null;
+        var info = StartCoroutine(co.getInfo(false));
+        var selection = StartCoroutine(co.sessionRequest(ConnectConst.Endpoint.GET_PILOTS_MODULE_SELECTION, RequestBodies.GET_PILOTS_MODULE_SELECTION, r => pilots = r));
+        yield return info;
         if (Shell.Launch.BarItems.Length > 0 && barWith(co.lastInfo![ConnectConst.PLAYER_JSON], Shell.Launch.BarItems) is var (inventory, loadout))
             yield return Hangar.ItemRequests.updateLoadoutCo(co, inventory, loadout);
         storeFlightBar(co.lastInfo![ConnectConst.PLAYER_JSON][ConnectConst.LOADOUT_JSON]);
-
-        JsonNode? pilots = null;
-        yield return co.sessionRequest(ConnectConst.Endpoint.GET_PILOTS_MODULE_SELECTION, RequestBodies.GET_PILOTS_MODULE_SELECTION, r => pilots = r);
+        yield return selection;
         var pick = pickPilot(pilots![ConnectConst.MODULE_FRIEND_PILOTS_JSON], pilots[ConnectConst.MODULE_RANDOM_PILOTS_JSON])
                    ?? throw new InvalidOperationException("No pilot shares a module");
         pickedPilotId = pick[ConnectConst.USER_ID_JSON].Value;
