@@ -3,7 +3,8 @@ namespace Starveil.Engine.Services;
 /// <summary>
 /// The game's preferences store. The host installs the instance with <see cref="Use"/>; without one, the first
 /// use opens "prefs.dat" in <see cref="Application.persistentDataPath"/>. A change made while a world runs is
-/// written at the end of that frame; the host also calls <see cref="FlushIfDirty"/> when quitting.
+/// sealed at the end of that frame and written beside the game loop; the host calls <see cref="FlushIfDirty"/>
+/// when quitting, which waits for those writes.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -28,7 +29,14 @@ public static class PlayerPrefs
         }
     }
 
-    public static void Use(PrefsStore instance) => World.Current.prefs = instance ?? throw new ArgumentNullException(nameof(instance));
+    public static void Use(PrefsStore instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        var w = World.Current;
+        // The store set aside may still be writing; whoever put it there may remove its folder next.
+        w.prefs?.WaitForWrites();
+        w.prefs = instance;
+    }
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -46,13 +54,13 @@ public static class PlayerPrefs
 
     public static bool Save() => Store.Save();
 
-    /// <summary>Called by the host loop at the end of every frame and when quitting.</summary>
+    /// <summary>Writes any change now and waits for the writes under way; the host calls it when quitting.</summary>
     public static void FlushIfDirty() => World.TryCurrent?.prefs?.FlushIfDirty();
 }
 
-/// <summary>Writes changed preferences once at the end of a frame.</summary>
+/// <summary>Saves changed preferences once at the end of a frame, the disk work off the game loop.</summary>
 internal sealed class PrefsFlushSystem : EngineSystem
 {
     public override FramePhase Phase => FramePhase.EndOfFrame;
-    public override void Run() => PlayerPrefs.FlushIfDirty();
+    public override void Run() => World.TryCurrent?.prefs?.FlushInBackground();
 }

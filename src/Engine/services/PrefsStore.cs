@@ -11,6 +11,8 @@ public enum PrefKind : byte { String = 1, Int = 2, Float = 3, Bool = 4 }
 ///
 /// Saving writes a temporary file, flushes it to the disk and renames it over the old one, so a crash at any
 /// point leaves either the old file or the new one, never a mix. The file is readable by its owner only.
+/// The game loop's saves (<see cref="FlushInBackground"/>) seal the values on the loop and leave the writing to
+/// the thread pool, in order; a synchronous save waits for them first.
 ///
 /// Values are AES-encrypted with a random key kept in a file beside the store. That only hides them from
 /// casual editing: anyone who can read one file can read the other. It is not protection of secrets.
@@ -82,6 +84,8 @@ public sealed class PrefsStore
     /// changes stay pending, and false is returned.</summary>
     public bool Save()
     {
+        // A write still on the thread pool holds older values: it must not land after this one.
+        WaitForWrites();
         try
         {
             EnsureKey();
@@ -96,10 +100,86 @@ public sealed class PrefsStore
         }
     }
 
-    /// <summary>Saves when something changed; the host loop calls it once per frame and when quitting.</summary>
+    /// <summary>Saves now when something changed (or a write beside the loop failed); the host calls it when quitting.</summary>
     public void FlushIfDirty()
     {
-        if (IsDirty) Save();
+        WaitForWrites();
+        if (IsDirty || TakeFailedWrite()) Save();
+    }
+
+    // Writes handed to the thread pool: the newest sealed content waiting, and the task writing.
+    readonly Lock writeGate = new();
+    byte[]? waiting;
+    Task writing = Task.CompletedTask;
+    bool writeFailed;
+
+    /// <summary>
+    /// Saves a change without the disk on the calling thread: the values are sealed here, then written and
+    /// flushed to the disk on the thread pool (a flush to disk can take many milliseconds, a visible freeze in a
+    /// frame). Writes keep their order, and one still waiting is replaced by a newer one. The game loop calls it
+    /// at the end of every frame.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        if (!IsDirty && !TakeFailedWrite()) return;
+        // The first save draws the key and writes its file; that one stays on the caller's thread.
+        if (cipherKey.Length != KeyBytes)
+        {
+            Save();
+            return;
+        }
+        byte[] content;
+        try { content = Seal(Serialize()); }
+        catch (CryptographicException e)
+        {
+            Debug.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            return;
+        }
+        IsDirty = false;
+        var world = World.TryCurrent;
+        lock (writeGate)
+        {
+            bool idle = waiting == null;
+            waiting = content;
+            // A write already queued picks up the newest content when it runs.
+            if (idle) writing = writing.ContinueWith(_ => WriteWaiting(world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    void WriteWaiting(World? world)
+    {
+        byte[]? content;
+        lock (writeGate)
+        {
+            content = waiting;
+            waiting = null;
+        }
+        if (content == null) return;
+        try { WriteAtomically(FilePath, content); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (writeGate) writeFailed = true;
+            // The loop's next flush tries again, as a failed save always has.
+            using (world?.Enter()) Debug.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    bool TakeFailedWrite()
+    {
+        lock (writeGate)
+        {
+            bool failed = writeFailed;
+            writeFailed = false;
+            return failed;
+        }
+    }
+
+    /// <summary>Waits until every write handed to the thread pool is on disk (or has failed).</summary>
+    public void WaitForWrites()
+    {
+        Task pending;
+        lock (writeGate) pending = writing;
+        pending.Wait();
     }
 
     bool Read(string key, PrefKind kind, out Entry entry) =>

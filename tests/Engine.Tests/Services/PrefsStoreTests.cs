@@ -191,16 +191,16 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Changes_through_the_facade_are_written_once_at_the_end_of_the_frame()
+    public void Changes_through_the_facade_are_written_once_per_frame_beside_the_game_loop()
     {
         var file = dir.File("prefs.dat");
         var store = new PrefsStore(file);
-        int writes = 0;
-        store.BeforeReplace = temp => { if (temp == file + ".tmp") writes++; };
+        var writers = new List<int>();
+        store.BeforeReplace = temp => { if (temp == file + ".tmp") lock (writers) writers.Add(Environment.CurrentManagedThreadId); };
         PlayerPrefs.Use(store);
 
         host.Step();
-        Assert.Equal(0, writes);
+        Assert.Empty(writers);
 
         PlayerPrefs.SetString("userId", "secret");
         PlayerPrefs.SetFloat("SEED", 0.5f);
@@ -209,14 +209,63 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.False(File.Exists(file));
 
         host.Step();
-        Assert.Equal(1, writes);
+        store.WaitForWrites();
+        Assert.Single(writers);
         Assert.Equal(0.5f, new PrefsStore(file).GetFloat("SEED"));
 
         host.RunFrames(3);
-        Assert.Equal(1, writes);
         PlayerPrefs.DeleteAll();
         host.Step();
-        Assert.Equal(2, writes);
-        Assert.Equal(0, new PrefsStore(file).Count);
+        PlayerPrefs.SetInt("LAST_MUSIC_INDEX", 3);
+        host.Step();
+        // Not waited for (a wait may run the write itself): the disk work of a frame's save is not the loop's
+        // (the first save, which draws the key, is).
+        Assert.True(SpinWait.SpinUntil(() => { lock (writers) return writers.Count >= 2; }, 10_000));
+        store.WaitForWrites();
+        Assert.InRange(writers.Count, 2, 3); // a write still waiting takes the newer values with it
+        Assert.NotEqual(Environment.CurrentManagedThreadId, writers[1]);
+        var reloaded = new PrefsStore(file);
+        Assert.Equal(1, reloaded.Count);
+        Assert.Equal(3, reloaded.GetInt("LAST_MUSIC_INDEX"));
+    }
+
+    /// <summary>A store in use whose file and key exist: its next saves are the loop's ordinary ones.</summary>
+    (string file, PrefsStore store) SavedOnce()
+    {
+        var file = dir.File("prefs.dat");
+        var store = new PrefsStore(file);
+        PlayerPrefs.Use(store);
+        PlayerPrefs.SetInt("LAST_MUSIC_INDEX", 1);
+        host.Step();
+        store.WaitForWrites();
+        return (file, store);
+    }
+
+    [Fact]
+    public void A_write_beside_the_loop_that_fails_is_logged_keeps_the_old_file_and_goes_again_next_frame()
+    {
+        var (file, store) = SavedOnce();
+        int failures = 1;
+        store.BeforeReplace = _ => { if (failures-- > 0) throw new IOException("disk full"); };
+        PlayerPrefs.SetInt("LAST_MUSIC_INDEX", 2);
+        host.Step();
+        store.WaitForWrites();
+        Assert.Contains(Debug.Lines, l => l.StartsWith("Preferences could not be saved") && l.EndsWith("disk full"));
+        Assert.Equal(1, new PrefsStore(file).GetInt("LAST_MUSIC_INDEX"));
+
+        host.Step();
+        store.WaitForWrites();
+        Assert.Equal(2, new PrefsStore(file).GetInt("LAST_MUSIC_INDEX"));
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_writes_beside_the_loop()
+    {
+        var (file, store) = SavedOnce();
+        store.BeforeReplace = _ => Thread.Sleep(200); // a slow disk
+        PlayerPrefs.SetInt("LAST_MUSIC_INDEX", 2);
+        host.Step();
+        host.Dispose();
+        Assert.Equal(2, new PrefsStore(file).GetInt("LAST_MUSIC_INDEX"));
     }
 }
