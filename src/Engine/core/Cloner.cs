@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Starveil.Engine.Core;
 
@@ -112,6 +113,61 @@ internal static class Cloner
     internal static void CopyFields(Component src, Component dst, CloneMap? map, bool publicOnly) =>
         copiers.GetOrAdd((src.GetType(), publicOnly), static key => BuildCopier(key.Item1, key.Item2))(src, dst, map);
 
+    internal static bool HasCopier(Type type, bool publicOnly) => copiers.ContainsKey((type, publicOnly));
+    internal static bool HasValueCopier(Type type) => deepCopiers.ContainsKey(type);
+
+    // Compiling a copier takes about a millisecond, and a boss brings dozens of types no copy has met yet: paid in
+    // the frame of its spawn, that frame took 7-10 ms. Types are announced as templates are built (long before
+    // their first copy) and compiled on a pool thread; a copy that comes first simply builds its own.
+    // Static like the copiers (derived from types only): once per process, shared by every world.
+    static readonly ConcurrentDictionary<Type, byte> foreseen = new();
+    static readonly ConcurrentQueue<Type> toCompile = new();
+    static int compiling;
+
+    /// <summary>A component of <paramref name="type"/> went into a template: have its copiers (both kinds) ready before the first copy.</summary>
+    internal static void Foresee(Type type)
+    {
+        if (copiers.ContainsKey((type, false)) || !foreseen.TryAdd(type, 0)) return;
+        toCompile.Enqueue(type);
+        if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileForeseen(), null);
+    }
+
+    static void CompileForeseen()
+    {
+        do
+        {
+            while (toCompile.TryDequeue(out var type))
+            {
+                foreach (bool publicOnly in (ReadOnlySpan<bool>)[false, true])
+                {
+                    // a type that cannot be compiled fails again, with its error, where it is copied
+                    try { copiers.GetOrAdd((type, publicOnly), static key => BuildCopier(key.Item1, key.Item2)); }
+                    catch (Exception) { }
+                }
+                foreach (var f in FieldsOf(type, false)) ForeseeValues(f.FieldType);
+            }
+            Volatile.Write(ref compiling, 0);
+        } while (!toCompile.IsEmpty && Interlocked.CompareExchange(ref compiling, 1, 0) == 0);
+    }
+
+    // the lists, arrays and [Serializable] classes a field of this type holds, and theirs in turn
+    static void ForeseeValues(Type t)
+    {
+        if (t.IsValueType || t == typeof(string) || t.ContainsGenericParameters || deepCopiers.ContainsKey(t)) return;
+        if (typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)) return;
+        Func<object, CloneMap?, object>? copy;
+        try { copy = deepCopiers.GetOrAdd(t, static type => BuildDeepCopier(type)); }
+        catch (Exception) { return; }
+        if (copy == null) return;
+        if (t.IsArray) ForeseeValues(t.GetElementType()!);
+        else if (t.IsGenericType) ForeseeValues(t.GetGenericArguments()[0]);
+        else foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)) ForeseeValues(f.FieldType);
+    }
+
+    /// <summary>True once every announced type has its copiers (for tests and benchmarks that measure copies).</summary>
+    internal static bool ForeseenCompiled => toCompile.IsEmpty && Volatile.Read(ref compiling) == 0;
+
     // Compiled once per type, so a spawn pays no reflection: value fields are assigned as they are, references
     // go through Remap, readonly collections are filled in place; a field only copies onto a destination that has it.
     static Action<Component, Component, CloneMap?> BuildCopier(Type type, bool publicOnly)
@@ -154,27 +210,77 @@ internal static class Cloner
             case GameObject or Component: return map != null && map.map.TryGetValue(value, out var c) ? c : value;
         }
         var t = value.GetType();
-        if (t.IsPrimitive || t.IsEnum) return value;
-        if (value is Array arr)
+        if (t.IsValueType) return value;
+        var copy = deepCopiers.GetOrAdd(t, static type => BuildDeepCopier(type));
+        return copy == null ? value : copy(value, map);
+    }
+
+    // Lists, arrays and [Serializable] classes get a copy per runtime type, built once (null: shared as it is). The
+    // reflection they replace cost nothing per element but a lot the first time each type was met: its invokers
+    // were generated then, 0.3-0.8 ms per list type in the frame of a spawn.
+    static readonly ConcurrentDictionary<Type, Func<object, CloneMap?, object>?> deepCopiers = new();
+
+    static Func<object, CloneMap?, object>? BuildDeepCopier(Type t)
+    {
+        if (t.IsSZArray) return Generic(nameof(CopyArray), t.GetElementType()!);
+        if (t.IsArray) return CopyArrayOfRank;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Generic(nameof(CopyList), t.GetGenericArguments()[0]);
+        if (t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) is { } ctor && !typeof(Delegate).IsAssignableFrom(t))
+            return BuildSerializableCopier(t, ctor);
+        return null;
+
+        static Func<object, CloneMap?, object> Generic(string name, Type element)
         {
-            var copy = Array.CreateInstance(t.GetElementType()!, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
-            return copy;
+            var m = typeof(Cloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+            // compiled here rather than at the first copy (a worker warming a template's types pays it)
+            RuntimeHelpers.PrepareMethod(m.MethodHandle, [element.TypeHandle]);
+            return m.CreateDelegate<Func<object, CloneMap?, object>>();
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+    }
+
+    static object CopyArray<T>(object value, CloneMap? map)
+    {
+        var src = (T[])value;
+        var copy = new T[src.Length];
+        if (typeof(T).IsValueType) Array.Copy(src, copy, src.Length);
+        else for (int i = 0; i < src.Length; i++) copy[i] = (T)Remap(src[i], map)!;
+        return copy;
+    }
+
+    static object CopyList<T>(object value, CloneMap? map)
+    {
+        var src = (List<T>)value;
+        var copy = new List<T>(src.Count);
+        if (typeof(T).IsValueType) copy.AddRange(src);
+        else for (int i = 0; i < src.Count; i++) copy.Add((T)Remap(src[i], map)!);
+        return copy;
+    }
+
+    // arrays of more than one dimension: as a copy always treated them (element by element, by flat index)
+    static object CopyArrayOfRank(object value, CloneMap? map)
+    {
+        var arr = (Array)value;
+        var copy = Array.CreateInstance(value.GetType().GetElementType()!, arr.Length);
+        for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
+        return copy;
+    }
+
+    // a new instance, every field not [NonSerialized] and not readonly copied: values as they are, references through Remap
+    static Func<object, CloneMap?, object> BuildSerializableCopier(Type t, ConstructorInfo ctor)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var from = Expression.Variable(t, "from");
+        var to = Expression.Variable(t, "to");
+        var steps = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.New(ctor)) };
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
-            foreach (var item in src) copy.Add(Remap(item, map));
-            return copy;
+            if (NotCopied(f) || f.IsInitOnly) continue;
+            Expression value = Expression.Field(from, f);
+            if (!f.FieldType.IsValueType) value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            steps.Add(Expression.Assign(Expression.Field(to, f), value));
         }
-        if (!t.IsValueType && t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) != null && !typeof(Delegate).IsAssignableFrom(t))
-        {
-            var copy = Activator.CreateInstance(t)!;
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!NotCopied(f) && !f.IsInitOnly) f.SetValue(copy, Remap(f.GetValue(value), map));
-            return copy;
-        }
-        return value;
+        steps.Add(Expression.Convert(to, typeof(object)));
+        return Expression.Lambda<Func<object, CloneMap?, object>>(Expression.Block([from, to], steps), src, map).Compile();
     }
 }

@@ -95,4 +95,86 @@ public class CloneTests : IDisposable
         Assert.Same(outerCopy.transform.Find("outerChild")!.gameObject, outerCopy.GetComponent<Sample>()!.inside);
         Assert.Same(b, outerCopy.GetComponent<Spawner>()!.template);
     }
+
+    [Serializable]
+    public class Waypoint
+    {
+        public Vector3 at;
+        public GameObject? target;
+        public Waypoint? next;
+        [NonSerialized] public int visits = 5;
+        public readonly List<int> fixedOnes = [1];
+    }
+
+    [Serializable]
+    public sealed class TimedWaypoint : Waypoint { public float seconds; }
+
+    public sealed class Route : Component
+    {
+        public Waypoint[] stops = [];
+        public List<Vector3> offsets = new();
+        public List<GameObject?> marks = new();
+        public object? anything;
+        public string[] names = [];
+    }
+
+    [Fact]
+    public void Lists_arrays_and_serializable_classes_are_copied_by_the_type_they_hold()
+    {
+        var stranger = new GameObject("stranger");
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        var r = root.AddComponent<Route>();
+        var last = new TimedWaypoint { at = new Vector3(3, 0, 0), target = stranger, seconds = 2, visits = 9 };
+        last.fixedOnes.Add(2);
+        var first = new Waypoint { at = new Vector3(1, 0, 0), target = child, next = last };
+        r.stops = [first, last, null!];
+        r.offsets.AddRange([new Vector3(1, 2, 3), new Vector3(4, 5, 6)]);
+        r.marks.AddRange([child, null, stranger]);
+        r.anything = new TimedWaypoint { seconds = 7 };
+        r.names = ["a", "b"];
+
+        var copy = GameObject.Instantiate(root);
+        var c = copy.GetComponent<Route>()!;
+        var copiedChild = copy.transform.Find("child")!.gameObject;
+
+        Assert.NotSame(r.stops, c.stops);
+        Assert.Equal(3, c.stops.Length);
+        Assert.Null(c.stops[2]);
+        var (f, l) = (c.stops[0], Assert.IsType<TimedWaypoint>(c.stops[1]));
+        Assert.NotSame(first, f);
+        Assert.NotSame(last, l);
+        Assert.Equal((new Vector3(1, 0, 0), copiedChild), (f.at, f.target));
+        Assert.Equal((new Vector3(3, 0, 0), stranger, 2f), (l.at, l.target, l.seconds));
+        Assert.NotSame(l, f.next); // each reach of a shared instance makes its own copy, as before
+        Assert.Equal(2f, Assert.IsType<TimedWaypoint>(f.next).seconds);
+        Assert.Equal(5, l.visits); // not copied: as the constructor left them
+        Assert.Equal(new[] { 1 }, l.fixedOnes);
+
+        Assert.NotSame(r.offsets, c.offsets);
+        Assert.Equal(r.offsets, c.offsets);
+        Assert.Equal(new[] { copiedChild, null, stranger }, c.marks);
+        Assert.Equal(7f, Assert.IsType<TimedWaypoint>(c.anything).seconds);
+        Assert.NotSame(r.anything, c.anything);
+        Assert.Equal(r.names, c.names);
+    }
+
+    public sealed class OnlyInATemplate : Component { public List<Waypoint> path = new(); public int[] steps = []; }
+
+    [Fact]
+    public void A_template_has_its_copies_compiled_off_the_game_thread_before_the_first_one()
+    {
+        var template = GameObject.NewTemplate("t");
+        new GameObject("part", template.transform).AddComponent<OnlyInATemplate>();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!Cloner.ForeseenCompiled && DateTime.UtcNow < until) Thread.Sleep(5);
+
+        Assert.True(Cloner.HasCopier(typeof(OnlyInATemplate), publicOnly: false));
+        Assert.True(Cloner.HasCopier(typeof(OnlyInATemplate), publicOnly: true));
+        Assert.True(Cloner.HasValueCopier(typeof(List<Waypoint>)));
+        Assert.True(Cloner.HasValueCopier(typeof(Waypoint)));
+        Assert.True(Cloner.HasValueCopier(typeof(int[])));
+        var made = GameObject.Instantiate(template).GetComponentInChildren<OnlyInATemplate>()!;
+        Assert.NotSame(template.GetComponentInChildren<OnlyInATemplate>()!.path, made.path);
+    }
 }

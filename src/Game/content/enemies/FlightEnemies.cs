@@ -55,6 +55,9 @@ public static class FlightEnemies
         var trash = mainCamera.AddComponent<RandomSmallTrash>();
         foreach (var p in Traffic.TrashRuns) trash.smallsMvt.Add(Resources.Load(p));
         trash.small = Resources.Load("Enemies/TrashRebel");
+        // Drops are loaded by the first enemy that leaves one; built now, that frame does not build them.
+        Resources.Load("Loot");
+        Resources.Load("LifeDrop");
         mainCamera.AddComponent<EnemySummaryReporter>();
     }
 
