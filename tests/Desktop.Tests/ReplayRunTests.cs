@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Starveil.Desktop;
 using Starveil.Game.Replay;
@@ -84,6 +85,38 @@ public sealed class ReplayRunTests : IDisposable
         (exit, lines, stderr) = Run(new LaunchOptions { Replay = path });
         Assert.Equal(1, exit);
         Assert.Contains("the flight left the recording by frame", stderr);
+    }
+
+    public static TheoryData<string, string> NarrowerMachines => new()
+    {
+        // The runtime's switches stand in for older CPUs: the verifying server and the pilot's machine rarely match.
+        { "a CPU without AVX2 or FMA", "DOTNET_EnableAVX2" },
+        { "a CPU without any vector instructions", "DOTNET_EnableHWIntrinsic" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NarrowerMachines))]
+    public async Task AFlightRecordedHereFliesTheSameOnAMachineWithFewerInstructions(string machine, string switchedOff)
+    {
+        var (exit, _, stderr) = Run(new LaunchOptions { Autopilot = true, Frames = 1_200, Scene = "playScene", Seed = 0.5f });
+        Assert.True(exit == 0, stderr);
+        var path = OnlyReplay();
+        var replay = ReplayFile.Read(path);
+
+        var app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Starveil.Desktop.exe" : "Starveil.Desktop");
+        var start = new ProcessStartInfo(app, ["--replay", path, "--headless", "--data-dir", Path.Combine(dataDir, "other-machine")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment[switchedOff] = "0";
+        using var process = Process.Start(start)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        var output = process.StandardOutput.ReadToEndAsync(patience.Token);
+        var errors = await process.StandardError.ReadToEndAsync(patience.Token);
+        await process.WaitForExitAsync(patience.Token);
+        Assert.True(process.ExitCode == 0, $"{machine}: {errors}");
+        Assert.Contains($"Replay of {replay.Frames.Count} frames played, {replay.Hashes.Count} state hashes matched", await output);
     }
 
     [Fact]

@@ -153,6 +153,14 @@ public static class VectorExt
         var len = d.Length();
         return len <= maxDistance || len == 0 ? target : current + d / len * maxDistance;
     }
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Mathf.Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    // System.Numerics' Lerp fuses its multiply-add only where the CPU has FMA, so one flight flew differently on
+    // another machine and its replay no longer verified. Always fused, rounded once: the same bits everywhere,
+    // and the very bits the vector Lerp gives on an FMA machine, so flights flown there fly on unchanged.
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => new(Fused(a.X, b.X, t), Fused(a.Y, b.Y, t), Fused(a.Z, b.Z, t));
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => new(Fused(a.X, b.X, t), Fused(a.Y, b.Y, t));
+
+    static float Fused(float a, float b, float t) => MathF.FusedMultiplyAdd(a, 1f - t, b * t);
 }

@@ -129,7 +129,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (dragging && inertia && dt > 0)
         {
             var newVel = (content.anchoredPosition - prevPosition) / dt;
-            vel = Vector2.Lerp(vel, newVel, MathF.Min(1, dt * 10));
+            vel = VectorExt.LerpUnclamped(vel, newVel, MathF.Min(1, dt * 10));
         }
         if (!horizontal) vel.X = 0;
         if (!vertical) vel.Y = 0;

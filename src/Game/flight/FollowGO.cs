@@ -19,6 +19,6 @@ public sealed class FollowGO : Component
     {
         if (goToFollow == null || goToFollow.isDestroyed || PlaySceneScript.state != PlaySceneScript.State.Play) return;
         var t = goToFollow.transform.position;
-        transform.position = Vector3.Lerp(transform.position, new Vector3(t.X, t.Y, transform.position.Z), speed);
+        transform.position = VectorExt.LerpUnclamped(transform.position, new Vector3(t.X, t.Y, transform.position.Z), speed);
     }
 }

@@ -90,7 +90,7 @@ public sealed class DragHandlerSMSelection : Component, IBeginDragHandler, IDrag
     {
         for (float t = 0; t < 1.1f; t += 0.05f)
         {
-            transform.localPosition = Vector3.Lerp(transform.localPosition, localPosToGo, t);
+            transform.localPosition = VectorExt.LerpUnclamped(transform.localPosition, localPosToGo, t);
             yield return null;
         }
     }

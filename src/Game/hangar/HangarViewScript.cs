@@ -202,7 +202,7 @@ public sealed class HangarViewScript : PointerScript
         var cam = circle.gameObject.GetComponentInParent<Canvas>()?.eventCamera;
         if (t == 0) from = RectTransformUtility.WorldToScreenPoint(cam, module.position);
         var to = RectTransformUtility.WorldToScreenPoint(cam, circle.position);
-        frame.mousePosition = Vector2.Lerp(from, to, Math.Min(t, 20) / 20f);
+        frame.mousePosition = VectorExt.LerpUnclamped(from, to, Math.Min(t, 20) / 20f);
         frame.mouseHeld = t < 24;
     }
 
@@ -225,7 +225,7 @@ public sealed class HangarViewScript : PointerScript
             from = RectTransformUtility.WorldToScreenPoint(cam, what.position);
         }
         var to = RectTransformUtility.WorldToScreenPoint(cam, onto.position);
-        frame.mousePosition = Vector2.Lerp(from, to, Math.Min(t, 20) / 20f);
+        frame.mousePosition = VectorExt.LerpUnclamped(from, to, Math.Min(t, 20) / 20f);
         frame.mouseHeld = t < 22;
     }
 

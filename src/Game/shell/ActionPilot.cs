@@ -164,7 +164,7 @@ public sealed partial class ActionPilot : IInputBackend
     void Drag(Vector2 from, Vector2 to, int frames = 12, int linger = 2)
     {
         gesture.Enqueue((from, true));
-        for (int i = 1; i <= frames; i++) gesture.Enqueue((Vector2.Lerp(from, to, i / (float)frames), true));
+        for (int i = 1; i <= frames; i++) gesture.Enqueue((VectorExt.LerpUnclamped(from, to, i / (float)frames), true));
         for (int i = 0; i < linger; i++) gesture.Enqueue((to, true));
         gesture.Enqueue((to, false));
         var (at, held) = gesture.Dequeue();

@@ -79,7 +79,7 @@ public sealed class ViewScript : PointerScript
         if (t == 10) { from = icon != null ? OnScreen(icon) : null; }
         if (from == null) return;
         frame.mouseHeld = true;
-        frame.mousePosition = Vector2.Lerp(from.Value, ship.Value, Math.Clamp((t - 12) / 30f, 0, 1));
+        frame.mousePosition = VectorExt.LerpUnclamped(from.Value, ship.Value, Math.Clamp((t - 12) / 30f, 0, 1));
         if (t > 60) Application.Quit();
     }
 

@@ -118,7 +118,7 @@ public sealed class DragHandlerCusto : Component, IBeginDragHandler, IDragHandle
                 var s = slot.position;
                 var p = transform.position;
                 var to = new Vector3(s.X, s.Y, p.Z);
-                transform.position = f >= 1 ? to : Vector3.Lerp(p, to, f);
+                transform.position = f >= 1 ? to : VectorExt.LerpUnclamped(p, to, f);
             }
             f += 0.05f;
             yield return null;

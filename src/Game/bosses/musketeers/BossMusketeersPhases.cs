@@ -67,7 +67,7 @@ public sealed class BossMusketeersPhases : Component
                 t += Time.deltaTime / 1f;
                 float i = Mathf.SmoothStep(0, 1, t);
                 foreach (var (ship, start, target) in ships)
-                    if (!ship.isDestroyed) ship.position = Vector3.Lerp(start, target, i);
+                    if (!ship.isDestroyed) ship.position = VectorExt.LerpUnclamped(start, target, i);
             }
             yield return null;
         }

@@ -11,6 +11,6 @@ static class Pickup
     public static void Magnet(Transform t, Vector3 target, float range)
     {
         var p = t.position;
-        if (Vector3.Distance(p, target) < range) t.position = Vector3.Lerp(p, target, 0.05f);
+        if (Vector3.Distance(p, target) < range) t.position = VectorExt.LerpUnclamped(p, target, 0.05f);
     }
 }

@@ -31,6 +31,6 @@ public sealed class PauseViewCamera : Component
         float before = shipView?.scaleBeforeSizeUp.X is > 0 and var b ? b : 1f;
         float after = GlobalVariables.scaleAfterSizeUp.X;
         float z = Mathf.Clamp01((ship.localScale.X - before) / (after - before));
-        transform.position = Vector3.Lerp(main.transform.position, zoomedPosition, z);
+        transform.position = VectorExt.LerpUnclamped(main.transform.position, zoomedPosition, z);
     }
 }

@@ -32,7 +32,7 @@ public sealed class FollowJoystick : Component
         {
             var s = transform.position;
             var target = new Vector3(s.X, s.Y - GlobalVariables.distanceJoystickPlayership, joystickTransform.position.Z);
-            joystickTransform.position = Vector3.Lerp(joystickTransform.position, target, 0.1f);
+            joystickTransform.position = VectorExt.LerpUnclamped(joystickTransform.position, target, 0.1f);
         }
     }
 

@@ -88,8 +88,8 @@ public sealed class PauseToZoomed : Component
         for (int step = 0; step <= 10; step++)
         {
             float t = step / 10f;
-            shipTransform!.position = Vector3.Lerp(fromPos, toPos, t);
-            shipTransform.localScale = Vector3.Lerp(fromScale, toScale, t);
+            shipTransform!.position = VectorExt.LerpUnclamped(fromPos, toPos, t);
+            shipTransform.localScale = VectorExt.LerpUnclamped(fromScale, toScale, t);
             yield return null;
         }
         if (zoomIn)

@@ -33,7 +33,7 @@ public sealed class PlayerShip : Component
         if (x > 0) { target = rightPositionAfterSizeUp; t = x / 800f; }
         else { target = leftPositionAfterSizeUp; t = x / -800f; }
         t = Mathf.Clamp01(t);
-        transform.position = Vector3.Lerp(positionBeforeSizeUp, target, t);
-        transform.localScale = Vector3.Lerp(scaleBeforeSizeUp, scaleAfterSizeUp, t);
+        transform.position = VectorExt.LerpUnclamped(positionBeforeSizeUp, target, t);
+        transform.localScale = VectorExt.LerpUnclamped(scaleBeforeSizeUp, scaleAfterSizeUp, t);
     }
 }

@@ -329,7 +329,7 @@ public sealed class DragHandlerItem : Component, IBeginDragHandler, IDragHandler
             if (slot == null || slot.gameObject.isDestroyed) break;
             var target = slot.position;
             var here = transform.position;
-            var next = Vector3.Lerp(here, new Vector3(target.X, target.Y, here.Z), MathF.Min(t, 1));
+            var next = VectorExt.LerpUnclamped(here, new Vector3(target.X, target.Y, here.Z), MathF.Min(t, 1));
             transform.position = next;
             yield return null;
         }

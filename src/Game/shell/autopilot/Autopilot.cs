@@ -196,7 +196,7 @@ public sealed class Autopilot : PointerScript
     {
         yield return from;
         yield return from;
-        for (int i = 1; i <= 12; i++) yield return Vector2.Lerp(from, to, i / 12f);
+        for (int i = 1; i <= 12; i++) yield return VectorExt.LerpUnclamped(from, to, i / 12f);
         yield return to;
         yield return null;
     }

@@ -153,7 +153,7 @@ public sealed class LessonPilot : PointerScript
     {
         var a = ScreenOf.Point(from)!.Value;
         var b = ScreenOf.Point(to)!.Value;
-        for (int i = 1; i <= 20; i++) gesture.Enqueue((Vector2.Lerp(a, b, i / 20f), true));
+        for (int i = 1; i <= 20; i++) gesture.Enqueue((VectorExt.LerpUnclamped(a, b, i / 20f), true));
         gesture.Enqueue((b, true));
         for (int i = 0; i < 20; i++) gesture.Enqueue((b, false));
         return (a, true);

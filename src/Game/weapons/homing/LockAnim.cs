@@ -43,8 +43,8 @@ public class LockAnim : Component
             {
                 t += Time.deltaTime / 0.5f;
                 float i = Mathf.SmoothStep(0, 1, t);
-                transform.position = Vector3.Lerp(transform.position, newTarget.position, i);
-                transform.localScale = Vector3.Lerp(transform.localScale, targetScale, i);
+                transform.position = VectorExt.LerpUnclamped(transform.position, newTarget.position, i);
+                transform.localScale = VectorExt.LerpUnclamped(transform.localScale, targetScale, i);
                 if (older != null && !older.isDestroyed) { var col = older.color; col.a = 1 - i; older.color = col; }
             }
             yield return null;
