@@ -95,7 +95,7 @@ public class StorageTests
             await store.InitializeAsync();
             Assert.True(store.SchemaVersion >= 3);
             var old = (await store.ReadAsync(tx => tx.GetPlayer("OLDPILOT")))!;
-            Assert.Equal((42L, 1, 0), (old.Iron, old.UnreadCount, old.FriendCount));
+            Assert.Equal((42L, 1, 0, false), (old.Iron, old.UnreadCount, old.FriendCount, old.LessonRewardPaid));
         }
         using (var c = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
         {

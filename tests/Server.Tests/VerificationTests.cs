@@ -1,6 +1,8 @@
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Starveil.Game.Replay;
 using Starveil.Protocol;
+using Starveil.Server.Game;
 using Starveil.Server.Verification;
 using Starveil.Verify;
 using C = Starveil.Protocol.ConnectConst;
@@ -12,6 +14,9 @@ public static class FlownFlights
 {
     public static readonly Lazy<RecordedFlight> First = new(() => Fly(0.4f));
     public static readonly Lazy<RecordedFlight> Second = new(() => Fly(0.6f));
+    /// <summary>The first-flight lesson played through by its pointer pilot.</summary>
+    public static readonly Lazy<RecordedFlight> Lesson = new(() =>
+        FlightRecorder.Fly(0.75f, Module, [(9, 1)], () => new Starveil.Game.Tutorial.LessonPilot("tutorial:end", null), lesson: true)!);
 
     public const int Module = 9;
 
@@ -161,6 +166,54 @@ public sealed class VerificationTests
         var paid = (await c.SendReportAsync(FlightTests.Report(credits: 1000, score: 5000, wave: 4), [1, 2, 3])).Expect();
         Assert.Equal(120, paid.Json.Int(C.IRON_GAINED_JSON));
         Assert.Empty((await c.GetInfoAsync()).Expect().Json.GetProperty(C.LEADERBOARD_JSON).EnumerateArray());
+    }
+
+    /// <summary>Titanium beyond what the pilot started with and its level-ups paid.</summary>
+    private static long ExtraTitanium(JsonElement player) =>
+        player.Long(C.TITANIUM_JSON) - new GameRules().StartTitanium - new GameRules().LevelUpTitanium * (player.Int(C.LEVEL_JSON) - 1);
+
+    public static TheoryData<string, VerificationMode, Func<(RecordedFlight flight, byte[] replay)>, long> LessonPayments => new()
+    {
+        { "the lesson, verified", VerificationMode.Enforce, () => (FlownFlights.Lesson.Value, FlownFlights.Lesson.Value.Replay), 30 },
+        { "an ordinary flight, verified", VerificationMode.Enforce, () => (FlownFlights.First.Value, FlownFlights.First.Value.Replay), 0 },
+        // Logged and paid as it stands, but the start claiming the lesson is not what flew.
+        { "an ordinary flight whose replay claims the lesson", VerificationMode.Log,
+            () => (FlownFlights.First.Value, Restarted(FlownFlights.First.Value.Replay, s => s with { LessonDone = false })), 0 },
+        { "the lesson with verification off", VerificationMode.Off, () => (FlownFlights.Lesson.Value, FlownFlights.Lesson.Value.Replay), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LessonPayments))]
+    public async Task Only_a_lesson_flight_its_replay_proves_pays_the_lessons_titanium(
+        string what, VerificationMode mode, Func<(RecordedFlight flight, byte[] replay)> make, long titanium)
+    {
+        await using var server = await StartAsync(mode);
+        var c = await server.RegisteredAsync();
+        var (flight, replay) = make();
+        await OpenFor(server, c, flight);
+        var paid = (await c.SendReportAsync(flight.Report, replay)).Expect();
+        Assert.True(paid.Json.Int(C.IRON_GAINED_JSON) > 0, what);
+        Assert.Equal(titanium, ExtraTitanium(paid.Player));
+    }
+
+    [Fact]
+    public async Task The_lessons_titanium_is_paid_once_per_pilot_whatever_is_sent_again()
+    {
+        await using var server = await StartAsync(VerificationMode.Enforce);
+        var lesson = FlownFlights.Lesson.Value;
+        var c = await server.RegisteredAsync();
+        await OpenFor(server, c, lesson);
+        Assert.Equal(30, ExtraTitanium((await c.SendReportAsync(lesson.Report, lesson.Replay)).Expect().Player));
+
+        // The reply lost and the report retried; the lesson flown again (a reinstall); an ordinary flight.
+        Assert.Equal(30, ExtraTitanium((await c.SendReportAsync(lesson.Report, lesson.Replay)).Expect().Player));
+        foreach (var next in new[] { lesson, FlownFlights.First.Value })
+        {
+            await OpenFor(server, c, next);
+            Assert.Equal(30, ExtraTitanium((await c.SendReportAsync(next.Report, next.Replay)).Expect().Player));
+        }
+        Assert.Equal(30, ExtraTitanium((await c.GetInfoAsync()).Expect().Player));
+        Assert.True((await server.Server.Store.ReadAsync(tx => tx.GetPlayer(c.PublicId!)))!.LessonRewardPaid);
     }
 
     [Fact]

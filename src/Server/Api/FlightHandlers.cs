@@ -152,6 +152,12 @@ internal static class FlightHandlers
 
         var payout = FlightPayout.Of(paid, flight.FlownLoadout, p, s.Rules, s.Server.Random);
         payout.ApplyTo(p, paid, s.Tx, s.Rules, s.Now);
+        // The lessons' titanium: only a replay flown again proves the lesson was flown, and it is paid once per pilot.
+        if (check is { Verified: true, Lesson: true } && !p.LessonRewardPaid)
+        {
+            p.Titanium += s.Rules.LessonTitanium;
+            p.LessonRewardPaid = true;
+        }
         // Only verified flights are ranked; the best of each pilot keeps its replay for others to watch.
         if (check is { Verified: true } && paid.Score > 0 && paid.Score > (s.Tx.BestFlight(p.Id)?.Score ?? 0))
         {

@@ -54,6 +54,11 @@ public sealed class GameRules
     public int MaxNotificationsShown { get; set; } = 20;
     public TimeSpan AdInterval { get; set; } = TimeSpan.FromMinutes(30);
     public long AdRewardTitanium { get; set; } = 2;
+    /// <summary>
+    /// Titanium for the lessons, paid once per pilot with the verified report of the lesson flight, so it is in the
+    /// hangar's counter when the hangar lesson's closing popup names it (that text says 30).
+    /// </summary>
+    public long LessonTitanium { get; set; } = 30;
     public int ServerPilots { get; set; } = 6;
     /// <summary>The server pilots' names, which no player may take (a player must never meet a bot of their own name).</summary>
     public IReadOnlyList<string> ServerPilotNames { get; set; } = ["ASTRA", "NOVA", "ORION", "VEGA", "LYRA", "RIGEL", "ATLAS", "CASSI"];

@@ -46,6 +46,8 @@ public sealed class PlayerRecord
     public long CreatedAt { get; set; }
     /// <summary>Highest notification id delivered by the last player info sync.</summary>
     public long NotifsShownUpTo { get; set; }
+    /// <summary>The lessons' titanium has been paid (it is paid once, whatever the pilot flies again).</summary>
+    public bool LessonRewardPaid { get; set; }
 
     /// <summary>Row version as read; every write of the row raises it.</summary>
     public long Version { get; set; }

@@ -97,6 +97,10 @@ internal static class PostgresSchema
             """,
             "CREATE INDEX best_flights_score ON best_flights(score)",
         ],
+        [
+            // The titanium the lessons' closing popup promises, paid once per pilot. Nobody was paid it before.
+            "ALTER TABLE players ADD COLUMN lesson_reward_paid BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 
     public static int Current => Steps.Length;

@@ -54,7 +54,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
     private const string PlayerColumns =
         "id, public_id, private_key, decrypt_salt, name, is_server_pilot, level, exp, iron, titanium, energy, energy_at, " +
         "max_energy, energy_period_ms, max_friends, shared_module, max_score, max_wave, inventory, loadout, boss_kills, " +
-        "session_keys, module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to, version, friend_count, invite_count, unread_count";
+        "session_keys, module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to, version, friend_count, invite_count, unread_count, lesson_reward_paid";
 
     private const string SummaryColumns = "id, public_id, name, level, shared_module, last_seen_at, is_server_pilot";
 
@@ -95,10 +95,10 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         var cmd = Cmd(
             "INSERT INTO players(public_id, private_key, decrypt_salt, name, is_server_pilot, level, exp, iron, titanium, energy, energy_at, " +
             "max_energy, energy_period_ms, max_friends, shared_module, max_score, max_wave, inventory, loadout, boss_kills, session_keys, " +
-            "module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to) VALUES (" +
+            "module_uses_pending, module_uses_total, next_ad_at, last_seen_at, created_at, notifs_shown_up_to, lesson_reward_paid) VALUES (" +
             "@public_id, @private_key, @decrypt_salt, @name, @is_server_pilot, @level, @exp, @iron, @titanium, @energy, @energy_at, " +
             "@max_energy, @energy_period_ms, @max_friends, @shared_module, @max_score, @max_wave, @inventory, @loadout, @boss_kills, @session_keys, " +
-            "@module_uses_pending, @module_uses_total, @next_ad_at, @last_seen_at, @created_at, @notifs_shown_up_to) RETURNING id");
+            "@module_uses_pending, @module_uses_total, @next_ad_at, @last_seen_at, @created_at, @notifs_shown_up_to, @lesson_reward_paid) RETURNING id");
         Bind(cmd, p);
         p.Id = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
         p.Version = 0;
@@ -142,7 +142,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
             "max_score=@max_score, max_wave=@max_wave, inventory=@inventory, loadout=@loadout, boss_kills=@boss_kills, " +
             "session_keys=@session_keys, module_uses_pending=@module_uses_pending, module_uses_total=@module_uses_total, " +
             "next_ad_at=@next_ad_at, last_seen_at=@last_seen_at, created_at=@created_at, notifs_shown_up_to=@notifs_shown_up_to, " +
-            "version=version+1 WHERE id=@id RETURNING version");
+            "lesson_reward_paid=@lesson_reward_paid, version=version+1 WHERE id=@id RETURNING version");
         Bind(cmd, p);
         Add(cmd, "@id", p.Id);
         p.Version = Convert.ToInt64(cmd.ExecuteScalar() ?? throw new InvalidOperationException("Player row vanished during an update."), CultureInfo.InvariantCulture);
@@ -369,7 +369,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         SessionKeys = ReadKeys(r.GetString(21)),
         ModuleUsesPending = r.GetInt32(22), ModuleUsesTotal = r.GetInt64(23), NextAdAt = r.GetInt64(24),
         LastSeenAt = r.GetInt64(25), CreatedAt = r.GetInt64(26), NotifsShownUpTo = r.GetInt64(27), Version = r.GetInt64(28),
-        FriendCount = r.GetInt32(29), InviteCount = r.GetInt32(30), UnreadCount = r.GetInt32(31),
+        FriendCount = r.GetInt32(29), InviteCount = r.GetInt32(30), UnreadCount = r.GetInt32(31), LessonRewardPaid = r.GetInt64(32) != 0,
     };
 
     private static void Add(DbCommand cmd, string name, object? value)
@@ -410,6 +410,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         ps.AddWithValue("@last_seen_at", p.LastSeenAt);
         ps.AddWithValue("@created_at", p.CreatedAt);
         ps.AddWithValue("@notifs_shown_up_to", p.NotifsShownUpTo);
+        ps.AddWithValue("@lesson_reward_paid", p.LessonRewardPaid ? 1 : 0);
     }
 
     private readonly struct ParameterAdder(DbCommand cmd)

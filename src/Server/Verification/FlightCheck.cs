@@ -9,8 +9,11 @@ namespace Starveil.Server.Verification;
 /// <summary>What the server knows of a flight when its report comes: what the replay must agree with.</summary>
 public sealed record FlightFacts(long FlightId, string Seed, int ModuleIndex, IReadOnlyList<ItemStack> FlownLoadout, int BossKills, long OpenedAt, long Now);
 
-/// <summary>The verdict on a report and its replay: verified (with the re-simulated report to pay from) or refused with a code and why.</summary>
-public sealed record FlightCheck(string? Code, string Reason, FlightReport? Report = null, byte[]? Replay = null)
+/// <summary>
+/// The verdict on a report and its replay: verified (with the re-simulated report to pay from, and whether the
+/// flight flown again was the first-flight lesson) or refused with a code and why.
+/// </summary>
+public sealed record FlightCheck(string? Code, string Reason, FlightReport? Report = null, byte[]? Replay = null, bool Lesson = false)
 {
     public bool Verified => Code is null;
 
@@ -54,7 +57,7 @@ public sealed record FlightCheck(string? Code, string Reason, FlightReport? Repo
         var report = FlightReport.TryParse(resim.Report!, barSlots, out var reason);
         if (report is null) return Refused(ServerCodes.REPORT_DIFFERS, "the flight flies to a report out of range: " + reason);
         return new FlightCheck(null, $"verified: {replay.Frames.Count} frames, {replay.Hashes.Count} state hashes, {resim.Elapsed.TotalMilliseconds:0} ms",
-            report, replayBytes);
+            report, replayBytes, Lesson: !replay.Start.LessonDone);
     }
 
     /// <summary>Why the replay's start is not this flight's, or null when it is.</summary>

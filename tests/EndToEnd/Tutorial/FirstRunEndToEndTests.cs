@@ -31,16 +31,25 @@ public sealed class FirstRunEndToEndTests : HangarLessonTest
     protected override GameHost CreateHost()
     {
         pilot = new LessonPilot("tutorial:end");
-        return new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new FirstRunInput(this) });
+        return new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new Starveil.Game.Replay.ReplayInput(new FirstRunInput(this)) });
     }
+
+    // The lesson flight's replay is verified, as the desktop app's own server does (a headless client outruns the clock).
+    protected override void ConfigureServer(Starveil.Server.Hosting.ServerOptions options) =>
+        options.Verification = new Starveil.Server.Verification.VerificationOptions
+        {
+            Mode = Starveil.Server.Verification.VerificationMode.Enforce, LengthMargin = TimeSpan.MaxValue, Workers = 1,
+        };
 
     static bool Shown(string name) => GameObject.Find(name)?.GetComponent<CanvasGroup>() is { alpha: > 0.99f };
 
     [Fact]
-    public void A_fresh_install_learns_the_game_through_both_lessons_and_is_paid_for_its_first_flight()
+    public void A_fresh_install_learns_the_game_through_both_lessons_and_is_paid_for_its_first_flight_and_for_the_lessons()
     {
         UseHand(finger);
         GameContent.Register();
+        // Flights record through the input layer, as in the desktop app: the report goes with its replay.
+        Starveil.Game.Replay.ReplaySystem.Of(host.World).RecordFlights = true;
         host.World.LoadSceneNow(StartupScenes.Startup);
 
         // The intro: skipped once it has played a second.
@@ -77,8 +86,9 @@ public sealed class FirstRunEndToEndTests : HangarLessonTest
         {
             foreach (var h in hints)
                 if (!seen.Contains(h) && (h == "Tuto01HoldJoystick" ? GameObject.Find(h) != null : Tuto01.Named(h) is { showed: true })) seen.Add(h);
-            return pilot.Reached;
+            return pilot.Reached || dialog.isShown;
         }, seconds: 180);
+        Assert.False(dialog.isShown, dialog.headerText + " / " + dialog.descriptionText);
         Assert.Equal(hints, seen);
         Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_1));
         Pump(() => OpenFlight() == null && Stored().Iron > ironBefore);
@@ -92,5 +102,11 @@ public sealed class FirstRunEndToEndTests : HangarLessonTest
         FindSceneLink();
         ClosePopups();
         WalkTheSecondVisit();
+
+        // The titanium the closing popup said the tutorial earned was paid, with the lesson flight's report.
+        var rules = new Starveil.Server.Game.GameRules();
+        var stored = Stored();
+        Assert.True(stored.LessonRewardPaid);
+        Assert.Equal(rules.StartTitanium + rules.LessonTitanium + rules.LevelUpTitanium * (stored.Level - 1), stored.Titanium);
     }
 }

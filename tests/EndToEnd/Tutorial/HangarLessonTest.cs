@@ -75,6 +75,9 @@ public abstract class HangarLessonTest : ClientTest
         }
         Tap("TutoShopEndNext");
         Assert.Equal("TUTORIAL", GameObject.Find("PopupHeaderText")!.GetComponent<Text>()!.text);
+        // The popup names what the tutorial earned: the counter beside it shows the server's amount.
+        Assert.Equal(Stored().Titanium.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            GameObject.Find("varTitanium")!.GetComponent<Text>()!.text);
         Tap("PopupButtonOk");
         Assert.Null(GameObject.Find(HangarTutorial.CanvasName));
         Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_2));
