@@ -87,7 +87,7 @@ internal sealed class FontSet : IDisposable
         GlyphPadding = Padding,
         Glyphs = r.Glyphs,
         Recs = r.Recs,
-        Texture = Gpu.Upload(r.Atlas),
+        Texture = Gpu.UploadAlpha(r.Atlas),
     };
 
     public Font Face(bool bold) => bold ? Bold : Regular;

@@ -46,14 +46,42 @@ internal static class Gpu
     /// <summary>Uploads a premultiplied RGBA8 chain; trilinear filtering when it has mipmaps.</summary>
     public static unsafe Texture2D Upload(MipChain chain)
     {
+        Texture2D tex;
         fixed (byte* p = chain.Data)
         {
-            var img = new Image { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-            Raylib_cs.Raylib.SetTextureFilter(tex, chain.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
+            if (GlTextures.Available) tex = GlTextures.Upload(p, chain.Width, chain.Height, chain.Levels, alphaOnly: false);
+            else
+            {
+                var img = new Image { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            }
         }
+        return Filtered(tex);
+    }
+
+    /// <summary>
+    /// Uploads a premultiplied white chain (glyphs: every pixel's colour equals its alpha) as one byte a pixel that
+    /// samples as the same RGBA; any other chain, or a driver without the direct path, goes up as RGBA8.
+    /// </summary>
+    public static unsafe Texture2D UploadAlpha(MipChain chain)
+    {
+        if (!GlTextures.Available) return Upload(chain);
+        var alpha = new byte[chain.Data.Length / 4];
+        var d = chain.Data;
+        for (int i = 0, o = 0; i < d.Length; i += 4, o++)
+        {
+            byte a = d[i + 3];
+            if (d[i] != a || d[i + 1] != a || d[i + 2] != a) return Upload(chain);
+            alpha[o] = a;
+        }
+        fixed (byte* p = alpha) return Filtered(GlTextures.Upload(p, chain.Width, chain.Height, chain.Levels, alphaOnly: true));
+    }
+
+    static Texture2D Filtered(Texture2D tex)
+    {
+        Raylib_cs.Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     /// <summary>
@@ -123,3 +151,63 @@ internal static class Gpu
 
 /// <summary>An image and its mipmap levels, contiguous, premultiplied RGBA8.</summary>
 internal sealed record MipChain(byte[] Data, int Width, int Height, int Levels);
+
+/// <summary>
+/// Texture upload straight through OpenGL 1.1 entry points. Raylib uploads each level before it sets the filter, so a
+/// driver allocates for the first level alone, then again for the chain; Mesa's software GL keeps both copies until the
+/// texture is first drawn (sprites of scenes never visited: for ever). Told the mipmap filter and the last level first,
+/// it allocates the chain once.
+/// </summary>
+internal static unsafe class GlTextures
+{
+    const uint Texture2D = 0x0DE1, UnpackAlignment = 0x0CF5, MinFilter = 0x2801, MaxLevel = 0x813D, LinearMipmapLinear = 0x2703, Linear = 0x2601;
+    const uint Rgba = 0x1908, Rgba8 = 0x8058, Red = 0x1903, R8 = 0x8229, UnsignedByte = 0x1401;
+    const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+
+    static readonly delegate* unmanaged<int, uint*, void> genTextures;
+    static readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+    static readonly delegate* unmanaged<uint, int, void> pixelStorei;
+    static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
+
+    // Static on purpose: the process's GL library, loaded once; its entry points never change.
+    static GlTextures()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h)) return;
+        nint F(string name) => System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, name, out var f) ? f : 0;
+        nint gen = F("glGenTextures"), bind = F("glBindTexture"), param = F("glTexParameteri"), store = F("glPixelStorei"), image = F("glTexImage2D");
+        if (gen == 0 || bind == 0 || param == 0 || store == 0 || image == 0) return;
+        genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
+        pixelStorei = (delegate* unmanaged<uint, int, void>)store;
+        texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
+        Available = true;
+    }
+
+    public static bool Available { get; }
+
+    /// <summary>Uploads <paramref name="levels"/> levels laid one after the other, RGBA8 or (alpha only) one byte a pixel read as RGBA = AAAA.</summary>
+    public static Raylib_cs.Texture2D Upload(byte* data, int width, int height, int levels, bool alphaOnly)
+    {
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        pixelStorei(UnpackAlignment, 1);
+        texParameteri(Texture2D, MinFilter, (int)(levels > 1 ? LinearMipmapLinear : Linear));
+        texParameteri(Texture2D, MaxLevel, levels - 1);
+        if (alphaOnly)
+            foreach (var channel in (ReadOnlySpan<uint>)[SwizzleR, SwizzleG, SwizzleB, SwizzleA]) texParameteri(Texture2D, channel, (int)Red);
+        int bpp = alphaOnly ? 1 : 4;
+        for (int l = 0, w = width, h = height; l < levels; l++)
+        {
+            texImage2D(Texture2D, l, (int)(alphaOnly ? R8 : Rgba8), w, h, 0, alphaOnly ? Red : Rgba, UnsignedByte, data);
+            data += (long)w * h * bpp;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        bindTexture(Texture2D, 0);
+        return new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8 };
+    }
+}

@@ -87,6 +87,7 @@ internal sealed class WindowRun : IDesktopRun
             // rather than keeping it committed for a heap that will never need it again.
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
             Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown " +
                 $"(runtime and content registration {before:0.000} s, window {window:0.000} s, shaders and fonts {init - window:0.000} s, {sprites} sprites painted in {painted:0.000} s " +
                 $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s, scene and first frame {startup.TotalSeconds - before - upload:0.000} s)");
