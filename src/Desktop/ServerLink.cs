@@ -21,8 +21,8 @@ internal sealed class ServerLink : IDisposable
 
     RunningServer? embedded;
     double? clockOffsetMinutes;
-    TimeSpan secretsTime, startTime, warmUpTime;
-    string? warmUpFailure;
+    TimeSpan secretsTime, startTime;
+    Task<(TimeSpan took, string? failure)>? warmUp;
 
     public string BaseUrl { get; private init; } = "";
 
@@ -70,12 +70,11 @@ internal sealed class ServerLink : IDisposable
                 Mode = VerificationMode.Enforce, DeveloperStarts = true, LengthMargin = TimeSpan.MaxValue, Workers = 1,
             },
         }).GetAwaiter().GetResult();
-        var started = clock.Elapsed;
-        var failure = WarmUp(server.BaseUrl);
         var link = new ServerLink
         {
-            BaseUrl = server.BaseUrl, embedded = server, clockOffsetMinutes = offset,
-            secretsTime = secretsTime, startTime = started, warmUpTime = clock.Elapsed - started, warmUpFailure = failure,
+            BaseUrl = server.BaseUrl, embedded = server, clockOffsetMinutes = offset, secretsTime = secretsTime, startTime = clock.Elapsed,
+            // Not waited for: the server already takes requests, and one sent meanwhile only shares what is left of the first-use costs.
+            warmUp = Task.Run(() => WarmUp(server.BaseUrl)),
         };
         return Use(link, secrets);
     }
@@ -85,19 +84,20 @@ internal sealed class ServerLink : IDisposable
     /// table and the form reader are made ready here, alongside the window and the painting, instead of on the
     /// game's first reply. Changes nothing on the server; a failure is only logged, the game's own requests report theirs.
     /// </summary>
-    static string? WarmUp(string baseUrl)
+    static (TimeSpan, string?) WarmUp(string baseUrl)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             using var form = new FormUrlEncodedContent([]);
             using var reply = client.PostAsync(baseUrl + ConnectConst.API + ConnectConst.Endpoint.GET_INFO, form).GetAwaiter().GetResult();
             reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-            return null;
+            return (clock.Elapsed, null);
         }
         catch (Exception e) // only a head start: whatever went wrong, the game's own first request meets it again
         {
-            return e.Message;
+            return (clock.Elapsed, e.Message);
         }
     }
 
@@ -107,9 +107,10 @@ internal sealed class ServerLink : IDisposable
         if (embedded == null) return;
         if (clockOffsetMinutes is { } minutes) Debug.Log($"Embedded server clock moved on by {minutes} minutes");
         var t = embedded.StartTimes;
+        var first = warmUp is { IsCompletedSuccessfully: true } done ? $"{done.Result.took.TotalSeconds:0.000} s" : "under way";
         Debug.Log($"Embedded game server on {BaseUrl}, started in {startTime.TotalSeconds:0.000} s (secrets {secretsTime.TotalSeconds:0.000} s, " +
-            $"host {t.Host.TotalSeconds:0.000} s, database {t.Database.TotalSeconds:0.000} s, listening {t.Listen.TotalSeconds:0.000} s), first request {warmUpTime.TotalSeconds:0.000} s");
-        if (warmUpFailure != null) Debug.LogWarning($"Embedded game server: the warm-up request failed: {warmUpFailure}");
+            $"host {t.Host.TotalSeconds:0.000} s, database alongside {t.Database.TotalSeconds:0.000} s, listening {t.Listen.TotalSeconds:0.000} s), warm-up request {first}");
+        if (warmUp is { IsCompletedSuccessfully: true } w && w.Result.failure is { } failure) Debug.LogWarning($"Embedded game server: the warm-up request failed: {failure}");
     }
 
     /// <summary>
@@ -151,7 +152,9 @@ internal sealed class ServerLink : IDisposable
         var path = Path.Combine(dataDir, SecretsFile);
         if (File.Exists(path))
         {
-            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            // A document, not the serializer: its first use costs the start-up tens of milliseconds of reflection.
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var stored = doc.RootElement.ValueKind == JsonValueKind.Null ? [] : doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString());
             return AppSecrets.FromSettings(key => stored.GetValueOrDefault(key));
         }
         var fresh = new Dictionary<string, string>();
@@ -161,13 +164,20 @@ internal sealed class ServerLink : IDisposable
         using (var file = OperatingSystem.IsWindows()
                    ? new FileStream(tmp, FileMode.Create, FileAccess.Write)
                    : new FileStream(tmp, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite }))
-            JsonSerializer.Serialize(file, fresh);
+        using (var json = new Utf8JsonWriter(file))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in fresh) json.WriteString(key, value);
+            json.WriteEndObject();
+        }
         File.Move(tmp, path, overwrite: true);
         return AppSecrets.FromSettings(key => fresh.GetValueOrDefault(key));
     }
 
     public void Dispose()
     {
+        // Its own timeout bounds it; the server it talks to must outlive it.
+        warmUp?.Wait();
         embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         embedded = null;
     }

@@ -31,10 +31,62 @@ public static class GameServerHost
         ParseDatabase(options.Database); // a wrong kind fails here, before anything starts
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.Configuration.Sources.Clear(); // only what the options say
-        builder.Configuration.AddInMemoryCollection();
-        builder.Logging.ClearProviders();
+        // The database opens and is brought up to date on a thread of its own while the host builds.
+        var storeStart = Task.Factory.StartNew(() => StartStore(options, ct), ct, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        WebApplication app;
+        try { app = Build(options, secrets, storeStart); }
+        catch
+        {
+            // The host's failure is the one to report; a store that started anyway is closed again.
+            try { await (await storeStart).Store.DisposeAsync(); }
+            catch (Exception) { }
+            throw;
+        }
+        try
+        {
+            var host = clock.Elapsed;
+            var store = app.Services.GetRequiredService<IGameStore>();
+            app.UseRateLimiter();
+            ApiEndpoints.Map(app, options.BareEndpoint);
+            var beforeListen = clock.Elapsed;
+            await app.StartAsync(ct);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new RunningServer(app, store, address.TrimEnd('/') + "/") { StartTimes = new(host, storeStart.Result.Took, clock.Elapsed - beforeListen) };
+        }
+        catch
+        {
+            await app.DisposeAsync(); // the container disposes the store
+            throw;
+        }
+    }
+
+    /// <summary>The store opened and brought up to date, with the time it took; a store that fails is closed again.</summary>
+    private static (IGameStore Store, TimeSpan Took) StartStore(ServerOptions options, CancellationToken ct)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var store = OpenStore(options);
+        try
+        {
+            store.InitializeAsync(tx => SeedServerPilots(tx, options.Rules, options.Time), ct).GetAwaiter().GetResult();
+            return (store, clock.Elapsed);
+        }
+        catch
+        {
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The host with nothing but what the options say: no configuration files or environment, no default logging,
+    /// Kestrel and routing alone. The store comes from <paramref name="storeStart"/> once it is first asked for.
+    /// </summary>
+    private static WebApplication Build(ServerOptions options, AppSecrets secrets, Task<(IGameStore Store, TimeSpan Took)> storeStart)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.Services.AddRoutingCore();
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         builder.Logging.AddFilter("Microsoft", (LogLevel l) => l >= LogLevel.Warning);
@@ -62,30 +114,12 @@ public static class GameServerHost
         services.AddSingleton(_ => new VerificationPool(options.Verification.WorkerCount, options.Verification.QueueCapacity));
         services.AddSingleton(secrets);
         services.AddSingleton(options.Time);
-        services.AddSingleton<IGameStore>(_ => OpenStore(options));
+        services.AddSingleton<IGameStore>(_ => storeStart.GetAwaiter().GetResult().Store);
         services.AddSingleton(sp => new PilotLimiter(sp.GetRequiredService<IOptions<RateLimitOptions>>().Value));
         services.AddSingleton<IRandomSource>(CryptoRandomSource.Instance);
         services.AddSingleton<ServerState>();
         services.AddAddressLimit(options.RateLimits);
-
-        var app = builder.Build();
-        try
-        {
-            var host = clock.Elapsed;
-            var store = app.Services.GetRequiredService<IGameStore>();
-            await store.InitializeAsync(tx => SeedServerPilots(tx, options.Rules, options.Time), ct);
-            var database = clock.Elapsed - host;
-            app.UseRateLimiter();
-            ApiEndpoints.Map(app, options.BareEndpoint);
-            await app.StartAsync(ct);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new RunningServer(app, store, address.TrimEnd('/') + "/") { StartTimes = new(host, database, clock.Elapsed - host - database) };
-        }
-        catch
-        {
-            await app.DisposeAsync(); // the container disposes the store
-            throw;
-        }
+        return builder.Build();
     }
 
     /// <summary>Options from a configuration (appsettings.json, environment "Secrets__...", command line).</summary>
@@ -157,7 +191,7 @@ public sealed class RunningServer : IAsyncDisposable
     public string BaseUrl { get; }
     public IGameStore Store { get; }
 
-    /// <summary>How long the start took: the host built, the database opened and brought up to date, the endpoints mapped and listening.</summary>
+    /// <summary>How long the start took: the host built, the database opened and brought up to date (alongside), listening.</summary>
     public StartTimes StartTimes { get; init; }
 
     /// <summary>Completes when the host is asked to stop (Ctrl+C, SIGTERM).</summary>

@@ -64,8 +64,12 @@ public sealed class SqliteGameStore : IGameStore
                     throw new InvalidOperationException($"Database schema {version} is newer than this server ({SqliteSchema.Current}).");
                 for (var step = version; step < SqliteSchema.Current; step++)
                     foreach (var sql in SqliteSchema.Steps[step]) writer.Exec(sql);
-                writer.Exec("DELETE FROM schema_version");
-                writer.Exec("INSERT INTO schema_version(version) VALUES (" + SqliteSchema.Current + ")");
+                // A file already current is only read: a returning player's start writes nothing.
+                if (version != SqliteSchema.Current)
+                {
+                    writer.Exec("DELETE FROM schema_version");
+                    writer.Exec("INSERT INTO schema_version(version) VALUES (" + SqliteSchema.Current + ")");
+                }
                 if (seed is not null) seed(new SqlStoreTx(writer, cache: null, isWriter: true));
                 writer.Exec("COMMIT");
             }
