@@ -73,8 +73,8 @@ public sealed class Animator : Component
     /// <summary>When set, deactivating the object keeps the state, time and parameters instead of restarting.</summary>
     public bool keepAnimatorStateOnDisable;
 
-    // runtime state: never copied
-    CompiledController? compiled;
+    // runtime state: never copied; the compiled controller and the bound clips stay with a copy handed out again
+    [KeptOnReuse] CompiledController? compiled;
     int state = -1;
     double time;            // seconds in the current state
     bool entering;          // the state started and has not been sampled yet
@@ -82,10 +82,10 @@ public sealed class Animator : Component
     int serial;             // changes whenever the state is replaced, so event loops can tell
     int resumeAfter = -1;   // frozen by this event (index): the events after it at the same time are still due
     long resumeLoop;
-    float[] floats = Array.Empty<float>();
-    int[] ints = Array.Empty<int>();   // ints, bools and triggers (0/1)
-    BoundClip?[] bound = Array.Empty<BoundClip?>();
-    bool[] warned = Array.Empty<bool>(); // per state: its first binding reported what was missing
+    [KeptOnReuse] float[] floats = Array.Empty<float>();
+    [KeptOnReuse] int[] ints = Array.Empty<int>();   // ints, bools and triggers (0/1)
+    [KeptOnReuse] BoundClip?[] bound = Array.Empty<BoundClip?>();
+    [KeptOnReuse] bool[] warned = Array.Empty<bool>(); // per state: its first binding reported what was missing
     internal int systemSlot = -1;
     AnimationSystem? system;
 
@@ -126,6 +126,27 @@ public sealed class Animator : Component
         system?.Unregister(this);
         // the object went inactive (not just this component): start over next time, as pooled objects expect
         if (!keepAnimatorStateOnDisable && !gameObject.activeInHierarchy) ResetRuntime();
+    }
+
+    // The same hierarchy again: its bindings hold, unless one was left incomplete; parameters start from their defaults.
+    internal override void OnReused()
+    {
+        var c = controller?.Compiled;
+        if (c == null || !ReferenceEquals(c, compiled))
+        {
+            compiled = null;
+            floats = Array.Empty<float>();
+            ints = Array.Empty<int>();
+            bound = Array.Empty<BoundClip?>();
+            warned = Array.Empty<bool>();
+            return;
+        }
+        DefaultParameters(c);
+        for (int i = 0; i < bound.Length; i++)
+        {
+            if (bound[i] is { incomplete: true }) bound[i] = null;
+            warned[i] = bound[i] != null; // as after the first binding a new copy makes
+        }
     }
 
     void ResetRuntime()

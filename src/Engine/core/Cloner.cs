@@ -23,12 +23,16 @@ internal static class Cloner
         var scene = parent?.gameObject.scene ?? world.activeScene;
         var map = world.spareCloneMap ?? new CloneMap();
         world.spareCloneMap = null; // a copy made by a hook below takes a map of its own
-        var copy = CopyTree(original, scene, map);
-        copy.name = original.name + "(Clone)";
+        var kept = original.reuseCopies && original.isTemplate ? world.Recycler.Take(original) : null;
+        var copy = kept != null ? ResetTree(original, kept, scene, map, world.Recycler) : CopyTree(original, scene, map);
+        copy.name = original.CloneName();
+        copy.copiedFrom = original;
 
         var pairs = map.components;
         for (int i = 0; i < pairs.Count; i++)
             if (pairs[i].src is not Transform) CopyFields(pairs[i].src, pairs[i].dst, map, publicOnly: false);
+        if (kept != null)
+            for (int i = 0; i < pairs.Count; i++) pairs[i].dst.OnReused();
         for (int i = 0; i < pairs.Count; i++)
         {
             try { pairs[i].dst.OnCopied(pairs[i].src, map); }
@@ -91,7 +95,42 @@ internal static class Cloner
         return go;
     }
 
+    // A kept copy put back into the state CopyTree leaves a new one in: same objects, components and children, no hook run.
+    static GameObject ResetTree(GameObject src, GameObject go, Scene scene, CloneMap map, Recycler recycler)
+    {
+        go.name = src.name;
+        go.tag = src.tag;
+        go.layer = src.layer;
+        go.activeSelfFlag = src.activeSelfFlag;
+        go.scene = scene;
+        go.destroyed = go.destroyPending = go.everActive = false;
+        go.copiedFrom = null;
+        map.map[src] = go;
+        map.map[src.transform] = go.transform;
+        map.components.Add((src.transform, go.transform));
+        go.transform.ResetForReuse(enabled: true);
+        recycler.Reset(go.transform);
+        go.transform.CopyLocalFrom(src.transform);
+        int k = 1;
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var nc = go.components[k++];
+            nc.ResetForReuse(c.enabled);
+            recycler.Reset(nc);
+            map.map[c] = nc;
+            map.components.Add((c, nc));
+        }
+        var children = src.transform.childList;
+        for (int i = 0; i < children.Count; i++)
+            ResetTree(children[i].gameObject, go.transform.childList[i].gameObject, scene, map, recycler);
+        return go;
+    }
+
     static bool NotCopied(FieldInfo f) => f.IsDefined(typeof(NonSerializedAttribute), false);
+
+    /// <summary>The fields a copy takes from its original.</summary>
+    internal static FieldInfo[] CopiedFields(Type t) => FieldsOf(t, publicOnly: false);
 
     static FieldInfo[] FieldsOf(Type t, bool publicOnly) => fieldCache.GetOrAdd((t, publicOnly), static key =>
     {

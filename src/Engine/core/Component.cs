@@ -44,6 +44,14 @@ public abstract class Component
         }
     }
 
+    /// <summary>The engine's bookkeeping of a component never brought to life, for a kept copy handed out again.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        awakened = started = destroyed = destroyPending = enabledCalled = false;
+        dispatchSlot = lateSlot = -1;
+        enabledFlag = enabled;
+    }
+
     public bool isActiveAndEnabled => enabledFlag && owner != null && owner.activeInHierarchy && !destroyed;
 
     protected internal virtual void Awake() { }
@@ -55,6 +63,9 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>Called on a kept copy handed out again, after its fields were copied from the template and before OnCopied.</summary>
+    internal virtual void OnReused() { }
 
     /// <summary>Called on a copy after its fields were copied from <paramref name="source"/>, before its hooks.</summary>
     protected internal virtual void OnCopied(Component source, CloneMap map) { }

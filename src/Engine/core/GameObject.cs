@@ -19,6 +19,24 @@ public sealed class GameObject
     internal bool destroyPending;
     internal bool destroyed;
     internal bool everActive;
+    /// <summary>The template this object was copied from (on a copy's root).</summary>
+    internal GameObject? copiedFrom;
+    string? cloneName;
+
+    /// <summary>
+    /// On a template: its copies are kept when destroyed and handed out again by Instantiate, put back into the state
+    /// of a new copy, so a steady stream of shots or effects allocates nothing. Only for templates whose copies nothing
+    /// holds on to after they are destroyed: a held reference would see the object come back.
+    /// </summary>
+    public bool reuseCopies;
+
+    // one "(Clone)" name per template rather than a new string per copy
+    internal string CloneName()
+    {
+        if (cloneName == null || cloneName.Length != name.Length + 7 || !cloneName.StartsWith(name, StringComparison.Ordinal))
+            cloneName = name + "(Clone)";
+        return cloneName;
+    }
 
     public Transform transform { get; private set; }
 
@@ -228,7 +246,19 @@ public sealed class GameObject
 
     public static GameObject? FindWithTag(string tag) => World.Current.AllObjects().FirstOrDefault(g => g.tag == tag && g.activeInHierarchy);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        FindGameObjectsWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Appends every active object with that tag to <paramref name="into"/>, for callers that keep one list.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        foreach (var g in World.Current.AllObjects())
+            if (g.tag == tag && g.activeInHierarchy) into.Add(g);
+    }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -61,6 +61,7 @@ public sealed partial class World
     internal readonly HookRegistry Hooks = new();
     internal readonly RoutineScheduler Routines;
     internal readonly AssetRegistry Assets;
+    internal readonly Recycler Recycler = new();
     internal int TemplateBuildDepth;
     /// <summary>The last copy's map, emptied, for the next copy (spawns every frame would otherwise leave one behind each).</summary>
     internal CloneMap? spareCloneMap;
@@ -218,6 +219,7 @@ public sealed partial class World
             }
             destroyBatch.Clear();
         }
+        Recycler.EndFlush();
     }
 
     internal void DestroyObjectNow(GameObject go)
@@ -228,6 +230,21 @@ public sealed partial class World
         if (go.transform.parentRef != null) go.transform.parentRef.childList.Remove(go.transform);
         else go.scene?.RemoveRoot(go);
         go.transform.parentRef = null;
+        if (go.copiedFrom != null && go.scene == activeScene)
+        {
+            ForgetDelayedDestroys(go.transform);
+            Recycler.Release(go);
+        }
+    }
+
+    // A delayed destroy of an object already gone does nothing; once the object may come back it must not fire.
+    void ForgetDelayedDestroys(Transform root)
+    {
+        for (int i = destroyLater.Count - 1; i >= 0; i--)
+        {
+            var t = destroyLater[i].target switch { GameObject g => g.transform, Component c => c.gameObject.transform, _ => null };
+            if (t != null && t.root == root) destroyLater.RemoveAt(i);
+        }
     }
 
     void DestroyTree(GameObject go)
@@ -288,6 +305,7 @@ public sealed partial class World
             throw new KeyNotFoundException($"Scene \"{name}\" not found (known: {string.Join(", ", scenes.Values.Select(v => v.canonical))})");
         foreach (var root in activeScene.roots.ToArray()) DestroyObjectNow(root);
         FlushDestroys();
+        Recycler.Clear();
         activeScene = new Scene(this, s.canonical);
         foreach (var sys in systems) sys.OnSceneChanged();
         try { s.build(); }

@@ -57,10 +57,17 @@ internal struct ShapeKey
 /// A collider's shape in world space: a circle, or polygon paths (a box is one convex path of four points).
 /// Several paths combine even-odd, so a path inside another is a hole.
 /// </summary>
-internal sealed class WorldShape
+internal sealed class WorldShape : IReusable
 {
     public ShapeKey builtKey = ShapeKey.Invalid;
     public bool built;
+
+    // built again from its collider on first use, into the arrays it has
+    public void ResetForReuse()
+    {
+        builtKey = ShapeKey.Invalid;
+        built = false;
+    }
 
     public bool isCircle;
     public Vector2 center;

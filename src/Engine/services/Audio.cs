@@ -199,7 +199,7 @@ public interface IAudioBackend
 
 public enum AudioOp { Start, Stop, Pause, Resume, Update, Mixer }
 
-public sealed record AudioCall(AudioOp op, int voice, string? clip = null, string? source = null,
+public readonly record struct AudioCall(AudioOp op, int voice, string? clip = null, string? source = null,
     VoiceSettings settings = default, float time = 0f, string? parameter = null, float value = 0f);
 
 /// <summary>Plays nothing and records every call, for tests and headless runs.</summary>

@@ -66,6 +66,8 @@ public class BasicEnemyLife : Component, IApplyDamage
     /// <summary>Armour and boss parts that start invulnerable are switched on by message.</summary>
     public void activate() => isActivated = true;
 
+    static readonly string[] ImpactSounds = ["enemyImpact1", "enemyImpact2", "enemyImpact3"];
+
     public void ApplyDamage(int damage, Vector2 impactPos, bool isCrit)
     {
         if (impactParticle.Count > 0)
@@ -73,7 +75,7 @@ public class BasicEnemyLife : Component, IApplyDamage
             var fx = impactParticle[RandomSeed.Range(0, impactParticle.Count)];
             if (fx != null) Instantiate(fx, new Vector3(impactPos.X, impactPos.Y, 0), RandomSeed.Range(0, 360));
         }
-        SoundController.playSound("enemyImpact" + RandomSeed.Range(1, 4));
+        SoundController.playSound(ImpactSounds[RandomSeed.Range(1, 4) - 1]);
         if (!isActivated) return;
         GameStats.damageDealt += damage;
         displayNumber.Current?.showDamage(damage.ToString(), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);

@@ -23,9 +23,20 @@ public static class WeaponTargets
     public static List<GameObject> AllTargets()
     {
         var list = new List<GameObject>();
-        foreach (var t in SizeTags) list.AddRange(GameObject.FindGameObjectsWithTag(t));
-        foreach (var go in GameObject.FindGameObjectsWithTag("Enemy"))
-            if (go.GetComponent<BasicEnemyLife>() != null) list.Add(go);
+        AllTargets(list);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (emptied first).</summary>
+    public static void AllTargets(List<GameObject> list)
+    {
+        list.Clear();
+        foreach (var t in SizeTags) GameObject.FindGameObjectsWithTag(t, list);
+        int tagged = list.Count;
+        GameObject.FindGameObjectsWithTag("Enemy", list);
+        int w = tagged;
+        for (int r = tagged; r < list.Count; r++)
+            if (list[r].GetComponent<BasicEnemyLife>() != null) list[w++] = list[r];
+        list.RemoveRange(w, list.Count - w);
     }
 }

@@ -43,6 +43,7 @@ public static class EnemyEffects
     internal static GameObject Bullet<T>(string name, string sprite, float speed, float radius) where T : BasicEnemyBullet, new()
     {
         var root = GameObject.NewTemplate(name);
+        root.reuseCopies = true; // the live list drops a shot as it goes; nothing else keeps one
         root.layer = EnemyBulletLayer;
         // Drawn larger than painted so shots read against the nebulae; the touch area stays as small as it was.
         root.transform.localScale = new Vector3(1.4f, 1.4f, 1);
@@ -86,6 +87,7 @@ public static class EnemyEffects
     static GameObject Effect(string name, string sprite, AnimatorController controller)
     {
         var root = GameObject.NewTemplate(name);
+        root.reuseCopies = true; // nothing keeps an effect once it removed itself
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = ArtRef.Spr(sprite);
         sr.sortingLayerName = "Effects";

@@ -150,6 +150,7 @@ public static class FlightEnemies
     static GameObject DamageText(string name, int size, Color colour)
     {
         var root = GameObject.NewTemplate(name, ui: true);
+        root.reuseCopies = true; // its floating routine ends with the destroy
         ((RectTransform)root.transform).sizeDelta = new Vector2(200, 60);
         var t = Ui.Label(root, "", size, TextAnchor.MiddleCenter, colour, bold: true);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;

@@ -40,6 +40,7 @@ public static class WeaponTemplates
     public static GameObject Bullet(string name, string sprite, Color tint, float radius, bool pierce = false, float scale = 1)
     {
         var t = GameObject.NewTemplate(name);
+        t.reuseCopies = true; // a shot is held by nothing once it hit or left
         t.layer = BulletLayer;
         t.transform.localScale = new Vector3(scale, scale, 1);
         Sprite(t, sprite, tint);
@@ -220,6 +221,7 @@ public static class WeaponTemplates
     static GameObject Spark(Color tint)
     {
         var t = GameObject.NewTemplate("LaserSpark");
+        t.reuseCopies = true;
         Sprite(t, "BeamSpark", tint, "Effects", 1);
         var c = new AnimatorController("LaserSpark");
         c.AddState("Fade", new AnimationClip("SparkFade", 0.35f)

@@ -9,7 +9,8 @@ public sealed class LootedItemsRow : Component
 
     protected override void LateUpdate()
     {
-        int count = transform.children.Count(c => c is RectTransform);
+        int count = 0;
+        foreach (var c in transform.children) if (c is RectTransform) count++;
         float scale = transform.localScale.X;
         float lead = viewport != null && scale > 0 ? MathF.Max(0, (viewport.rect.width / scale - count * spacing) / 2) : 0;
         int i = 0;

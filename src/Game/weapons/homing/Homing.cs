@@ -17,6 +17,7 @@ public class Homing : AbstractTurret
     float additionnalRatioScaleLockAnim = 0.2f;
     public GameObject? lockAnim;
     GameObject? lockAnimInstantied;
+    readonly List<GameObject> targets = new(); // the closest-target search's, every frame
     public GameObject? fireAnimToSpawn;
     protected Animator? fireAnim;
     GameObject? fireAnimGo;
@@ -86,7 +87,8 @@ public class Homing : AbstractTurret
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
         var p = transform.position;
-        foreach (var go in getAllPossibleTarget())
+        WeaponTargets.AllTargets(targets);
+        foreach (var go in targets)
         {
             if (!WeaponTargets.IsActivated(go)) continue;
             if (go.name.Contains("Mvt")) continue;
