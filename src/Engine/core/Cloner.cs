@@ -155,39 +155,16 @@ internal static class Cloner
     internal static bool HasCopier(Type type, bool publicOnly) => copiers.ContainsKey((type, publicOnly));
     internal static bool HasValueCopier(Type type) => deepCopiers.ContainsKey(type);
 
-    // Compiling a copier takes about a millisecond, and a boss brings dozens of types no copy has met yet: paid in
-    // the frame of its spawn, that frame took 7-10 ms. Types are announced as templates are built (long before
-    // their first copy) and compiled on a pool thread; a copy that comes first simply builds its own.
-    // Static like the copiers (derived from types only): once per process, shared by every world.
-    static readonly ConcurrentDictionary<Type, byte> foreseen = new();
-    static readonly ConcurrentQueue<Type> toCompile = new();
-    static int compiling;
-
-    /// <summary>A component of <paramref name="type"/> went into a template: have its copiers (both kinds) ready before the first copy.</summary>
-    internal static void Foresee(Type type)
+    /// <summary>Compiles both kinds of copier of <paramref name="type"/> and the copies of the values its fields hold, ahead of its first copy.</summary>
+    internal static void PrepareCopies(Type type)
     {
-        if (copiers.ContainsKey((type, false)) || !foreseen.TryAdd(type, 0)) return;
-        toCompile.Enqueue(type);
-        if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileForeseen(), null);
-    }
-
-    static void CompileForeseen()
-    {
-        do
+        foreach (bool publicOnly in (ReadOnlySpan<bool>)[false, true])
         {
-            while (toCompile.TryDequeue(out var type))
-            {
-                foreach (bool publicOnly in (ReadOnlySpan<bool>)[false, true])
-                {
-                    // a type that cannot be compiled fails again, with its error, where it is copied
-                    try { copiers.GetOrAdd((type, publicOnly), static key => BuildCopier(key.Item1, key.Item2)); }
-                    catch (Exception) { }
-                }
-                foreach (var f in FieldsOf(type, false)) ForeseeValues(f.FieldType);
-            }
-            Volatile.Write(ref compiling, 0);
-        } while (!toCompile.IsEmpty && Interlocked.CompareExchange(ref compiling, 1, 0) == 0);
+            // a type that cannot be compiled fails again, with its error, where it is copied
+            try { copiers.GetOrAdd((type, publicOnly), static key => BuildCopier(key.Item1, key.Item2)); }
+            catch (Exception) { }
+        }
+        foreach (var f in FieldsOf(type, false)) ForeseeValues(f.FieldType);
     }
 
     // the lists, arrays and [Serializable] classes a field of this type holds, and theirs in turn
@@ -203,9 +180,6 @@ internal static class Cloner
         else if (t.IsGenericType) ForeseeValues(t.GetGenericArguments()[0]);
         else foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)) ForeseeValues(f.FieldType);
     }
-
-    /// <summary>True once every announced type has its copiers (for tests and benchmarks that measure copies).</summary>
-    internal static bool ForeseenCompiled => toCompile.IsEmpty && Volatile.Read(ref compiling) == 0;
 
     // Compiled once per type, so a spawn pays no reflection: value fields are assigned as they are, references
     // go through Remap, readonly collections are filled in place; a field only copies onto a destination that has it.

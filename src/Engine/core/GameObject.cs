@@ -124,7 +124,7 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform");
         Attach(c);
         if (scene != null && activeInHierarchy) Lifecycle.Bring(c);
-        else if (scene == null) Cloner.Foresee(c.GetType()); // a template's part: copies of it will come
+        else if (scene == null) Warmup.Foresee(c.GetType()); // a template's part: copies of it will come
         return c;
     }
 

@@ -167,7 +167,7 @@ public class CloneTests : IDisposable
         var template = GameObject.NewTemplate("t");
         new GameObject("part", template.transform).AddComponent<OnlyInATemplate>();
         var until = DateTime.UtcNow.AddSeconds(30);
-        while (!Cloner.ForeseenCompiled && DateTime.UtcNow < until) Thread.Sleep(5);
+        while (!Warmup.Idle && DateTime.UtcNow < until) Thread.Sleep(5);
 
         Assert.True(Cloner.HasCopier(typeof(OnlyInATemplate), publicOnly: false));
         Assert.True(Cloner.HasCopier(typeof(OnlyInATemplate), publicOnly: true));

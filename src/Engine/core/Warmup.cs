@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Starveil.Engine.Core;
+
+/// <summary>
+/// Pays ahead, on a pool thread, what the first copy of a template would pay in the frames of its spawn: the compiled
+/// copiers of its component types and the JIT of their code (hooks, routines, lambdas). A boss brings dozens of types
+/// no copy has met yet: paid where it spawned, they took 3-10 ms. Templates are built at load, long before their
+/// first copy; a copy that comes first simply compiles what it needs itself, as before.
+/// </summary>
+internal static class Warmup
+{
+    // Static like the copiers and the code it prepares (derived from types only): once per process, for every world.
+    static readonly ConcurrentDictionary<Type, byte> foreseen = new();
+    static readonly ConcurrentQueue<Type> queue = new();
+    static int running;
+
+    /// <summary>A component of <paramref name="type"/> went into a template: copies of it will come.</summary>
+    internal static void Foresee(Type type)
+    {
+        if (!foreseen.TryAdd(type, 0)) return;
+        queue.Enqueue(type);
+        if (Interlocked.CompareExchange(ref running, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
+    }
+
+    /// <summary>True once every announced type is prepared (for tests and benchmarks that measure first copies).</summary>
+    internal static bool Idle => queue.IsEmpty && Volatile.Read(ref running) == 0;
+
+    static void Run()
+    {
+        do
+        {
+            while (queue.TryDequeue(out var type))
+            {
+                Cloner.PrepareCopies(type);
+                for (var t = type; t != null && t != typeof(Component); t = t.BaseType) PrepareCode(t);
+            }
+            Volatile.Write(ref running, 0);
+        } while (!queue.IsEmpty && Interlocked.CompareExchange(ref running, 1, 0) == 0);
+    }
+
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Instance methods only: preparing a static method or a constructor may run a class constructor on this thread.
+    // The compiler's nested types hold the routines' state machines and the lambdas' closures.
+    static void PrepareCode(Type t)
+    {
+        if (t.ContainsGenericParameters) return;
+        foreach (var m in t.GetMethods(Declared))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) continue;
+            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            catch (Exception) { } // left to the JIT at its first call, as before
+        }
+        foreach (var n in t.GetNestedTypes(BindingFlags.NonPublic))
+            if (n.IsDefined(typeof(CompilerGeneratedAttribute), false)) PrepareCode(n);
+    }
+}
