@@ -126,6 +126,9 @@ public static class DesktopApp
         var saver = new ReplaySaver(dataDir);
         using (var log = new LogSinks(stdout, dataDir))
         {
+            // The server starts first, on a thread of its own, while the content registers, the window opens and the
+            // art paints; the first request waits for it below.
+            if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
             IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
             try
             {
@@ -133,9 +136,6 @@ public static class DesktopApp
                 using var signals = new QuitSignals();
                 try
                 {
-                    // The server starts first, on a thread of its own, while the content registers, the window opens
-                    // and the art paints; the first request waits for it below.
-                    if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
                     GameContent.Register();
                     if (o.Comfort != null) Accessibility.ApplyList(o.Comfort);
                     replays = Replays(host.World, o, saver);
@@ -161,6 +161,7 @@ public static class DesktopApp
                     {
                         server = AwaitServer(ref serverStart);
                         if (server == null) return 1;
+                        server.Attach();
                     }
                     FlightLaunch.BeforeFirstScene();
                     // A flight is opened with the server first, so its report is one the server accepts.
@@ -197,18 +198,17 @@ public static class DesktopApp
                     saver.Flush();
                     replays?.StopPlayback();
                     host.Dispose();
-                    // A start still under way when the window failed must end here: left running, it would
-                    // point the process's client at its server after this run is over.
-                    if (serverStart != null)
-                    {
-                        try { server = AwaitServer(ref serverStart); }
-                        catch (Exception e) { Debug.LogException(e); }
-                    }
-                    server?.Dispose();
                 }
             }
             finally
             {
+                // A start still under way when the run failed ends here: left running, its server would outlive the run.
+                if (serverStart != null)
+                {
+                    try { server = AwaitServer(ref serverStart); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+                server?.Dispose();
                 run.Shutdown();
             }
         }

@@ -20,6 +20,7 @@ internal sealed class ServerLink : IDisposable
     public const string DatabaseFile = "server.db";
 
     RunningServer? embedded;
+    AppSecrets secrets = null!;
     double? clockOffsetMinutes;
     TimeSpan secretsTime, startTime;
     Task<(TimeSpan took, string? failure)>? warmUp;
@@ -33,7 +34,7 @@ internal sealed class ServerLink : IDisposable
     public static Task<ServerLink?> Start(string? serverUrl, string dataDir, TextWriter stderr) =>
         Task.Factory.StartNew(() => Open(serverUrl, dataDir, stderr), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    /// <summary>Starts or names the server and points the client at it; null (after a message) when it cannot.</summary>
+    /// <summary>Starts or names the server (<see cref="Attach"/> then points the client at it); null (after a message) when it cannot.</summary>
     public static ServerLink? Open(string? serverUrl, string dataDir, TextWriter stderr)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -46,7 +47,7 @@ internal sealed class ServerLink : IDisposable
                 return null;
             }
             var url = serverUrl.EndsWith('/') ? serverUrl : serverUrl + "/";
-            return Use(new ServerLink { BaseUrl = url }, fromEnvironment);
+            return new ServerLink { BaseUrl = url, secrets = fromEnvironment };
         }
 
         var secrets = fromEnvironment ?? EmbeddedSecrets(dataDir);
@@ -72,11 +73,11 @@ internal sealed class ServerLink : IDisposable
         }).GetAwaiter().GetResult();
         var link = new ServerLink
         {
-            BaseUrl = server.BaseUrl, embedded = server, clockOffsetMinutes = offset, secretsTime = secretsTime, startTime = clock.Elapsed,
+            BaseUrl = server.BaseUrl, secrets = secrets, embedded = server, clockOffsetMinutes = offset, secretsTime = secretsTime, startTime = clock.Elapsed,
             // Not waited for: the server already takes requests, and one sent meanwhile only shares what is left of the first-use costs.
             warmUp = Task.Run(() => WarmUp(server.BaseUrl)),
         };
-        return Use(link, secrets);
+        return link;
     }
 
     /// <summary>
@@ -133,11 +134,11 @@ internal sealed class ServerLink : IDisposable
         public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
     }
 
-    static ServerLink Use(ServerLink link, AppSecrets secrets)
+    /// <summary>Points the run's client at this server; on the game's thread, which owns the world's services.</summary>
+    public void Attach()
     {
         Connection.Secrets = secrets;
-        Connection.BaseUrlOverride = link.BaseUrl;
-        return link;
+        Connection.BaseUrlOverride = BaseUrl;
     }
 
     static AppSecrets? SecretsFromEnvironment()
