@@ -121,7 +121,51 @@ public sealed class ReplayFile
     const double MaxClock = 7 * 24 * 3600;
 
     public FlightStart Start { get; init; } = new();
-    public List<InputSample> Frames { get; init; } = new();
+
+    List<InputSample> frames = new();
+    // A recording closed on the game loop keeps the recorder's blocks; the list is made from them only when asked
+    // for (a long flight's is megabytes, and its encoding reads the blocks as they are).
+    InputSample[][]? blocks;
+    int blockSize, blockedCount;
+
+    public List<InputSample> Frames
+    {
+        get
+        {
+            if (Volatile.Read(ref blocks) != null) lock (encodeGate) Unblock();
+            return frames;
+        }
+        init => frames = value;
+    }
+
+    /// <summary>How many frames, without making the list of a closed recording.</summary>
+    public int FrameCount => Volatile.Read(ref blocks) != null ? blockedCount : frames.Count;
+
+    /// <summary>A recording's replay over its recorder's blocks of <paramref name="blockSize"/> frames, handed over for good.</summary>
+    public static ReplayFile FromBlocks(FlightStart start, InputSample[][] blocks, int blockSize, int count, List<ulong> hashes) =>
+        new() { Start = start, Hashes = hashes, blocks = blocks, blockSize = blockSize, blockedCount = count };
+
+    void Unblock()
+    {
+        if (blocks == null) return;
+        var list = new List<InputSample>(blockedCount);
+        for (int b = 0; b * blockSize < blockedCount; b++)
+            list.AddRange(new ArraySegment<InputSample>(blocks[b], 0, Math.Min(blockSize, blockedCount - b * blockSize)));
+        frames = list;
+        Volatile.Write(ref blocks, null);
+    }
+
+    /// <summary>The frames as they are held: the list, or a closed recording's blocks.</summary>
+    readonly struct FrameView(List<InputSample>? list, InputSample[][]? blocks, int blockSize, int count)
+    {
+        public int Count => list?.Count ?? count;
+        public InputSample this[int i] => list != null ? list[i] : blocks![i / blockSize][i % blockSize];
+    }
+
+    FrameView View()
+    {
+        lock (encodeGate) return blocks != null ? new(null, blocks, blockSize, blockedCount) : new(frames, null, 0, 0);
+    }
     /// <summary>The state hash after frames HashEvery, 2 × HashEvery, …</summary>
     public List<ulong> Hashes { get; init; } = new();
 
@@ -144,17 +188,18 @@ public sealed class ReplayFile
     {
         var body = new BodyWriter();
         WriteStart(body, Start);
-        body.U32((uint)Frames.Count);
+        var frames = View();
+        body.U32((uint)frames.Count);
         // Column by column (flags, runs, x moves, y moves, key and button sets): each compresses far better alone.
         var cols = new Columns();
         var prev = InputSample.Idle;
         int i = 0;
-        while (i < Frames.Count)
+        while (i < frames.Count)
         {
-            var f = Frames[i];
+            var f = frames[i];
             // A run of identical frames is one entry: a held, still pointer costs next to nothing.
             int run = 1;
-            while (i + run < Frames.Count && Frames[i + run].Equals(f)) run++;
+            while (i + run < frames.Count && frames[i + run].Equals(f)) run++;
             WriteFrame(cols, prev, f, run);
             prev = f;
             i += run;

@@ -55,7 +55,7 @@ public sealed class ReplaySaver(string dataDir)
 
     void SaveNow(ReplayFile replay, DateTime ended)
     {
-        try { Debug.Log($"Replay of {replay.Frames.Count} frames saved: {ReplayStore.Save(dataDir, replay, ended)}"); }
+        try { Debug.Log($"Replay of {replay.FrameCount} frames saved: {ReplayStore.Save(dataDir, replay, ended)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Replay not saved: {e.Message}"); }
         // Nothing waits on a save but the end of the run: a fault must reach the log, not vanish with its task.
         catch (Exception e) { Debug.LogException(e); }

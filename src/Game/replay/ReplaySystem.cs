@@ -116,15 +116,15 @@ public sealed class ReplaySystem : EngineSystem
     /// <summary>The recording so far, closed as a replay; null when nothing is being recorded.</summary>
     public ReplayFile? FinishFlight()
     {
-        var done = recording;
+        var open = recording;
         recording = null;
-        if (done == null) return null;
-        done.Frames.Capacity = recorded;
-        for (int b = 0; recorded > 0 && b < blocks.Count; b++)
-            done.Frames.AddRange(new ArraySegment<InputSample>(blocks[b], 0, Math.Min(Block, recorded - b * Block)));
+        if (open == null) return null;
+        // The blocks go with the replay as they are: copying a long flight into one list here took its last frame
+        // milliseconds and megabytes on the large-object heap.
+        var done = ReplayFile.FromBlocks(open.Start, blocks.ToArray(), Block, recorded, open.Hashes);
         blocks.Clear();
         // Only hashes of frames before the last count: the last frame may close mid-way.
-        int due = ReplayFile.HashesFor(done.Frames.Count);
+        int due = ReplayFile.HashesFor(recorded);
         if (done.Hashes.Count > due) done.Hashes.RemoveRange(due, done.Hashes.Count - due);
         LastFlight = done;
         FlightRecorded?.Invoke(done);

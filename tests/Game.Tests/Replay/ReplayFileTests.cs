@@ -34,6 +34,23 @@ public class ReplayFileTests
         };
     }
 
+    [Theory]
+    [InlineData(300, 64)]  // a last block part full
+    [InlineData(256, 64)]  // blocks exactly full
+    [InlineData(1, 2048)]
+    public void A_recording_closed_over_its_blocks_writes_and_lists_the_frames_a_list_would(int frames, int blockSize)
+    {
+        var listed = Sample(frames);
+        var blocks = listed.Frames.Chunk(blockSize).Select(c => { var b = new InputSample[blockSize]; c.CopyTo(b, 0); return b; }).ToArray();
+        var blocked = ReplayFile.FromBlocks(listed.Start, blocks, blockSize, frames, [.. listed.Hashes]);
+
+        Assert.Equal(frames, blocked.FrameCount);
+        // Encoded from the blocks as they are, then listed on demand: the same file and the same frames either way.
+        Assert.Equal(listed.ToBytes(), blocked.Encoded());
+        Assert.Equal(listed.Frames, blocked.Frames);
+        Assert.Equal(listed.Frames, ReplayFile.Read(blocked.Encoded()).Frames);
+    }
+
     [Fact]
     public void Every_field_comes_back_as_it_was_written()
     {
