@@ -64,6 +64,36 @@ public static class DesktopApp
         return replays;
     }
 
+    /// <summary>
+    /// The end of a flight (report, replay, results screens) runs code nothing before it has: it is compiled while
+    /// the first flight flies, beside the game, instead of in the flight's last frames. Not before: the requests
+    /// that open a flight are answered within a frame or two, and a busy core then would move them.
+    /// </summary>
+    static void WarmFlightEndOnFirstFlight()
+    {
+        void loaded(Scene s)
+        {
+            if (s.name != PlayScene.Name) return;
+            SceneManager.sceneLoaded -= loaded;
+            WarmFlightEnd();
+        }
+        if (SceneManager.GetActiveScene().name == PlayScene.Name) WarmFlightEnd();
+        else SceneManager.sceneLoaded += loaded;
+    }
+
+    static void WarmFlightEnd()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        CodeWarmup.Start([typeof(World).Assembly, typeof(GameContent).Assembly, typeof(Starveil.Protocol.ConnectConst).Assembly],
+                ["Starveil.Game.Results", "Starveil.Game.Content.Results", "Starveil.Game.Net", "Starveil.Game.Replay", "Starveil.Game.Friends",
+                 "Starveil.Game.Content.Friends", "Starveil.Protocol", "Starveil.Engine.Services"],
+                // The report's item lists are lists of a struct.
+                exercise: () => Starveil.Protocol.ItemListText.Format(new List<Starveil.Protocol.ItemStack> { new(0, 1) }))
+            .ContinueWith(t => Debug.Log(t.IsCompletedSuccessfully
+                ? $"Code warm-up: {t.Result} methods of the flight's end compiled in {clock.Elapsed.TotalSeconds:0.000} s"
+                : $"Code warm-up stopped: {t.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
+    }
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
@@ -170,6 +200,7 @@ public static class DesktopApp
                     if (o.Replay != null) SceneManager.LoadScene(scene);
                     else host.World.LoadSceneNow(quickFlight ? QuickFlightScene.Name : scene);
                     scene = SceneManager.GetActiveScene().name;
+                    WarmFlightEndOnFirstFlight();
                     run.Loop(host, o);
                     scene = SceneManager.GetActiveScene().name;
                     if (quickFlight && QuickFlightScene.Failed) exit = 1;

@@ -72,9 +72,15 @@ public sealed class LoadoutItemList : Component
         }
     }
 
-    public string stringify_itemlist() =>
-        ItemListText.Format(itemList.Where(d => d != null)
-            .Select(d => new ItemStack(IndexToPrefab.getIndexPrefab(IndexToPrefab.itemName(d!.name)), d.quantity)));
+    // A plain list rather than a query: the flight's end reads the bar once, and a query's iterators over these
+    // values would be compiled in that very frame.
+    public string stringify_itemlist()
+    {
+        var stacks = new List<ItemStack>(itemList.Count);
+        foreach (var d in itemList)
+            if (d != null) stacks.Add(new ItemStack(IndexToPrefab.getIndexPrefab(IndexToPrefab.itemName(d.name)), d.quantity));
+        return ItemListText.Format(stacks);
+    }
 
     public void reposAllItems()
     {
