@@ -22,13 +22,14 @@ public abstract class HangarTest : IDisposable
     protected ScriptedInput Pointer => device;
 
     /// <param name="through">The input layer the device's input goes through (the pointer as it is unless given).</param>
-    protected HangarTest(bool flown = true, Func<IInputBackend, IInputBackend>? through = null)
+    /// <param name="language">The texts' language, "en" or "fr".</param>
+    protected HangarTest(bool flown = true, Func<IInputBackend, IInputBackend>? through = null, string language = "en")
     {
         host = new GameHost(new HostOptions { Input = through?.Invoke(device) ?? device });
         Audio.Use(new HeadlessAudio());
         PlayerPrefs.Use(new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.dat")));
         PlayerPrefs.SetBool(PrefsConst.TUTO_1, flown);
-        Localization.LanguageOverride = "en";
+        Localization.LanguageOverride = language;
         GameContent.RegisterSprites();
         HangarItemsLink.Current = Items;
         // Without the item lists' feature: the stand-in takes their place.

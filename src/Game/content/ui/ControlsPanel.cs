@@ -38,6 +38,8 @@ public static class ControlsPanel
             {
                 var cell = HangarScene.Button(frame.transform, $"Bind{action}{column}", "ButtonSecondary", c, new Vector2(x, y), new Vector2(120, 54), "-", "", 22);
                 texts[column] = cell.GetComponentInChildren<Text>()!;
+                // Some key names run long in some languages ("CROIX GAUCHE"): they shrink to the cell.
+                (texts[column].resizeTextForBestFit, texts[column].resizeTextMinSize, texts[column].resizeTextMaxSize) = (true, 14, 22);
                 var bind = cell.gameObject.AddComponent<BindingCell>();
                 (bind.page, bind.action, bind.column) = (page, action, column);
                 cell.onClick.AddListener(bind, static b => b.press());
