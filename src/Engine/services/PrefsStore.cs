@@ -136,7 +136,12 @@ public sealed class PrefsStore
             return;
         }
         IsDirty = false;
-        var world = World.TryCurrent;
+        QueueWrite(content, World.TryCurrent);
+    }
+
+    // Its own method: the closure below would otherwise be made on every call, the frames with nothing to save included.
+    void QueueWrite(byte[] content, World? world)
+    {
         lock (writeGate)
         {
             bool idle = waiting == null;

@@ -78,7 +78,7 @@ public class BasicEnemyLife : Component, IApplyDamage
         SoundController.playSound(ImpactSounds[RandomSeed.Range(1, 4) - 1]);
         if (!isActivated) return;
         GameStats.damageDealt += damage;
-        displayNumber.Current?.showDamage(damage.ToString(), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);
+        displayNumber.Current?.showDamage(displayNumber.DamageText(damage), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);
         hp -= damage;
         if (shake) StartCoroutine(ShakeScript.Shake(0.06f, 0.05f));
         if (hp <= 0) die();

@@ -12,6 +12,15 @@ public sealed class displayNumber : Component
 
     protected override void Awake() => BasicEnemyLife.displayNum = this;
 
+    /// <summary>The text of a hit's damage: the common values are made once per world rather than on every hit.</summary>
+    public static string DamageText(int damage) => World.Current.Service<DamageTexts>().Of(damage);
+
+    sealed class DamageTexts
+    {
+        readonly string?[] small = new string?[2048];
+        public string Of(int n) => (uint)n < (uint)small.Length ? small[n] ??= n.ToString() : n.ToString();
+    }
+
     /// <summary>The scene's display, looked up again when the one remembered belongs to a closed scene.</summary>
     public static displayNumber? Current
     {

@@ -94,6 +94,7 @@ internal static class BossKit
     public static GameObject Bullet<T>(string name, string sprite, float speed, int damage, float radius, float scale = 1) where T : BasicEnemyBullet, new()
     {
         var root = GameObject.NewTemplate(name);
+        root.reuseCopies = true; // as the other enemy shots: nothing keeps one once it is gone
         root.layer = EnemyBulletLayer;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Exists(sprite) ? Sprite.Get(sprite) : null;

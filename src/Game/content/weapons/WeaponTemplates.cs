@@ -90,6 +90,7 @@ public static class WeaponTemplates
     public static GameObject FlashOnce(string name, Color tint, float size)
     {
         var t = Flash(name, tint, size, onSlot: true);
+        t.reuseCopies = true;
         var c = new AnimatorController(name);
         c.AddTrigger("fire");
         var idle = c.AddState("Idle", FlashIdle());
@@ -107,6 +108,7 @@ public static class WeaponTemplates
     public static GameObject Explosion(string name, Color tint)
     {
         var t = GameObject.NewTemplate(name);
+        t.reuseCopies = true;
         Sprite(t, "Explosion_0", tint, "Effects");
         var frames = new (float, string)[8];
         for (int i = 0; i < 8; i++) frames[i] = (i * 0.05f, $"Explosion_{i}");
@@ -145,6 +147,7 @@ public static class WeaponTemplates
     public static GameObject Missile(string name, string sprite, Color tint, float maxSpeed, GameObject explosion, float scale = 1)
     {
         var t = GameObject.NewTemplate(name);
+        t.reuseCopies = true; // the launcher lets go of a missile once fired
         t.layer = BulletLayer;
         t.transform.localScale = new Vector3(scale, scale, 1);
         Sprite(t, sprite, Color.white);
