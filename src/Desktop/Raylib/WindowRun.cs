@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Debug = Starveil.Engine.Core.Debug;
 using Starveil.Game.Content;
+using Starveil.Game.Content.Scenes;
 
 namespace Starveil.Desktop.Raylib;
 
@@ -100,13 +101,15 @@ internal sealed class WindowRun : IDesktopRun
         bool shot = false;
         var clock = Stopwatch.StartNew();
         double slowest = 0, last = 0;
-        long stepped = 0;
         bool flightShown = false;
-        for (long i = 0; i < target && !host.QuitRequested; i++)
+        long prepared = host.World.ActiveScene.name == QuickFlightScene.Name ? PrepareQuickFlight(host, target, ref flightShown) : 0;
+        long stepped = prepared;
+        last = clock.Elapsed.TotalMilliseconds;
+        for (long i = prepared; i < target && !host.QuitRequested; i++)
         {
             double now = clock.Elapsed.TotalMilliseconds;
-            if (i > 0) slowest = Math.Max(slowest, now - last);
-            double seconds = i == 0 ? FrameTime : (now - last) / 1000;
+            if (i > prepared) slowest = Math.Max(slowest, now - last);
+            double seconds = i == prepared ? FrameTime : (now - last) / 1000;
             last = now;
             if (o.Screenshot != null && i == target - 1) { renderer.RequestScreenshot(o.Screenshot); shot = true; }
             // Out of the foreground the world waits, unless the game keeps running in the background;
@@ -123,12 +126,7 @@ internal sealed class WindowRun : IDesktopRun
             host.Render();
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
             stepped += frames;
-            if (!flightShown && host.World.ActiveScene.name == "playScene")
-            {
-                // The start-up that counts for a quick flight: the server's reply came and the flight itself is on screen.
-                flightShown = true;
-                Debug.Log($"First flight frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s from process start");
-            }
+            NoteFirstFlightFrame(host, ref flightShown);
             var actions = ActionMap.Current;
             if (actions.Down(GameAction.Screenshot))
                 renderer.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", $"starveil-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -144,6 +142,48 @@ internal sealed class WindowRun : IDesktopRun
             renderer.RequestScreenshot(o.Screenshot);
             renderer.Render(host.World);
         }
+    }
+
+    static void NoteFirstFlightFrame(GameHost host, ref bool shown)
+    {
+        if (shown || host.World.ActiveScene.name != "playScene") return;
+        // The start-up that counts for a quick flight: the server's reply came and the flight itself is on screen.
+        shown = true;
+        Debug.Log($"First flight frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s from process start");
+    }
+
+    /// <summary>
+    /// A quick flight's preparation is one request after another with nothing to watch: each frame runs as soon as
+    /// the reply it waits for is in, as in a headless run, rather than at the display's pace (a frame or two lost on
+    /// every round trip); each is drawn, and the window's events are read while a reply is awaited. Ends with the
+    /// preparation (the flight loaded, or the error dialog up); returns the frames stepped.
+    /// </summary>
+    long PrepareQuickFlight(GameHost host, long target, ref bool flightShown)
+    {
+        long n = 0;
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        try
+        {
+            while (n < target && !host.QuitRequested && host.World.ActiveScene.name == QuickFlightScene.Name && !QuickFlightScene.Failed)
+            {
+                if (WebRequest.InFlight > 0)
+                {
+                    Raylib_cs.Raylib.PollInputEvents();
+                    Thread.Sleep(1);
+                    continue;
+                }
+                stats?.BeginFrame();
+                host.Simulate();
+                host.Render();
+                n++;
+                NoteFirstFlightFrame(host, ref flightShown);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetTargetFPS(60);
+        }
+        return n;
     }
 
     const double FrameTime = 1.0 / 60;
