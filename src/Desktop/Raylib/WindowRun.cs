@@ -70,6 +70,7 @@ internal sealed class WindowRun : IDesktopRun
         Application.isWindowed = true;
         Clipboard.Use(new RaylibClipboard());
         renderer.Init(FontDir, fonts);
+        fonts = null; // the glyph atlases' CPU copies (about 11 MB) are in the GL textures now
         double init = sw.Elapsed.TotalSeconds;
         var art = painting!.Result;
         double waited = sw.Elapsed.TotalSeconds;
