@@ -46,15 +46,18 @@ internal static class Gpu
     /// <summary>Uploads a premultiplied RGBA8 chain; trilinear filtering when it has mipmaps.</summary>
     public static unsafe Texture2D Upload(MipChain chain)
     {
+        fixed (byte* p = chain.Data) return Upload(p, chain.Width, chain.Height, chain.Levels);
+    }
+
+    /// <summary>Uploads <paramref name="levels"/> premultiplied RGBA8 levels laid one after the other at <paramref name="data"/>.</summary>
+    public static unsafe Texture2D Upload(byte* data, int width, int height, int levels)
+    {
         Texture2D tex;
-        fixed (byte* p = chain.Data)
+        if (GlTextures.Available) tex = GlTextures.Upload(data, width, height, levels, alphaOnly: false);
+        else
         {
-            if (GlTextures.Available) tex = GlTextures.Upload(p, chain.Width, chain.Height, chain.Levels, alphaOnly: false);
-            else
-            {
-                var img = new Image { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-            }
+            var img = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
         }
         return Filtered(tex);
     }
@@ -84,12 +87,8 @@ internal static class Gpu
         return tex;
     }
 
-    /// <summary>
-    /// Halves a premultiplied RGBA8 image level by level down to 1 × 1 (2 × 2 box filter, edges clamped),
-    /// all levels one after the other as the GPU upload wants them. Done on the painting threads: the
-    /// driver's own mipmap generation is slow on software GL.
-    /// </summary>
-    public static MipChain BuildMips(byte[] rgba, int width, int height)
+    /// <summary>Levels of a full chain down to 1 × 1 and their bytes, RGBA8.</summary>
+    public static (int Levels, int Bytes) ChainSize(int width, int height)
     {
         int levels = 1, total = width * height * 4;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
@@ -97,8 +96,27 @@ internal static class Gpu
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
             total += w * h * 4;
         }
+        return (levels, total);
+    }
+
+    /// <summary>
+    /// Halves a premultiplied RGBA8 image level by level down to 1 × 1 (2 × 2 box filter, edges clamped),
+    /// all levels one after the other as the GPU upload wants them. Done on the painting threads: the
+    /// driver's own mipmap generation is slow on software GL.
+    /// </summary>
+    public static MipChain BuildMips(byte[] rgba, int width, int height)
+    {
+        var (levels, total) = ChainSize(width, height);
         var data = new byte[total];
         Buffer.BlockCopy(rgba, 0, data, 0, width * height * 4);
+        FillMips(data, width, height);
+        return new MipChain(data, width, height, levels);
+    }
+
+    /// <summary>Fills the levels after the first of a chain (<see cref="ChainSize"/> bytes) whose first level is in place.</summary>
+    public static void FillMips(Span<byte> data, int width, int height)
+    {
+        int levels = ChainSize(width, height).Levels;
         int srcOff = 0, sw = width, sh = height, dstOff = width * height * 4;
         for (int l = 1; l < levels; l++)
         {
@@ -120,7 +138,6 @@ internal static class Gpu
             dstOff += dw * dh * 4;
             sw = dw; sh = dh;
         }
-        return new MipChain(data, width, height, levels);
     }
 
     /// <summary>A soft round dot, bright in the middle and fading to nothing at the rim (glows, default particles).</summary>

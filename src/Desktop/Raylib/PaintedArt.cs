@@ -1,17 +1,29 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Starveil.Game.Art;
 
 namespace Starveil.Desktop.Raylib;
 
-/// <summary>Every catalogue sprite painted (on all cores) and premultiplied, ready to upload.</summary>
-internal sealed class PaintedArt
+/// <summary>
+/// Every catalogue sprite painted (on all cores), premultiplied and with its mipmaps, ready to upload. Each sprite is
+/// painted straight into its chain's first level, in native memory that the upload frees sprite by sprite, so the
+/// painted copies never sit beside the textures in the garbage-collected heap waiting for a collection.
+/// </summary>
+internal sealed unsafe class PaintedArt : IDisposable
 {
-    public IReadOnlyList<PaintedSprite> Sprites { get; }
-    readonly MipChain[] chains;
+    readonly Sprite[] sprites;
     public double Seconds { get; }
-    public int Count => Sprites.Count;
+    public int Count => sprites.Length;
+    public IEnumerable<string> Names => sprites.Select(s => s.Name);
 
-    PaintedArt(IReadOnlyList<PaintedSprite> sprites, MipChain[] chains, double seconds) { Sprites = sprites; this.chains = chains; Seconds = seconds; }
+    sealed class Sprite(string name, int width, int height, int levels, byte* chain)
+    {
+        public readonly string Name = name;
+        public readonly int Width = width, Height = height, Levels = levels;
+        public byte* Chain = chain;
+    }
+
+    PaintedArt(Sprite[] sprites, double seconds) { this.sprites = sprites; Seconds = seconds; }
 
     /// <summary>
     /// Paints on all cores, biggest first so a large boss does not finish last on one core. A painter that
@@ -21,37 +33,60 @@ internal sealed class PaintedArt
     {
         var sw = Stopwatch.StartNew();
         var defs = ArtCatalog.All;
-        var sprites = new PaintedSprite[defs.Count];
-        var chains = new MipChain[defs.Count];
+        var sprites = new Sprite[defs.Count];
         var order = Enumerable.Range(0, defs.Count).OrderByDescending(i => (long)defs[i].PixelWidth * defs[i].PixelHeight).ToArray();
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), i =>
         {
-            PaintedSprite s;
-            try { s = ArtPainter.Paint(defs[i]); }
+            var d = defs[i];
+            int w = d.PixelWidth, h = d.PixelHeight;
+            var (levels, bytes) = Gpu.ChainSize(w, h);
+            var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            var first = new Span<byte>(chain, w * h * 4);
+            try { ArtPainter.PaintInto(d, (IntPtr)chain); }
             catch (Exception e)
             {
-                Starveil.Engine.Core.Debug.LogError($"Sprite \"{defs[i].Name}\" could not be painted: {e.Message}");
-                s = Placeholder(defs[i]);
+                Starveil.Engine.Core.Debug.LogError($"Sprite \"{d.Name}\" could not be painted: {e.Message}");
+                Placeholder(first);
             }
-            Gpu.Premultiply(s.Rgba);
-            chains[i] = Gpu.BuildMips(s.Rgba, s.Width, s.Height);
-            // the chain holds the picture as its first level: the painted copy would double the start-up's peak
-            sprites[i] = s with { Rgba = [] };
+            Gpu.Premultiply(first);
+            Gpu.FillMips(new Span<byte>(chain, bytes), w, h);
+            sprites[i] = new Sprite(d.Name, w, h, levels, chain);
         });
-        return new PaintedArt(sprites, chains, sw.Elapsed.TotalSeconds);
+        // The painters' canvases and scratch, freed on every core, go back to the system before the textures are made.
+        NativeHeap.Trim();
+        return new PaintedArt(sprites, sw.Elapsed.TotalSeconds);
     }
 
-    static PaintedSprite Placeholder(SpriteDef d)
+    static void Placeholder(Span<byte> px)
     {
-        int w = d.PixelWidth, h = d.PixelHeight;
-        var px = new byte[w * h * 4];
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 0; px[i + 2] = 255; px[i + 3] = 160; }
-        return new PaintedSprite(d.Name, w, h, px);
     }
 
-    /// <summary>Uploads on the GL thread; each texture is keyed by its sprite's name.</summary>
+    /// <summary>Uploads on the GL thread, each texture keyed by its sprite's name, freeing each painted chain once it is up.</summary>
     public void UploadTo(TextureStore store)
     {
-        for (int i = 0; i < Sprites.Count; i++) store.Add(Sprites[i].Name, Gpu.Upload(chains[i]));
+        long freed = 0;
+        foreach (var s in sprites)
+        {
+            store.Add(s.Name, Gpu.Upload(s.Chain, s.Width, s.Height, s.Levels));
+            freed += Gpu.ChainSize(s.Width, s.Height).Bytes;
+            Free(s);
+            // Freed on the main thread into the painters' heaps, where the driver's allocations cannot reuse them:
+            // handed back as the textures grow, so the two never add up.
+            if (freed > 16 << 20) { NativeHeap.Trim(); freed = 0; }
+        }
+        NativeHeap.Trim();
+    }
+
+    static void Free(Sprite s)
+    {
+        NativeMemory.Free(s.Chain);
+        s.Chain = null;
+    }
+
+    /// <summary>Frees what was never uploaded (a run whose window did not open).</summary>
+    public void Dispose()
+    {
+        foreach (var s in sprites) if (s != null && s.Chain != null) Free(s);
     }
 }

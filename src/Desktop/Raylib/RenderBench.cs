@@ -33,7 +33,7 @@ internal static class RenderBench
             renderer.Init(WindowRun.FontDir);
             art.UploadTo(renderer.Textures);
 
-            var names = art.Sprites.Select(s => s.Name).ToArray();
+            var names = art.Names.ToArray();
             var rng = new Random(1);
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };
             var camera = cam.AddComponent<Camera>();

@@ -76,9 +76,7 @@ internal sealed class WindowRun : IDesktopRun
         double waited = sw.Elapsed.TotalSeconds;
         art.UploadTo(renderer.Textures);
         (int sprites, double painted) = (art.Count, art.Seconds);
-        // The pixels live in the GL textures now: the painted copies (every sprite and its mipmaps) can go.
         painting = null;
-        art = null;
         double upload = sw.Elapsed.TotalSeconds;
         audio = RaylibAudio.TryStart();
         if (audio != null) Audio.Use(audio);
@@ -234,7 +232,7 @@ internal sealed class WindowRun : IDesktopRun
     {
         stats?.Dispose();
         audio?.Dispose();
-        if (!windowOpen) { painting?.Wait(); return; }
+        if (!windowOpen) { painting?.Result.Dispose(); return; }
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
