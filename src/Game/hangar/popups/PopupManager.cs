@@ -74,7 +74,7 @@ public sealed class PopupManager : Component
                 return (Localization.Get("Popup_BossKilled_Title"),
                         Localization.Get("Popup_BossKilled_Message").Replace("%boss%", BossTexts.GetValueOrDefault(message, ""), StringComparison.Ordinal));
             case "tutorial":
-                return ("TUTORIAL", message);
+                return (Localization.Get("Popup_Tutorial_Title"), message);
             default:
                 return (type, message);
         }

@@ -147,6 +147,7 @@ public static class EnglishTexts
         ["Popup_WeaponUnlocked_Title"] = "NEW WEAPON AVAILABLE",
         ["Popup_WeaponUnlocked_Message"] = "<b>CONGRATULATIONS</b>\n\nBY DEFEATING A NEW BOSS\nYOU UNLOCKED A NEW\nWEAPON UPGRADE.\n\nPLAY AND TRY YOUR\n<color=\"red\">%message%",
         ["Popup_BossKilled_Title"] = "BOSS DEFEATED",
+        ["Popup_Tutorial_Title"] = "TUTORIAL",
         ["Popup_BossKilled_Message"] = "<b>CONGRATULATIONS</b>\n\nYOU DEFEATED THE BOSS\n%boss%",
         ["AddFriendError_AlreadyInvited"] = "ALREADY INVITED",
         ["AddFriendError_HeAlreadyInvited"] = "THIS PILOT ALREADY INVITED YOU",

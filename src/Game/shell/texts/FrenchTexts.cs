@@ -147,6 +147,7 @@ public static class FrenchTexts
         ["Popup_WeaponUnlocked_Title"] = "NOUVELLE ARME DISPONIBLE",
         ["Popup_WeaponUnlocked_Message"] = "<b>FÉLICITATIONS</b>\n\nEN BATTANT UN NOUVEAU BOSS\nVOUS AVEZ DÉBLOQUÉ UNE NOUVELLE\nAMÉLIORATION D'ARME.\n\nJOUEZ ET ESSAYEZ VOTRE\n<color=\"red\">%message%",
         ["Popup_BossKilled_Title"] = "BOSS VAINCU",
+        ["Popup_Tutorial_Title"] = "TUTORIEL",
         ["Popup_BossKilled_Message"] = "<b>FÉLICITATIONS</b>\n\nVOUS AVEZ VAINCU LE BOSS\n%boss%",
         ["AddFriendError_AlreadyInvited"] = "DÉJÀ INVITÉ",
         ["AddFriendError_HeAlreadyInvited"] = "CE PILOTE VOUS A DÉJÀ INVITÉ",
