@@ -123,8 +123,8 @@ public sealed class GameObject
     {
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform");
         Attach(c);
+        Warmup.Foresee(c.GetType()); // copies of it may come, of a template's part or of a weapon's settings
         if (scene != null && activeInHierarchy) Lifecycle.Bring(c);
-        else if (scene == null) Warmup.Foresee(c.GetType()); // a template's part: copies of it will come
         return c;
     }
 

@@ -82,6 +82,12 @@ public static class Resources
 
     public static bool Exists(string path) => World.Current.Assets.Has(path);
 
+    /// <summary>
+    /// True once every template built so far has its copies and its components' code compiled: a pool thread does
+    /// it as templates are built, so their first copies do not. Benchmarks of first copies wait for it.
+    /// </summary>
+    public static bool TemplatesPrepared => Warmup.Idle;
+
     public static IEnumerable<string> Paths(string prefix = "") => World.Current.Assets.PathsUnder(prefix);
 }
 

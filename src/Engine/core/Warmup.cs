@@ -5,10 +5,11 @@ using System.Runtime.CompilerServices;
 namespace Starveil.Engine.Core;
 
 /// <summary>
-/// Pays ahead, on a pool thread, what the first copy of a template would pay in the frames of its spawn: the compiled
-/// copiers of its component types and the JIT of their code (hooks, routines, lambdas). A boss brings dozens of types
-/// no copy has met yet: paid where it spawned, they took 3-10 ms. Templates are built at load, long before their
-/// first copy; a copy that comes first simply compiles what it needs itself, as before.
+/// Pays ahead, on a pool thread, what the first copy of a component would pay in the frames of its spawn: the
+/// compiled copiers of its type and the JIT of its code (hooks, routines, lambdas). A boss brings dozens of types no
+/// copy has met yet: paid where it spawned, they took 3-10 ms. Types are announced as components are added, which for
+/// templates and a scene's own objects is at load, long before their first copy; a copy or a call that comes first
+/// simply compiles what it needs itself, as before.
 /// </summary>
 internal static class Warmup
 {
@@ -17,7 +18,7 @@ internal static class Warmup
     static readonly ConcurrentQueue<Type> queue = new();
     static int running;
 
-    /// <summary>A component of <paramref name="type"/> went into a template: copies of it will come.</summary>
+    /// <summary>A component of <paramref name="type"/> was added: copies of it may come, and its hooks will run.</summary>
     internal static void Foresee(Type type)
     {
         if (!foreseen.TryAdd(type, 0)) return;

@@ -89,6 +89,8 @@ public sealed class AutopilotMindTests
         { "left custo_HomingMk2 1600, right custo_LaserMk1 260", 5000, "right custo_LaserMk1" },
         { "left custo_HomingMk2 1600, right custo_LaserMk2 1600", 1599, null },
         { "left custo_HomingMk2 1600 refused", 5000, null },
+        // Equal in price, family and side: the first seen.
+        { "right custo_HomingSniper 260, left custo_LaserMk1 260, right custo_HomingMk1 260", 300, "right custo_HomingSniper" },
     };
 
     [Theory]

@@ -8,21 +8,40 @@ public static class UpgradePolicy
 {
     static readonly string[] Families = ["Homing", "Laser", "Shotgun"];
 
-    public static UpgradeOffer? Pick(IEnumerable<UpgradeOffer> offers, int credits) =>
-        offers.Where(o => !o.Refused && o.Price <= credits)
-            .OrderBy(o => o.Price)
-            .ThenBy(o => Family(o.Name))
-            .ThenBy(o => o.Side == "left" ? 0 : 1)
-            .Cast<UpgradeOffer?>()
-            .FirstOrDefault();
+    // Plain loops: LINQ's sorts and projections over this struct had to be compiled for it at the first visit to the
+    // weapon screens, 8 ms of one frame. The first of the cheapest wins, as a stable sort would have it.
+    public static UpgradeOffer? Pick(IEnumerable<UpgradeOffer> offers, int credits)
+    {
+        UpgradeOffer? best = null;
+        foreach (var o in offers)
+        {
+            if (o.Refused || o.Price > credits) continue;
+            if (best is not { } b || Before(o, b)) best = o;
+        }
+        return best;
+    }
+
+    static bool Before(UpgradeOffer a, UpgradeOffer b)
+    {
+        if (a.Price != b.Price) return a.Price < b.Price;
+        int fa = Family(a.Name), fb = Family(b.Name);
+        if (fa != fb) return fa < fb;
+        return a.Side == "left" && b.Side != "left";
+    }
 
     /// <summary>The price that makes a visit to the weapon screens worth it: the cheapest upgrade not locked or excluded.</summary>
-    public static int NextPrice(IEnumerable<UpgradeOffer> seen) =>
-        seen.Where(o => !o.Refused).Select(o => o.Price).DefaultIfEmpty(int.MaxValue).Min();
+    public static int NextPrice(IEnumerable<UpgradeOffer> seen)
+    {
+        int min = int.MaxValue;
+        foreach (var o in seen)
+            if (!o.Refused && o.Price < min) min = o.Price;
+        return min;
+    }
 
     static int Family(string name)
     {
-        int i = Array.FindIndex(Families, f => name.Contains(f, StringComparison.Ordinal));
-        return i < 0 ? Families.Length : i;
+        for (int i = 0; i < Families.Length; i++)
+            if (name.Contains(Families[i], StringComparison.Ordinal)) return i;
+        return Families.Length;
     }
 }
