@@ -14,6 +14,12 @@ public sealed class WaitForSecondsRealtime(float seconds)
     public readonly float seconds = seconds;
 }
 
+/// <summary>
+/// Ends a routine, and every routine waiting on it, on purpose: a failure already handled where it happened (shown
+/// to the player, say). Logged by its text alone, without a stack trace.
+/// </summary>
+public class RoutineAbandonedException(string message) : Exception(message);
+
 /// <summary>Resume once the predicate is true (checked every frame).</summary>
 public sealed class WaitUntil(Func<bool> predicate) : IYieldInstruction
 {
@@ -123,6 +129,13 @@ internal sealed class RoutineScheduler
         co.lastStepFrame = Time.frameCount;
         bool more;
         try { more = co.body.MoveNext(); }
+        catch (RoutineAbandonedException e)
+        {
+            // Its text says it all; a stack trace's source lines cost tens of milliseconds to read the first time.
+            Debug.LogError($"{e.GetType().Name}: {e.Message}");
+            End(co, abandoned: true);
+            return;
+        }
         catch (Exception e)
         {
             Debug.LogException(e);

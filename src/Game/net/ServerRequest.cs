@@ -26,4 +26,4 @@ public sealed class ServerRequest : IYieldInstruction
 }
 
 /// <summary>Ends a request routine and every routine waiting on it (the engine logs it).</summary>
-public sealed class RequestAbandonedException(string message) : Exception(message);
+public sealed class RequestAbandonedException(string message) : RoutineAbandonedException(message);

@@ -84,11 +84,13 @@ public class RoutineTests : EngineTest
         Assert.Equal(0, host.World.RoutineCount);
     }
 
-    [Fact]
-    public void An_exception_abandons_the_routine_and_every_routine_waiting_on_it()
+    [Theory]
+    [InlineData(false)] // a fault: logged with where it came from
+    [InlineData(true)]  // abandoned on purpose: its text alone
+    public void An_exception_abandons_the_routine_and_every_routine_waiting_on_it(bool onPurpose)
     {
         var r = NewRunner();
-        IEnumerator Request() { yield return null; throw new InvalidOperationException("server said no"); }
+        IEnumerator Request() { yield return null; throw onPurpose ? new RoutineAbandonedException("server said no") : new InvalidOperationException("server said no"); }
         IEnumerator Middle() { yield return r.StartCoroutine(Request()); r.log.Add("middle resumed"); }
         IEnumerator Outer() { yield return Middle(); r.log.Add("outer resumed"); }
         IEnumerator Bystander() { yield return null; yield return null; r.log.Add("bystander"); }
@@ -98,7 +100,9 @@ public class RoutineTests : EngineTest
         host.RunFrames(4);
         Assert.Equal(new[] { "bystander" }, r.log);
         Assert.True(outer.isDone && outer.abandoned);
-        Assert.Contains(Debug.Entries, e => e.Text.Contains("server said no"));
+        var logged = Assert.Single(Debug.Entries, e => e.Text.Contains("server said no"));
+        Assert.Equal(LogLevel.Error, logged.Level);
+        Assert.Equal(!onPurpose, logged.Text.Contains(nameof(Request)));
     }
 
     [Fact]
