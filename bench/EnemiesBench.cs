@@ -21,11 +21,20 @@ public class EnemiesBench
     const int Shots = 300;
     GameHost host = null!;
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(BusiestWaveFrame))]
     public void Setup()
     {
         host?.Dispose();
         host = BuildField(Shots);
+    }
+
+    /// <summary>The same field flown on for 15 s first: the formations are in their loops, cue shots have expired and
+    /// been fired again, as in the middle of a wave.</summary>
+    [IterationSetup(Target = nameof(SteadyWaveFrame))]
+    public void SetupSteady()
+    {
+        Setup();
+        host.RunFrames(900);
     }
 
     /// <summary>The busiest field with <paramref name="shots"/> enemy shots in flight, two frames in.</summary>
@@ -87,6 +96,14 @@ public class EnemiesBench
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
     public void BusiestWaveFrame()
+    {
+        for (int i = 0; i < Frames; i++) host.Step();
+    }
+
+    /// <summary>One headless frame of the busiest wave in its steady part (reported per frame).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void SteadyWaveFrame()
     {
         for (int i = 0; i < Frames; i++) host.Step();
     }
