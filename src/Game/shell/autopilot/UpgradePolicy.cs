@@ -1,15 +1,15 @@
 namespace Starveil.Game.Shell;
 
-/// <summary>An upgrade icon as the pilot sees it on a weapon screen.</summary>
-public readonly record struct UpgradeOffer(string Side, string Name, int Price, bool Refused);
+/// <summary>An upgrade icon as the pilot sees it on a weapon screen (a class: generic code over a struct of its own is compiled at its first use, mid-pause).</summary>
+public sealed record UpgradeOffer(string Side, string Name, int Price, bool Refused);
 
 /// <summary>The cheapest open upgrade first, so both slots climb evenly; homing, then laser, then shotgun among equals.</summary>
 public static class UpgradePolicy
 {
     static readonly string[] Families = ["Homing", "Laser", "Shotgun"];
 
-    // Plain loops: LINQ's sorts and projections over this struct had to be compiled for it at the first visit to the
-    // weapon screens, 8 ms of one frame. The first of the cheapest wins, as a stable sort would have it.
+    // Plain loops: LINQ's sorts and projections over the offer struct this was had to be compiled for it at the first
+    // visit to the weapon screens, 8 ms of one frame. The first of the cheapest wins, as a stable sort would have it.
     public static UpgradeOffer? Pick(IEnumerable<UpgradeOffer> offers, int credits)
     {
         UpgradeOffer? best = null;
