@@ -198,7 +198,7 @@ public partial class Connection : Component
     /// Seals <paramref name="data"/> under the session key into the field <paramref name="fieldKey"/>, adds the
     /// public id and posts to <paramref name="url"/> (an endpoint address or name). Null when no request was made.
     /// </summary>
-    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url, (string name, Func<string> value)? plainField = null)
+    public ServerRequest? makeEncryptRequest(string data, string fieldKey, string url, (string name, Func<string> value)? plainField = null, TimeSpan? timeout = null)
     {
         if (!PlayerPrefs.HasKey(PrefsConst.SESSION_KEY)) { Debug.Log("Error no SESSION_KEY"); return null; }
         if (!PlayerPrefs.HasKey(PrefsConst.USER_ID)) { Debug.Log("Error not USER_ID"); return null; }
@@ -208,14 +208,14 @@ public partial class Connection : Component
             .AddField(ConnectConst.USER_ID_FIELD, PlayerPrefs.GetString(PrefsConst.USER_ID));
         // Added last, so the fields the server reads keep their places.
         if (plainField is var (name, value)) form.AddField(name, value);
-        return post(url, form, key);
+        return post(url, form, key, timeout);
     }
 
     /// <summary>
     /// Posts a form to an endpoint, given by name or by full address. A base address that may not be used
     /// (plain HTTP to another machine, no address) is refused here: logged, shown, and nothing is sent.
     /// </summary>
-    protected ServerRequest? post(string endpointOrUrl, WebForm form, string? sessionKey)
+    protected ServerRequest? post(string endpointOrUrl, WebForm form, string? sessionKey, TimeSpan? timeout = null)
     {
         var baseUrl = ServerAddress.Current;
         var refusal = ServerAddress.Refusal(baseUrl);
@@ -233,7 +233,7 @@ public partial class Connection : Component
             NetUi.ShowError("ERROR", text);
             return null;
         }
-        return new ServerRequest(WebRequest.Post(url, form, RequestTimeout), sessionKey);
+        return new ServerRequest(WebRequest.Post(url, form, timeout ?? RequestTimeout), sessionKey);
     }
 
     /// <summary>Checks a finished request: its outer JSON object, or the dialog and an abandoned routine.</summary>
@@ -355,7 +355,7 @@ public partial class Connection : Component
         // The server's flight verifiers may all be busy: it then changed nothing, and the same report goes again after a pause.
         for (int attempt = 0; ; attempt++)
         {
-            request = makeEncryptRequest(body, ConnectConst.ENCRYPTED_FIELD, ConnectConst.Endpoint.SEND_END_GAME, replay);
+            request = makeEncryptRequest(body, ConnectConst.ENCRYPTED_FIELD, ConnectConst.Endpoint.SEND_END_GAME, replay, Link.ReportTimeout);
             if (request != null) yield return request;
             if (attempt >= BusyBackOff.Length || !VerifiersBusy(request)) break;
             Debug.Log($"The server's flight verifiers are busy: the report goes again in {BusyBackOff[attempt]} s");

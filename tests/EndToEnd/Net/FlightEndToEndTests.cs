@@ -131,11 +131,29 @@ public sealed class FlightEndToEndTests : ClientTest
         Assert.Equal(bodies[0], bodies[1]);
         Assert.False(dialog.isShown);
     }
+
+    [Fact]
+    public void The_report_waits_for_a_server_slower_than_the_ordinary_timeout()
+    {
+        Assert.True(StartQuickFlight().succeeded);
+        using var relay = new LossyRelay(server.BaseUrl, dropFirst: null, slow: "sendEndGame", delay: TimeSpan.FromSeconds(2));
+        Connection.BaseUrlOverride = relay.BaseUrl;
+        Connection.RequestTimeout = TimeSpan.FromSeconds(0.5);
+        FlightStats();
+        JsonNode? reply = null;
+        connection.endGameReceived += r => reply = r;
+        connection.sendEndGame();
+        Pump(() => reply != null || dialog.isShown);
+
+        Assert.False(dialog.isShown, dialog.headerText);
+        Assert.Equal(158, reply!["ironGained"].GetInt());
+    }
 }
 
 /// <summary>
 /// A relay on 127.0.0.1 in front of the real server that forwards every request and, for the first request to one
 /// endpoint, throws the server's reply away and answers 502: the report arrives and is paid, its reply is lost.
+/// Replies from <c>slow</c> are held back by <c>delay</c> first (a server busy flying a replay again).
 /// </summary>
 public sealed class LossyRelay : IDisposable
 {
@@ -146,13 +164,14 @@ public sealed class LossyRelay : IDisposable
 
     public string BaseUrl => http.BaseUrl;
 
-    public LossyRelay(string target, string dropFirst) => http = new LoopbackHttpServer(async (endpoint, body) =>
+    public LossyRelay(string target, string? dropFirst, string? slow = null, TimeSpan delay = default) => http = new LoopbackHttpServer(async (endpoint, body) =>
     {
         var payload = LoopbackHttpServer.FormFields(body).FirstOrDefault(f => f.Key == "encrypted").Value ?? "";
         lock (seen) seen.Add((endpoint, payload));
         using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
         using var reply = await forward.PostAsync(target + "api/" + endpoint, content);
         var text = await reply.Content.ReadAsStringAsync();
+        if (endpoint == slow) await Task.Delay(delay);
         if (endpoint == dropFirst && Interlocked.Exchange(ref dropped, 1) == 0) return (502, "");
         return ((int)reply.StatusCode, text);
     });
