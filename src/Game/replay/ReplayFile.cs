@@ -123,6 +123,8 @@ public sealed class ReplayFile
     public FlightStart Start { get; init; } = new();
 
     List<InputSample> frames = new();
+    // Apart from the encoding's lock: listing the frames (a playback) must not wait for a second of Brotli.
+    readonly Lock framesGate = new();
     // A recording closed on the game loop keeps the recorder's blocks; the list is made from them only when asked
     // for (a long flight's is megabytes, and its encoding reads the blocks as they are).
     InputSample[][]? blocks;
@@ -132,7 +134,7 @@ public sealed class ReplayFile
     {
         get
         {
-            if (Volatile.Read(ref blocks) != null) lock (encodeGate) Unblock();
+            if (Volatile.Read(ref blocks) != null) lock (framesGate) Unblock();
             return frames;
         }
         init => frames = value;
@@ -164,7 +166,7 @@ public sealed class ReplayFile
 
     FrameView View()
     {
-        lock (encodeGate) return blocks != null ? new(null, blocks, blockSize, blockedCount) : new(frames, null, 0, 0);
+        lock (framesGate) return blocks != null ? new(null, blocks, blockSize, blockedCount) : new(frames, null, 0, 0);
     }
     /// <summary>The state hash after frames HashEvery, 2 × HashEvery, …</summary>
     public List<ulong> Hashes { get; init; } = new();
