@@ -5,15 +5,15 @@ namespace Starveil.Game.Shell;
 
 /// <summary>
 /// The synthesised tracks as engine clips. A track's samples are rendered when it is about to play (the music
-/// asks for its next track ahead, <see cref="AudioClip.Prepare"/>) and only the last two asked for stay in
-/// memory: all ten rendered would hold about 200 MB. A run without a sound device (headless runs, tests) gets
+/// asks for its next track ahead, <see cref="AudioClip.Prepare"/>) and only the last one asked for stays in the
+/// cache (a playing voice holds its own track): all ten rendered would hold about 200 MB. A run without a sound device (headless runs, tests) gets
 /// silent stand-ins of the tracks' real lengths instead: the playlist keeps its timing, and nothing is rendered
 /// that nobody would hear.
 /// </summary>
 public static class MusicClips
 {
-    /// <summary>Rendered tracks kept: the one playing and the one prepared to follow it.</summary>
-    public const int Kept = 2;
+    /// <summary>Rendered tracks kept: the one prepared to play next; the one playing is held by its voice.</summary>
+    public const int Kept = 1;
 
     // Static on purpose: rendered tracks never change once made and worlds only read them; the caches are thread-safe.
     static readonly PcmCache cache = new(musicKept: Kept);
