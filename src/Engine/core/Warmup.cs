@@ -45,18 +45,23 @@ internal static class Warmup
 
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // Instance methods only: preparing a static method or a constructor may run a class constructor on this thread.
-    // The compiler's nested types hold the routines' state machines and the lambdas' closures.
-    static void PrepareCode(Type t)
+    // Instance methods, and constructors only of the compiler's nested types: preparing a static method or a
+    // constructor may run its class's static constructor on this thread, and the compiler's types (the routines'
+    // state machines, the lambdas' closures) have none but the holder of cached lambdas, which only makes itself.
+    // Their constructors run at a routine's start or a lambda's first use: 0.2-0.3 ms each when compiled there.
+    static void PrepareCode(Type t, bool made = false)
     {
         if (t.ContainsGenericParameters) return;
-        foreach (var m in t.GetMethods(Declared))
-        {
-            if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) continue;
-            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-            catch (Exception) { } // left to the JIT at its first call, as before
-        }
+        foreach (var m in t.GetMethods(Declared)) Prepare(m);
+        if (made) foreach (var c in t.GetConstructors(Declared)) Prepare(c);
         foreach (var n in t.GetNestedTypes(BindingFlags.NonPublic))
-            if (n.IsDefined(typeof(CompilerGeneratedAttribute), false)) PrepareCode(n);
+            if (n.IsDefined(typeof(CompilerGeneratedAttribute), false)) PrepareCode(n, made: true);
+    }
+
+    static void Prepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) return;
+        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception) { } // left to the JIT at its first call, as before
     }
 }
