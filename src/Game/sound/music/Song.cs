@@ -81,20 +81,23 @@ public sealed class Song
         int bars = Frames(sampleRate);
         bool loop = ending == SongEnding.Loop;
         int total = Frames(sampleRate, ending);
-        var left = new float[total];
-        var right = new float[total];
+        // The output holds the left and right channels one after the other while mixing and is interleaved in place
+        // at the end, through the send bus once the echo is done with it: a render allocates its samples once.
+        var output = new float[total * 2];
         var send = new float[total];
 
         // Songs repeat themselves: a note of the same instrument, pitch and length is rendered once
         // and mixed at each velocity, like a sampler playing back its own recordings.
         var rendered = new Dictionary<(int Part, int Pitch, int Frames), (float[] L, float[] R)>();
-        var mix = new Mix(left, right, send, loop);
+        var mix = new Mix(output, send, total, loop);
         for (int p = 0; p < Parts.Count; p++)
             MixPart(Parts[p], p, 0, sampleRate, rendered, mix);
         if (!loop)
             for (int p = 0; p < Coda.Count; p++)
                 MixPart(Coda[p], Parts.Count + p, Steps, sampleRate, rendered, mix);
 
+        var left = output.AsSpan(0, total);
+        var right = output.AsSpan(total, total);
         Echo(send, left, right, sampleRate, loop);
         RemoveDc(left, loop, sampleRate);
         RemoveDc(right, loop, sampleRate);
@@ -117,21 +120,24 @@ public sealed class Song
             for (int i = 0; i < total; i++) mono[i] = (left[i] + right[i]) * 0.5f;
             return mono;
         }
-        var stereo = new float[total * 2];
+        // Frame i is written at 2i and 2i + 1, never past the right channel's frames still to be read (total + i).
+        left.CopyTo(send);
         for (int i = 0; i < total; i++)
         {
-            stereo[2 * i] = left[i];
-            stereo[2 * i + 1] = right[i];
+            float r = output[total + i];
+            output[2 * i] = send[i];
+            output[2 * i + 1] = r;
         }
-        return stereo;
+        return output;
     }
 
-    private readonly record struct Mix(float[] Left, float[] Right, float[] Send, bool Loop);
+    /// <summary>Where notes are mixed: the left channel at <c>[0, Total)</c> of <c>Out</c>, the right one after it.</summary>
+    private readonly record struct Mix(float[] Out, float[] Send, int Total, bool Loop);
 
     private void MixPart(SongPart part, int index, int offset, int rate, Dictionary<(int, int, int), (float[] L, float[] R)> rendered, Mix mix)
     {
         var ins = part.Instrument;
-        int total = mix.Left.Length;
+        int total = mix.Total;
         float echo = (float)(ins.Echo * 0.5);
         foreach (var note in part.Notes)
         {
@@ -150,8 +156,8 @@ public sealed class Song
                 if (mix.Loop) at %= total;
                 else if (at >= total) break;
                 float a = l[i] * v, b = r[i] * v;
-                mix.Left[at] += a;
-                mix.Right[at] += b;
+                mix.Out[at] += a;
+                mix.Out[total + at] += b;
                 mix.Send[at] += (a + b) * echo;
             }
         }
@@ -160,7 +166,7 @@ public sealed class Song
     // Ping-pong echo on the send bus, repeats darkened a little each time round. For a loop the
     // buffer is run twice and only the second pass is kept, so the echoes of the last bar fall
     // onto the first one exactly as they will when the track repeats.
-    private void Echo(float[] send, float[] left, float[] right, int rate, bool loop)
+    private void Echo(float[] send, Span<float> left, Span<float> right, int rate, bool loop)
     {
         int delay = Math.Max(1, (int)Math.Round(EchoBeats * 60 / Bpm * rate));
         var bufL = new float[delay];
@@ -189,7 +195,7 @@ public sealed class Song
 
     // Kick drums and asymmetric waves leave a small offset. A loop is periodic, so taking out its
     // mean is exact and keeps the seam; a one-shot goes through a gentle high-pass that starts at rest.
-    private static void RemoveDc(float[] x, bool loop, int rate)
+    private static void RemoveDc(Span<float> x, bool loop, int rate)
     {
         if (loop)
         {
@@ -206,7 +212,7 @@ public sealed class Song
 
     // Loudness to the target over the bars, then a soft knee so peaks bend under the ceiling
     // instead of clipping.
-    private static void Master(float[] left, float[] right, int bars)
+    private static void Master(Span<float> left, Span<float> right, int bars)
     {
         double sum = 0;
         for (int i = 0; i < bars; i++) sum += (double)left[i] * left[i] + (double)right[i] * right[i];
