@@ -41,6 +41,12 @@ public class HostTests
         var set = Read(("Verification:Mode", "log"), ("Verification:Workers", "3"), ("Verification:QueueLength", "5"), ("Verification:TimeLimit", "00:00:05"));
         Assert.Equal((VerificationMode.Log, 3, 5, TimeSpan.FromSeconds(5)), (set.Mode, set.WorkerCount, set.QueueCapacity, set.TimeLimit));
         Assert.Equal(VerificationMode.Off, Read(("Verification:Mode", "off")).Mode);
+        // A long honest flight gets time in proportion to its length; a short one the floor.
+        Assert.Equal([30, 30, 45, 60, 5], new[]
+        {
+            defaults.TimeLimitFor(600), defaults.TimeLimitFor(10 * 3600), defaults.TimeLimitFor(45 * 3600), defaults.TimeLimitFor(60 * 3600),
+            Read(("Verification:TimeLimit", "00:00:05"), ("Verification:TimeLimitPerFlightMinute", "00:00:00")).TimeLimitFor(60 * 3600),
+        }.Select(t => t.TotalSeconds));
     }
 
     [Fact]

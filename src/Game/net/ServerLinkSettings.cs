@@ -15,7 +15,8 @@ public sealed class ServerLinkSettings
     public TimeSpan? RequestTimeout { get; set; }
     /// <summary>
     /// Timeout of the end-of-flight report. Its reply comes once the server has flown the flight's replay again,
-    /// which may take up to its verification time limit (30 s by default) after a wait in its queue.
+    /// which may take up to its verification time limit (30 s, or a second per minute of flight: 60 s for the
+    /// longest) after a wait in its queue.
     /// </summary>
     public TimeSpan ReportTimeout { get; set; } = TimeSpan.FromSeconds(90);
     public bool DeveloperKeys { get; set; }

@@ -43,7 +43,7 @@ public sealed record FlightCheck(string? Code, string Reason, FlightReport? Repo
             return Refused(ServerCodes.REPLAY_TOO_LONG, $"a replay of {flown.TotalSeconds:0} s for a flight requested {since.TotalSeconds:0} s ago");
 
         Resimulation resim;
-        try { resim = FlightVerifier.Resimulate(replay, new ResimulationLimits { TimeLimit = o.TimeLimit, MaxObjects = o.MaxObjects }, ct); }
+        try { resim = FlightVerifier.Resimulate(replay, new ResimulationLimits { TimeLimit = o.TimeLimitFor(replay.Frames.Count), MaxObjects = o.MaxObjects }, ct); }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // Input no honest flight gives that breaks the flight's own code: refused like any other unflyable replay.

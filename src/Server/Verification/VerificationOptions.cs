@@ -19,8 +19,16 @@ public sealed class VerificationOptions
     public int Workers { get; set; }
     /// <summary>Reports waiting for a worker beyond those being verified; 0 means four per worker. A full queue answers "try again".</summary>
     public int QueueLength { get; set; }
-    /// <summary>Wall-clock time one re-simulation may take; an honest ten-minute flight needs a few seconds.</summary>
+    /// <summary>Wall-clock time one re-simulation may take at least; an honest ten-minute flight needs a few seconds.</summary>
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Time allowed per minute of the replay's flight, where that gives more than <see cref="TimeLimit"/>: an honest
+    /// hour-long flight takes about 25 s of an idle core, and a loaded server must not refuse it for its length.
+    /// </summary>
+    public TimeSpan TimeLimitPerFlightMinute { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>The re-simulation time limit for a flight of <paramref name="frames"/> frames (1/60 s each).</summary>
+    public TimeSpan TimeLimitFor(int frames) => TimeSpan.FromTicks(Math.Max(TimeLimit.Ticks, (long)(TimeLimitPerFlightMinute.Ticks * (frames / 3600.0))));
     /// <summary>
     /// How much longer than the time since the flight request a replay may be: the clock of a flight starts when
     /// its scene is built, after the request's reply, so only a forged replay runs over by more than a little.
