@@ -8,6 +8,20 @@ public class StorageTests
 {
     private static string TempDb() => Path.Combine(Directory.CreateTempSubdirectory("starveil-store-").FullName, "s.db");
 
+    // Rows written by earlier builds hold what the serializer wrote; the store writes and reads the same text.
+    [Theory]
+    [InlineData]
+    [InlineData("berserk", "paladin")]
+    [InlineData("quote \" and \\ slash", "é <b> & 'x' +1", "")]
+    public void BossKillNamesAreStoredAsTheSerializerWritesThemAndReadBack(params string[] names)
+    {
+        var list = names.ToList();
+        var written = SqlStoreTx.WriteNames(list);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(list), written);
+        Assert.Equal(list, SqlStoreTx.ReadNames(written));
+        Assert.Empty(SqlStoreTx.ReadNames("null"));
+    }
+
     private static async Task<PlayerRecord> NewPilot(IGameStore store, string name = "Store") =>
         await store.WriteAsync(tx =>
         {

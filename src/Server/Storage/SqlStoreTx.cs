@@ -365,7 +365,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         Energy = r.GetInt32(10), EnergyAt = r.GetInt64(11), MaxEnergy = r.GetInt32(12), EnergyPeriodMs = r.GetInt64(13),
         MaxFriends = r.GetInt32(14), SharedModule = r.GetInt32(15), MaxScore = r.GetInt64(16), MaxWave = r.GetInt32(17),
         Inventory = Items(r.GetString(18)), Loadout = Items(r.GetString(19)),
-        BossKills = JsonSerializer.Deserialize<List<string>>(r.GetString(20)) ?? [],
+        BossKills = ReadNames(r.GetString(20)),
         SessionKeys = ReadKeys(r.GetString(21)),
         ModuleUsesPending = r.GetInt32(22), ModuleUsesTotal = r.GetInt64(23), NextAdAt = r.GetInt64(24),
         LastSeenAt = r.GetInt64(25), CreatedAt = r.GetInt64(26), NotifsShownUpTo = r.GetInt64(27), Version = r.GetInt64(28),
@@ -402,7 +402,7 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         ps.AddWithValue("@max_wave", p.MaxWave);
         ps.AddWithValue("@inventory", ItemListText.Format(p.Inventory));
         ps.AddWithValue("@loadout", ItemListText.Format(p.Loadout));
-        ps.AddWithValue("@boss_kills", JsonSerializer.Serialize(p.BossKills));
+        ps.AddWithValue("@boss_kills", WriteNames(p.BossKills));
         ps.AddWithValue("@session_keys", WriteKeys(p.SessionKeys));
         ps.AddWithValue("@module_uses_pending", p.ModuleUsesPending);
         ps.AddWithValue("@module_uses_total", p.ModuleUsesTotal);
@@ -422,6 +422,31 @@ internal sealed class SqlStoreTx(ICommandSource source, PlayerCache? cache, bool
         ItemListText.TryParse(text, out var items) ? items : throw new InvalidDataException("Stored item list is damaged.");
 
     // "key@issuedAt#digest,digest|key@issuedAt", oldest first; keys and digests are alphanumeric.
+    // A JSON array of strings, as the serializer writes it; written and read by hand because the serializer's first
+    // use costs a server's start (or its first reply) tens of milliseconds of reflection.
+    internal static string WriteNames(List<string> names)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartArray();
+            foreach (var name in names) w.WriteStringValue(name);
+            w.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    internal static List<string> ReadNames(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind == JsonValueKind.Null) return [];
+        if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException($"a list of names is expected, not {doc.RootElement.ValueKind}");
+        var names = new List<string>(doc.RootElement.GetArrayLength());
+        foreach (var e in doc.RootElement.EnumerateArray())
+            names.Add(e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new JsonException($"a name is expected, not {e.ValueKind}"));
+        return names;
+    }
+
     internal static string WriteKeys(List<SessionKey> keys) =>
         string.Join('|', keys.Select(k => k.Key + "@" + k.IssuedAt.ToString(CultureInfo.InvariantCulture)
                                           + (k.Opened.Count == 0 ? "" : "#" + string.Join(',', k.Opened))));
