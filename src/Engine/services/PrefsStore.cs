@@ -161,11 +161,16 @@ public sealed class PrefsStore
         }
         if (content == null) return;
         try { WriteAtomically(FilePath, content); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever failed, the values are written again by the loop's next flush, as a failed save always has;
+            // nothing is thrown into the write chain, whose waiters must not fail for it.
             lock (writeGate) writeFailed = true;
-            // The loop's next flush tries again, as a failed save always has.
-            using (world?.Enter()) Debug.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            try
+            {
+                using (world?.Enter()) Debug.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
+            catch (Exception) { } // a log that cannot be written has nowhere to report to
         }
     }
 

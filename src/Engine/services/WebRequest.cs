@@ -57,8 +57,11 @@ public sealed class WebRequest : IYieldInstruction
         Interlocked.Increment(ref traffic.inFlight);
         _ = Task.Run(async () =>
         {
-            // Send answers every failure with a result of its own, so the count always falls.
-            Volatile.Write(ref result, await Send(url, form, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false));
+            // The reply is stored before the count falls: a loop that steps once nothing is in flight must find it.
+            Result done;
+            try { done = await Send(url, form, timeout, traffic.maxResponseBytes, abort.Token).ConfigureAwait(false); }
+            catch (Exception e) { done = new Result("", e.Message, 0); } // Send answers its failures itself; this is the backstop
+            Volatile.Write(ref result, done);
             Interlocked.Decrement(ref traffic.inFlight);
         });
     }

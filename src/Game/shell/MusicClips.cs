@@ -34,7 +34,14 @@ public static class MusicClips
 
     sealed class TrackSamples(PcmCache pcm, string name) : IClipSamples
     {
-        public float[]? TryGet() => pcm.TryGetMusic(name, out var clip) ? clip!.Samples : null;
+        public float[]? TryGet()
+        {
+            if (pcm.TryGetMusic(name, out var clip)) return clip!.Samples;
+            // A voice waiting on a track the cache let go of (another was asked for after it) has it rendered
+            // again: it starts a little late rather than playing silence for its whole length.
+            pcm.PrepareMusic(name);
+            return null;
+        }
         public float[] Get() => pcm.Music(name).Samples;
         public void Prepare() => pcm.PrepareMusic(name);
     }

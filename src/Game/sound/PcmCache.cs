@@ -76,7 +76,8 @@ public sealed class PcmCache
         lock (gate)
         {
             int i = music.FindIndex(m => m.Name == name);
-            (string Name, Task<PcmClip> Render) entry = i >= 0 ? music[i] : (name, Task.Run(() => Timed(name, MusicChannels, SampleRate, () => track.Render(SampleRate, MusicChannels))));
+            // A render that failed is tried again rather than kept: its track would stay silent for the whole run.
+            (string Name, Task<PcmClip> Render) entry = i >= 0 && !music[i].Render.IsFaulted ? music[i] : (name, Task.Run(() => Timed(name, MusicChannels, SampleRate, () => track.Render(SampleRate, MusicChannels))));
             if (i >= 0) music.RemoveAt(i);
             music.Add(entry);
             if (music.Count > MusicKept) music.RemoveRange(0, music.Count - MusicKept);

@@ -241,12 +241,17 @@ public sealed class PlayerPrefsTests : IDisposable
         return (file, store);
     }
 
-    [Fact]
-    public void A_write_beside_the_loop_that_fails_is_logged_keeps_the_old_file_and_goes_again_next_frame()
+    [Theory]
+    [InlineData("io")]
+    [InlineData("other")] // not a disk error: it must neither be lost nor make the next wait throw
+    public void A_write_beside_the_loop_that_fails_is_logged_keeps_the_old_file_and_goes_again_next_frame(string kind)
     {
         var (file, store) = SavedOnce();
         int failures = 1;
-        store.BeforeReplace = _ => { if (failures-- > 0) throw new IOException("disk full"); };
+        store.BeforeReplace = _ =>
+        {
+            if (failures-- > 0) throw kind == "io" ? new IOException("disk full") : new InvalidOperationException("disk full");
+        };
         PlayerPrefs.SetInt("LAST_MUSIC_INDEX", 2);
         host.Step();
         store.WaitForWrites();

@@ -181,6 +181,18 @@ public class MusicTests(RenderedCache rendered) : IClassFixture<RenderedCache>
     }
 
     [Fact]
+    public void A_voice_waiting_on_a_track_the_cache_let_go_of_still_gets_its_samples()
+    {
+        var cache = new PcmCache(Rate, musicKept: 1);
+        var boss = Starveil.Game.Shell.MusicClips.Streamed(cache, MusicBank.BossFight[0]);
+        var next = Starveil.Game.Shell.MusicClips.Streamed(cache, MusicBank.BossFight[1]);
+        boss.Prepare();
+        next.Prepare(); // asked for before the boss track's voice first looked: the cache keeps only this one
+        Assert.True(SpinWait.SpinUntil(() => boss.TryGetData() != null, TimeSpan.FromSeconds(60)), "the track stayed silent");
+        Assert.Equal(MusicBank.Get(MusicBank.BossFight[0]).Render(Rate), boss.TryGetData());
+    }
+
+    [Fact]
     public void Unknown_names_fail_naming_them()
     {
         Assert.Contains("\"phase4_nothing\"", Assert.Throws<KeyNotFoundException>(() => MusicBank.Get("phase4_nothing")).Message);
