@@ -50,10 +50,10 @@ public sealed class SignalTests : IDisposable
             Assert.True(flying.Wait(TimeSpan.FromSeconds(60)), "the flight never started:\n" + string.Join('\n', lines));
             var clock = Stopwatch.StartNew();
             Assert.Equal(0, kill(process.Id, signal));
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(2)), $"still running 2 s after {name}");
+            // About 0.2 s on an idle machine; the bound only tells a quit from a hang on a machine running every test at once.
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(10)), $"still running 10 s after {name}");
             process.WaitForExit(); // the rest of standard output
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr}");
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
 
             string[] output;
             lock (lines) output = [.. lines];
