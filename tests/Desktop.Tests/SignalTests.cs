@@ -18,12 +18,21 @@ public sealed class SignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
 
+    static bool IgnoresSigint()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+    }
+
     [Theory]
     [InlineData(2, "SIGINT")]
     [InlineData(15, "SIGTERM")]
     public void ASignalEndsAFlightWithPrefsFlushedTheServerStoppedAndExitCodeZero(int signal, string name)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // A runner started in the background ignores SIGINT, and so does every child it starts, as it should: then
+        // only SIGTERM can be tried here.
+        if (signal == 2 && IgnoresSigint()) return;
         var app = Path.Combine(AppContext.BaseDirectory, "Starveil.Desktop");
         // A quick flight nobody touches waits for its first touch for ever: only the signal can end it.
         var start = new ProcessStartInfo(app, ["--headless", "--scene", "playScene", "--pilot", "SIG", "--data-dir", dataDir])
@@ -50,10 +59,10 @@ public sealed class SignalTests : IDisposable
             Assert.True(flying.Wait(TimeSpan.FromSeconds(60)), "the flight never started:\n" + string.Join('\n', lines));
             var clock = Stopwatch.StartNew();
             Assert.Equal(0, kill(process.Id, signal));
-            // About 0.2 s on an idle machine; the bound only tells a quit from a hang on a machine running every test at once.
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(10)), $"still running 10 s after {name}");
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(2)), $"still running 2 s after {name}");
             process.WaitForExit(); // the rest of standard output
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr}");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
 
             string[] output;
             lock (lines) output = [.. lines];
