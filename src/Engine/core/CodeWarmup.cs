@@ -50,18 +50,24 @@ public static class CodeWarmup
             // Open generic types and methods need their type arguments first; interfaces and abstract methods have no body.
             if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    count++;
-                }
-                // A method the runtime will not compile ahead (one it must see called first) is left to its first call.
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException) { }
-            }
+                if (TryPrepare(method)) count++;
         }
         return count;
+    }
+
+    /// <summary>
+    /// Compiles one method now; false for one without IL of its own (abstract, generic, runtime-made) or one the
+    /// runtime will not compile ahead of its first call, which is then left to that call.
+    /// </summary>
+    internal static bool TryPrepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return true;
+        }
+        catch (Exception) { return false; }
     }
 
     static IEnumerable<Type> Loadable(Assembly assembly)

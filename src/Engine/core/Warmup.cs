@@ -52,16 +52,9 @@ internal static class Warmup
     static void PrepareCode(Type t, bool made = false)
     {
         if (t.ContainsGenericParameters) return;
-        foreach (var m in t.GetMethods(Declared)) Prepare(m);
-        if (made) foreach (var c in t.GetConstructors(Declared)) Prepare(c);
+        foreach (var m in t.GetMethods(Declared)) CodeWarmup.TryPrepare(m);
+        if (made) foreach (var c in t.GetConstructors(Declared)) CodeWarmup.TryPrepare(c);
         foreach (var n in t.GetNestedTypes(BindingFlags.NonPublic))
             if (n.IsDefined(typeof(CompilerGeneratedAttribute), false)) PrepareCode(n, made: true);
-    }
-
-    static void Prepare(MethodBase m)
-    {
-        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) return;
-        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-        catch (Exception) { } // left to the JIT at its first call, as before
     }
 }
