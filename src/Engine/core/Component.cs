@@ -75,6 +75,13 @@ public abstract class Component
     /// <summary>Runs the routine now up to its first yield, then each frame after the frame hooks.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Runs the routine exactly as <see cref="StartCoroutine"/> does, for a caller that keeps no handle: its routine
+    /// object is reused once it has ended, and an <see cref="IReusableRoutine"/> body is told when it may run again.
+    /// It can still be stopped by its body or with all of its owner's routines.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => World.Current.Routines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) World.Current.Routines.Stop(routine);

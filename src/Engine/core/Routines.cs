@@ -35,12 +35,16 @@ public sealed class WaitWhile(Func<bool> predicate) : IYieldInstruction
 /// <summary>A running timed routine. Yield it from another routine to wait until it ends.</summary>
 public sealed class Coroutine : IYieldInstruction
 {
-    internal readonly Component owner;
-    internal readonly IEnumerator body;
+    internal Component owner;
+    internal IEnumerator body;
     internal object? waitOn;
     internal double resumeAt;
     internal int lastStepFrame = -1;
     internal List<Coroutine>? waiters;
+    // Started without a handle (Component.RunRoutine): the scheduler takes it back once it has left the list.
+    internal bool unkept;
+    // Listed among another routine's waiters; one that ends while listed is never handed out again.
+    internal bool awaited;
 
     public bool isDone { get; internal set; }
     /// <summary>True when an exception (its own or one of a routine it waited on) ended it.</summary>
@@ -48,6 +52,41 @@ public sealed class Coroutine : IYieldInstruction
     public bool KeepWaiting => !isDone;
 
     internal Coroutine(Component owner, IEnumerator body) { this.owner = owner; this.body = body; }
+
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        this.body = body;
+        waitOn = null;
+        resumeAt = 0;
+        lastStepFrame = -1;
+        waiters = null;
+        awaited = false;
+        isDone = abandoned = false;
+    }
+}
+
+/// <summary>
+/// A routine body that can run again. The scheduler calls <see cref="RoutineLeft"/> once the routine running it has
+/// left the scheduler (finished, stopped, abandoned, or gone with its owner), never earlier, so the body may go back
+/// to a pool there and be started again. Start it with <see cref="Component.RunRoutine"/> so no handle to it is
+/// kept anywhere; it must not be started twice at once.
+/// </summary>
+public interface IReusableRoutine : IEnumerator
+{
+    void RoutineLeft();
+}
+
+/// <summary>A world's spare routine bodies of one kind (<c>World.Current.Service&lt;RoutinePool&lt;T&gt;&gt;()</c>).</summary>
+public sealed class RoutinePool<T> where T : class, IReusableRoutine, new()
+{
+    readonly Stack<T> spare = new();
+
+    /// <summary>A body not running anywhere: a spare one, or a new one.</summary>
+    public T Rent() => spare.TryPop(out var body) ? body : new T();
+
+    /// <summary>Called from the body's <see cref="IReusableRoutine.RoutineLeft"/>.</summary>
+    public void Return(T body) => spare.Push(body);
 }
 
 /// <summary>
@@ -60,24 +99,47 @@ public sealed class Coroutine : IYieldInstruction
 internal sealed class RoutineScheduler
 {
     readonly List<Coroutine> active = new();
+    readonly Stack<Coroutine> spare = new();
     readonly World world;
 
     internal RoutineScheduler(World world) => this.world = world;
 
     internal int Count => active.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator body)
+    internal Coroutine Start(Component owner, IEnumerator body) => Start(owner, body, unkept: false);
+
+    /// <summary>Starts a routine whose handle nobody keeps: its routine object is reused once it has left the list.</summary>
+    internal void Run(Component owner, IEnumerator body) => Start(owner, body, unkept: true);
+
+    Coroutine Start(Component owner, IEnumerator body, bool unkept)
     {
-        var co = new Coroutine(owner, body);
+        Coroutine co;
+        if (unkept && spare.TryPop(out var reused)) { reused.Reuse(owner, body); co = reused; }
+        else co = new Coroutine(owner, body);
+        co.unkept = unkept;
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because \"{owner.gameObject.name}\" is inactive or destroyed");
             co.isDone = true;
+            Left(co);
             return co;
         }
         active.Add(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>A routine is off the list for good: its body and, when nobody holds it, its routine object can run again.</summary>
+    void Left(Coroutine co)
+    {
+        if (co.body is IReusableRoutine reusable) reusable.RoutineLeft();
+        if (co.unkept && !co.awaited)
+        {
+            co.owner = null!;
+            co.body = null!;
+            co.waitOn = null;
+            spare.Push(co);
+        }
     }
 
     internal void Stop(Coroutine co)
@@ -112,6 +174,7 @@ internal sealed class RoutineScheduler
         int w = 0;
         for (int r = 0; r < active.Count; r++)
             if (!active[r].isDone) active[w++] = active[r];
+            else Left(active[r]);
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }
 
@@ -151,7 +214,8 @@ internal sealed class RoutineScheduler
             case WaitForSeconds w: co.resumeAt = Time.timeAsDouble + w.seconds; co.waitOn = w; break;
             case WaitForSecondsRealtime w: co.resumeAt = Time.unscaledTimeAsDouble + w.seconds; co.waitOn = w; break;
             case IEnumerator nested:
-                var child = Start(co.owner, nested);
+                // Only this routine knows the child, and it forgets it when the child ends (Await, End).
+                var child = Start(co.owner, nested, unkept: true);
                 Await(co, child);
                 break;
             case Coroutine other: Await(co, other); break;
@@ -162,8 +226,10 @@ internal sealed class RoutineScheduler
     void Await(Coroutine co, Coroutine child)
     {
         if (child.abandoned) { Debug.LogError("Routine abandoned: a routine it waited on failed"); End(co, true); return; }
+        if (child.isDone) { co.waitOn = null; return; } // ready next frame, as a finished child is
         co.waitOn = child;
-        if (!child.isDone) (child.waiters ??= new()).Add(co);
+        (child.waiters ??= new()).Add(co);
+        co.awaited = true;
     }
 
     void End(Coroutine co, bool abandoned)
@@ -175,8 +241,10 @@ internal sealed class RoutineScheduler
         if (waiters == null) return;
         foreach (var w in waiters)
         {
-            if (w.isDone) continue;
+            if (w.isDone) continue; // stopped while waiting: it stays listed here, so it is never reused
+            w.awaited = false;
             if (abandoned) End(w, true); // a failed request abandons everything that waited on it
+            else if (w.waitOn == co) w.waitOn = null; // ready next time, as on a finished child; co may be reused
         }
     }
 

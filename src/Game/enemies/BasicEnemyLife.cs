@@ -80,24 +80,56 @@ public class BasicEnemyLife : Component, IApplyDamage
         GameStats.damageDealt += damage;
         displayNumber.Current?.showDamage(displayNumber.DamageText(damage), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);
         hp -= damage;
-        if (shake) StartCoroutine(ShakeScript.Shake(0.06f, 0.05f));
+        if (shake) RunRoutine(ShakeScript.Shake(0.06f, 0.05f));
         if (hp <= 0) die();
-        else if (shake && !redAnimOnCD) StartCoroutine(redFlash());
+        else if (shake && !redAnimOnCD) RunRoutine(RedFlash.Of(this));
         onApplyDamage();
     }
 
     /// <summary>Called at the end of every hit.</summary>
     public virtual void onApplyDamage() { }
 
-    IEnumerator redFlash()
+    static readonly WaitForSeconds RedFlashTime = new(0.2f);
+
+    /// <summary>Tints the sprites red for a moment; hits start it often, so its body is reused once its routine has ended.</summary>
+    sealed class RedFlash : IReusableRoutine
     {
-        redAnimOnCD = true;
-        timeRedAnim = 0;
-        // Reduced flashes: a soft tint, at most three a second across the field.
-        if (Starveil.Game.Shell.Accessibility.FlashAllowed())
-            foreach (var s in sprites) if (s != null) s.color = Starveil.Game.Shell.Accessibility.Flash(FlashRed);
-        yield return new WaitForSeconds(0.2f);
-        foreach (var s in sprites) if (s != null) s.color = Color.white;
+        BasicEnemyLife? life;
+        int step;
+
+        public static RedFlash Of(BasicEnemyLife life)
+        {
+            var f = World.Current.Service<RoutinePool<RedFlash>>().Rent();
+            f.life = life;
+            f.step = 0;
+            return f;
+        }
+
+        public object? Current => step == 1 ? RedFlashTime : null;
+
+        public bool MoveNext()
+        {
+            var l = life!;
+            if (step++ == 0)
+            {
+                l.redAnimOnCD = true;
+                l.timeRedAnim = 0;
+                // Reduced flashes: a soft tint, at most three a second across the field.
+                if (Starveil.Game.Shell.Accessibility.FlashAllowed())
+                    foreach (var s in l.sprites) if (s != null) s.color = Starveil.Game.Shell.Accessibility.Flash(FlashRed);
+                return true;
+            }
+            foreach (var s in l.sprites) if (s != null) s.color = Color.white;
+            return false;
+        }
+
+        public void RoutineLeft()
+        {
+            life = null;
+            World.Current.Service<RoutinePool<RedFlash>>().Return(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void die()

@@ -48,31 +48,67 @@ public sealed class displayNumber : Component
             rt.anchorMin = rt.anchorMax = new Vector2(v.X, v.Y);
             rt.anchoredPosition = Vector2.Zero;
         }
-        StartCoroutine(floatText(go.transform));
+        RunRoutine(FloatText.Of(go.transform));
         return text;
     }
 
-    IEnumerator floatText(Transform tr)
+    /// <summary>
+    /// Floats a text away and shrinks it, then destroys it: every hit starts one, so its body is reused once its
+    /// routine has ended.
+    /// </summary>
+    sealed class FloatText : IReusableRoutine
     {
-        float rx = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
-        float ry = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
-        var start = tr.position;
-        float t = 0;
-        while (t < 1)
+        Transform? tr;
+        float rx, ry, t;
+        Vector3 start;
+        bool begun;
+
+        public static FloatText Of(Transform tr)
         {
-            if (tr.isDestroyed) yield break;
-            t += Time.deltaTime / 0.5f;
-            float s = Mathf.SmoothStep(0, 1, t);
-            var p = tr.position;
-            tr.position = new Vector3(Mathf.Lerp(start.X, start.X + rx, s), Mathf.Lerp(start.Y, start.Y + ry, s), p.Z);
-            if (t > 0.5f)
-            {
-                var sc = tr.localScale;
-                float k = 2 - 2 * s;
-                tr.localScale = new Vector3(Mathf.Lerp(sc.X, k, s), Mathf.Lerp(sc.Y, k, s), 1);
-            }
-            yield return null;
+            var f = World.Current.Service<RoutinePool<FloatText>>().Rent();
+            f.tr = tr;
+            f.begun = false;
+            return f;
         }
-        Destroy(tr.gameObject);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var tr = this.tr!;
+            if (!begun)
+            {
+                begun = true;
+                rx = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
+                ry = RandomSeed.NextDouble() * (RandomSeed.NextDouble() > 0.5f ? 1 : -1);
+                start = tr.position;
+                t = 0;
+            }
+            if (t < 1)
+            {
+                if (tr.isDestroyed) return false;
+                t += Time.deltaTime / 0.5f;
+                float s = Mathf.SmoothStep(0, 1, t);
+                var p = tr.position;
+                tr.position = new Vector3(Mathf.Lerp(start.X, start.X + rx, s), Mathf.Lerp(start.Y, start.Y + ry, s), p.Z);
+                if (t > 0.5f)
+                {
+                    var sc = tr.localScale;
+                    float k = 2 - 2 * s;
+                    tr.localScale = new Vector3(Mathf.Lerp(sc.X, k, s), Mathf.Lerp(sc.Y, k, s), 1);
+                }
+                return true;
+            }
+            GameObject.Destroy(tr.gameObject);
+            return false;
+        }
+
+        public void RoutineLeft()
+        {
+            tr = null;
+            World.Current.Service<RoutinePool<FloatText>>().Return(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

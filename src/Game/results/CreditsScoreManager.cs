@@ -43,14 +43,14 @@ public sealed class CreditsScoreManager : Component
         int multiplier = comboCount == 0 ? 1 : comboCount;
         int old = score;
         score += multiplier * scoreToAdd;
-        if (scoreUI != null) StartCoroutine(animateAdd(scoreUI, old, score));
+        if (scoreUI != null) RunRoutine(animateAdd(scoreUI, old, score));
     }
 
     public void addCredits(int creditsToAdd)
     {
         int old = credits;
         credits += creditsToAdd;
-        if (creditsUI != null) StartCoroutine(animateAdd(creditsUI, old, credits));
+        if (creditsUI != null) RunRoutine(animateAdd(creditsUI, old, credits));
     }
 
     public void addCombo(Transform caller)
@@ -60,7 +60,7 @@ public sealed class CreditsScoreManager : Component
         {
             comboUI.text = comboCount + "X";
             if (comboUI.transform is RectTransform rt) rt.anchoredPosition3D = comboUIoriginalPos;
-            StartCoroutine(shakeCombo());
+            RunRoutine(shakeCombo());
         }
         var (flag, colour, amplitude, callout) = comboCount switch
         {

@@ -116,6 +116,125 @@ public class RoutineTests : EngineTest
         Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("inactive"));
     }
 
+    // ---- routines run without a handle: their routine objects and reusable bodies run again ----
+
+    [Fact]
+    public void A_routine_object_run_again_is_not_stopped_by_the_body_that_ran_in_it_before()
+    {
+        var r = NewRunner();
+        IEnumerator Once() { yield break; }
+        IEnumerator Ticks() { while (true) { r.log.Add($"tick@{Time.frameCount}"); yield return null; } }
+        var first = Once();
+        r.RunRoutine(first);
+        host.Step(); // the finished routine leaves; its object is spare
+        r.RunRoutine(Ticks());
+        r.StopCoroutine(first);
+        host.Step();
+        Assert.Equal(new[] { "tick@1", "tick@2" }, r.log);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_finished_child_resumes_on_time_when_the_child_object_runs_another_routine()
+    {
+        var r = NewRunner();
+        IEnumerator Child() { yield return null; }
+        IEnumerator Parent() { yield return Child(); r.log.Add($"parent@{Time.frameCount}"); }
+        IEnumerator Forever() { while (true) yield return null; }
+        r.RunRoutine(Parent());      // frame 0: the child runs up to its yield
+        host.Step();                  // frame 1: the child ends and leaves
+        r.RunRoutine(Forever());      // may run in the child's old object
+        host.Step();
+        Assert.Equal(new[] { "parent@2" }, r.log);
+    }
+
+    [Fact]
+    public void A_routine_stopped_while_waiting_is_never_reached_by_its_childs_failure_through_another_routine()
+    {
+        var r = NewRunner();
+        IEnumerator Failing() { yield return null; yield return null; throw new InvalidOperationException("child failed"); }
+        IEnumerator Parent() { yield return Failing(); r.log.Add("parent resumed"); }
+        IEnumerator Ticks() { while (true) { r.log.Add($"tick@{Time.frameCount}"); yield return null; } }
+        var parent = Parent();
+        r.RunRoutine(parent);
+        r.StopCoroutine(parent);      // the child runs on, still naming the stopped parent as its waiter
+        host.Step();
+        r.RunRoutine(Ticks());
+        host.RunFrames(3);            // the child throws at frame 2
+        Assert.Equal(new[] { "tick@1", "tick@2", "tick@3", "tick@4" }, r.log);
+    }
+
+    sealed class Counted : IReusableRoutine
+    {
+        public int steps, left, runs;
+        public bool endless;
+        public object? Current => null;
+        public bool MoveNext() { runs++; return endless || steps-- > 0; }
+        public void RoutineLeft() => left++;
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    public enum Ending { Finishes, Stopped, OwnersRoutinesStopped, OwnerDestroyed, OwnerDeactivated, OwnerInactiveAtStart }
+
+    [Theory]
+    [InlineData(Ending.Finishes)]
+    [InlineData(Ending.Stopped)]
+    [InlineData(Ending.OwnersRoutinesStopped)]
+    [InlineData(Ending.OwnerDestroyed)]
+    [InlineData(Ending.OwnerDeactivated)]
+    [InlineData(Ending.OwnerInactiveAtStart)]
+    public void A_reusable_body_is_told_once_and_only_after_its_routine_has_left(Ending ending)
+    {
+        var r = NewRunner();
+        var body = new Counted { steps = 1, endless = ending != Ending.Finishes };
+        if (ending == Ending.OwnerInactiveAtStart) r.gameObject.SetActive(false);
+        r.RunRoutine(body);
+        if (ending == Ending.OwnerInactiveAtStart) { Assert.Equal(1, body.left); return; }
+        Assert.Equal(0, body.left);
+        switch (ending)
+        {
+            case Ending.Stopped: r.StopCoroutine(body); break;
+            case Ending.OwnersRoutinesStopped: r.StopAllCoroutines(); break;
+            case Ending.OwnerDestroyed: GameObject.Destroy(r.gameObject); break;
+            case Ending.OwnerDeactivated: r.gameObject.SetActive(false); break;
+        }
+        Assert.Equal(0, body.left); // still on the list: handing it out now would let the old entry see it
+        host.RunFrames(2);
+        Assert.Equal(1, body.left);
+        int runs = body.runs;
+        host.RunFrames(2);
+        Assert.Equal(1, body.left);
+        Assert.Equal(runs, body.runs); // never stepped once it has left
+        if (ending == Ending.Finishes) Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void A_pooled_body_is_handed_out_again_only_once_its_routine_has_left()
+    {
+        var r = NewRunner();
+        var pool = host.World.Service<RoutinePool<Pooled>>();
+        var a = pool.Rent();
+        a.log = r.log;
+        r.RunRoutine(a);
+        r.StopCoroutine(a);
+        Assert.NotSame(a, pool.Rent());
+        host.Step();
+        var again = pool.Rent();
+        Assert.Same(a, again);
+        again.log = r.log;
+        r.RunRoutine(again);
+        host.Step();
+        Assert.Equal(new[] { "run@0", "run@1", "run@2" }, r.log);
+    }
+
+    public sealed class Pooled : IReusableRoutine
+    {
+        public List<string>? log;
+        public object? Current => null;
+        public bool MoveNext() { log!.Add($"run@{Time.frameCount}"); return true; }
+        public void RoutineLeft() => World.Current.Service<RoutinePool<Pooled>>().Return(this);
+        public void Reset() => throw new NotSupportedException();
+    }
+
     sealed class Pending : IYieldInstruction
     {
         public bool Done;

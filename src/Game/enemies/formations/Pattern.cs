@@ -22,7 +22,7 @@ public sealed class Pattern : Component
     protected override void Start()
     {
         if (debug && enemyDebug != null) setAllEnemies(enemyDebug);
-        StartCoroutine(checkIfDead());
+        RunRoutine(checkIfDead());
     }
 
     /// <summary>A copy of <paramref name="enemy"/> in every slot, so the director's choice (and its new-type swap) reaches them all.</summary>

@@ -63,7 +63,7 @@ public class Homing : AbstractTurret
         if (time > period && !isLaunching)
         {
             isLaunching = true;
-            StartCoroutine(launchMissiles());
+            RunRoutine(launchMissiles());
         }
         time += Time.deltaTime;
         updateInPlayState();

@@ -25,7 +25,7 @@ public class LockAnim : Component
         var next = homing != null && !homing.isDestroyed ? homing.homingChangeTarget() : null;
         if (next == null) { Destroy(gameObject); return; }
         isMoving = false;
-        StartCoroutine(moveLockAnim(next));
+        RunRoutine(moveLockAnim(next));
     }
 
     IEnumerator moveLockAnim(Transform newTarget)
