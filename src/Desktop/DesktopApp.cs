@@ -67,7 +67,9 @@ public static class DesktopApp
     /// <summary>
     /// The end of a flight (report, replay, results screens) runs code nothing before it has: it is compiled while
     /// the first flight flies, beside the game, instead of in the flight's last frames. Not before: the requests
-    /// that open a flight are answered within a frame or two, and a busy core then would move them.
+    /// that open a flight are answered within a frame or two, and a busy core then would move them. The engine's
+    /// core, UI and physics and the flight's own code come too: the first pause, the first weapon screen and the
+    /// ship's death call code of theirs that nothing called before (2-4 ms of compiling in those frames).
     /// </summary>
     static void WarmFlightEndOnFirstFlight()
     {
@@ -86,9 +88,19 @@ public static class DesktopApp
         var clock = System.Diagnostics.Stopwatch.StartNew();
         CodeWarmup.Start([typeof(World).Assembly, typeof(GameContent).Assembly, typeof(Starveil.Protocol.ConnectConst).Assembly],
                 ["Starveil.Game.Results", "Starveil.Game.Content.Results", "Starveil.Game.Net", "Starveil.Game.Replay", "Starveil.Game.Friends",
-                 "Starveil.Game.Content.Friends", "Starveil.Protocol", "Starveil.Engine.Services"],
-                // The report's item lists are lists of a struct.
-                exercise: () => Starveil.Protocol.ItemListText.Format(new List<Starveil.Protocol.ItemStack> { new(0, 1) }))
+                 "Starveil.Game.Content.Friends", "Starveil.Protocol", "Starveil.Engine.Services",
+                 "Starveil.Engine.Core", "Starveil.Engine.UI", "Starveil.Engine.Physics",
+                 "Starveil.Game.Flight", "Starveil.Game.Shell", "Starveil.Game.Hangar", "Starveil.Game.Weapons"],
+                // The report's item lists and the pointer's hits are lists of a struct.
+                exercise: () =>
+                {
+                    Starveil.Protocol.ItemListText.Format(new List<Starveil.Protocol.ItemStack>(1) { new(0, 1) });
+                    Starveil.Protocol.ItemListText.Format(new List<Starveil.Protocol.ItemStack> { new(0, 1) });
+                    var hits = new List<Starveil.Engine.UI.RaycastResult>();
+                    for (int i = 0; i < 5; i++) hits.Add(default);
+                    foreach (var _ in hits) { }
+                    _ = hits[0];
+                })
             .ContinueWith(t => Debug.Log(t.IsCompletedSuccessfully
                 ? $"Code warm-up: {t.Result} methods of the flight's end compiled in {clock.Elapsed.TotalSeconds:0.000} s"
                 : $"Code warm-up stopped: {t.Exception?.GetBaseException().Message}"), TaskScheduler.Default);

@@ -64,6 +64,9 @@ public static class CodeWarmup
         if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) return false;
         try
         {
+            // A virtual method (a hook override, a routine's MoveNext) has no entry point of its own until asked for
+            // one, and preparing it without one compiles nothing: its first call still did, on the game loop.
+            m.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
             return true;
         }

@@ -48,8 +48,8 @@ public partial class Connection : Component
     /// <summary>Raised with every opened end-of-flight reply, after the looted items and records are shown.</summary>
     public event Action<JsonNode>? endGameReceived;
 
-    // The report is built once per flight: a retry must send the very text the server may already have paid.
-    string? endGameBody;
+    /// <summary>The report, built once per flight: a retry must send the very text the server may already have paid.</summary>
+    public string? endGameBody;
     /// <summary>The flight's replay, sent beside the report; null sends the report alone.</summary>
     public Replay.ReplayFile? endGameReplay;
 
@@ -408,12 +408,14 @@ public partial class Connection : Component
     }
 
     /// <summary>The 17 report values joined by ";", numbers culture-free (a French device must not send "12,5").</summary>
-    public static string buildEndGameBody() => string.Join(";",
+    // An array, not the params span: seventeen values make a span over an inline-array type whose generic helpers
+    // were compiled in the report's frame.
+    public static string buildEndGameBody() => string.Join(";", new[] {
         I(GameStats.credits), I(GameStats.score), I(GameStats.nbWave), I(GameStats.leftTurretUsed), I(GameStats.rightTurretUsed),
         I(GameStats.nbKilledSmall), I(GameStats.nbKilledMedium), I(GameStats.nbKilledLarge),
         I(GameStats.damageDealt), I(GameStats.damageTaken),
         I(GameStats.smallLoot), I(GameStats.mediumLoot), I(GameStats.largeLoot),
-        F(GameStats.timeInPlayMode), F(GameStats.duration), GameStats.loadout, BossKilledManager.bossKillsToJSON());
+        F(GameStats.timeInPlayMode), F(GameStats.duration), GameStats.loadout, BossKilledManager.bossKillsToJSON() });
 
     static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -98,15 +98,21 @@ public sealed class GameOver : Component
         GameStats.nbWave = GameOverLinks.ActualWave?.Invoke() ?? 0;
         GameStats.loadout = GameOverLinks.FlightBar?.Invoke() ?? GameOverLinks.FlownLoadout();
         setGameOverScreen(GameOverLinks.WavesCount?.Invoke() ?? 0);
-        FlightEndSummary.Report(Connection.buildEndGameBody());
+        var body = Connection.buildEndGameBody();
+        FlightEndSummary.Report(body);
         var replays = Replay.ReplaySystem.Of(World.Current);
         // A flight played back was paid when it was flown.
         if (replays.IsPlaying) return;
         var connection = MainCamera.Get<Connection>();
+        if (connection == null)
+        {
+            Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
+            return;
+        }
+        connection.endGameBody ??= body;
         // Handed over as it is: its bytes are made off the game loop, for the report and the saved file alike.
-        if (connection != null) connection.endGameReplay ??= replays.FinishFlight();
-        if (connection != null) connection.sendEndGame();
-        else Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
+        connection.endGameReplay ??= replays.FinishFlight();
+        connection.sendEndGame();
     }
 
     static (string left, string right) turretNames()

@@ -20,6 +20,17 @@ namespace Starveil.Engine.Tests.PreparedCode.Shapes
     public sealed class Box<T> { public T? Value; public T? Get() => Value; }
 }
 
+namespace Starveil.Engine.Tests.FirstCalls
+{
+    // Called nowhere else: its first call here is the first in the process.
+    public abstract class Hook { public abstract int Run(); }
+    public sealed class Countdown : Hook
+    {
+        public override int Run() => 3;
+        public IEnumerator Steps() { for (int i = Run(); i > 0; i--) yield return i; }
+    }
+}
+
 namespace Starveil.Engine.Tests
 {
     public sealed class CodeWarmupTests
@@ -30,6 +41,22 @@ namespace Starveil.Engine.Tests
             var types = typeof(CodeWarmupTests).Assembly.GetTypes().Where(t => t.Namespace == "Starveil.Engine.Tests.PreparedCode.Shapes").ToArray();
             // Square: constructor, static constructor, Sides, Turn, Later; its routine's and closure's methods; Shape's constructor.
             Assert.InRange(CodeWarmup.Prepare(types), 8, 20);
+        }
+
+        [Fact]
+        public void Prepared_overrides_and_routine_steps_are_not_compiled_again_at_their_first_call()
+        {
+            var types = typeof(CodeWarmupTests).Assembly.GetTypes().Where(t => t.Namespace == "Starveil.Engine.Tests.FirstCalls").ToArray();
+            CodeWarmup.Prepare(types);
+            FirstCalls.Hook hook = new FirstCalls.Countdown();
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            int run = hook.Run();
+            var steps = ((FirstCalls.Countdown)hook).Steps();
+            while (steps.MoveNext()) _ = steps.Current;
+            // An override and a routine's MoveNext and Current are virtual: prepared without an entry point of their
+            // own, they used to compile nothing, and their first call compiled them on the calling thread.
+            Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+            Assert.Equal(3, run);
         }
 
         [Fact]
