@@ -60,8 +60,16 @@ public sealed class ReplayBadge : Component
             buttons[i].color = lit ? Lit : Unlit;
         }
         if (paused != null) paused.enabled = c.Paused;
-        if (time != null) time.text = Clock(system.PlaybackFrame) + " / " + Clock(system.PlaybackLength);
+        // The text changes once a second: made only then (a verifying server plays a whole flight through it).
+        int shownAt = system.PlaybackFrame / 60, shownOf = system.PlaybackLength / 60;
+        if (time != null && (shownAt != timeShown.at || shownOf != timeShown.of || time.text.Length == 0))
+        {
+            time.text = Clock(system.PlaybackFrame) + " / " + Clock(system.PlaybackLength);
+            timeShown = (shownAt, shownOf);
+        }
     }
+
+    (int at, int of) timeShown = (-1, -1);
 
     static string Clock(int frames)
     {

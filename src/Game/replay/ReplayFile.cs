@@ -125,10 +125,9 @@ public sealed class ReplayFile
     List<InputSample> frames = new();
     // Apart from the encoding's lock: listing the frames (a playback) must not wait for a second of Brotli.
     readonly Lock framesGate = new();
-    // A recording closed on the game loop keeps the recorder's blocks; the list is made from them only when asked
-    // for (a long flight's is megabytes, and its encoding reads the blocks as they are).
-    InputSample[][]? blocks;
-    int blockSize, blockedCount;
+    // A recording closed on the game loop keeps the recorder's frames; the list is made from them only when asked
+    // for (a long flight's is megabytes, and its encoding reads the recorded frames as they are).
+    RecordedFrames? blocks;
 
     public List<InputSample> Frames
     {
@@ -141,32 +140,31 @@ public sealed class ReplayFile
     }
 
     /// <summary>How many frames, without making the list of a closed recording.</summary>
-    public int FrameCount => Volatile.Read(ref blocks) != null ? blockedCount : frames.Count;
+    public int FrameCount => Volatile.Read(ref blocks)?.Count ?? frames.Count;
 
-    /// <summary>A recording's replay over its recorder's blocks of <paramref name="blockSize"/> frames, handed over for good.</summary>
-    public static ReplayFile FromBlocks(FlightStart start, InputSample[][] blocks, int blockSize, int count, List<ulong> hashes) =>
-        new() { Start = start, Hashes = hashes, blocks = blocks, blockSize = blockSize, blockedCount = count };
+    /// <summary>A recording's replay over its recorder's frames, handed over for good.</summary>
+    public static ReplayFile FromBlocks(FlightStart start, RecordedFrames recorded, List<ulong> hashes) =>
+        new() { Start = start, Hashes = hashes, blocks = recorded };
 
     void Unblock()
     {
         if (blocks == null) return;
-        var list = new List<InputSample>(blockedCount);
-        for (int b = 0; b * blockSize < blockedCount; b++)
-            list.AddRange(new ArraySegment<InputSample>(blocks[b], 0, Math.Min(blockSize, blockedCount - b * blockSize)));
+        var list = new List<InputSample>(blocks.Count);
+        for (int i = 0; i < blocks.Count; i++) list.Add(blocks[i]);
         frames = list;
         Volatile.Write(ref blocks, null);
     }
 
-    /// <summary>The frames as they are held: the list, or a closed recording's blocks.</summary>
-    readonly struct FrameView(List<InputSample>? list, InputSample[][]? blocks, int blockSize, int count)
+    /// <summary>The frames as they are held: the list, or a closed recording's frames.</summary>
+    readonly struct FrameView(List<InputSample>? list, RecordedFrames? recorded)
     {
-        public int Count => list?.Count ?? count;
-        public InputSample this[int i] => list != null ? list[i] : blocks![i / blockSize][i % blockSize];
+        public int Count => list?.Count ?? recorded!.Count;
+        public InputSample this[int i] => list != null ? list[i] : recorded![i];
     }
 
     FrameView View()
     {
-        lock (framesGate) return blocks != null ? new(null, blocks, blockSize, blockedCount) : new(frames, null, 0, 0);
+        lock (framesGate) return blocks != null ? new(null, blocks) : new(frames, null);
     }
     /// <summary>The state hash after frames HashEvery, 2 × HashEvery, …</summary>
     public List<ulong> Hashes { get; init; } = new();
@@ -241,6 +239,7 @@ public sealed class ReplayFile
     }
 
     [Flags]
+    // Tested with &, not HasFlag: HasFlag boxed the flags of every frame read (51 MB verifying an 18-wave flight).
     enum Has : byte { Held = 1, Moved = 2, Keys = 4, Taps = 8, Buttons = 16, Run = 32 }
 
     sealed class Columns
@@ -258,11 +257,11 @@ public sealed class ReplayFile
             | (!f.Buttons.SequenceEqual(prev.Buttons) ? Has.Buttons : 0)
             | (run > 1 ? Has.Run : 0);
         c.Flags.Byte((byte)has);
-        if (has.HasFlag(Has.Run)) c.Runs.Var(run - 1);
-        if (has.HasFlag(Has.Moved)) { c.Xs.Var(f.X - prev.X); c.Ys.Var(f.Y - prev.Y); }
-        if (has.HasFlag(Has.Keys)) WriteSet(c.Sets, f.Keys);
-        if (has.HasFlag(Has.Taps)) WriteSet(c.Sets, f.Taps);
-        if (has.HasFlag(Has.Buttons)) WriteSet(c.Sets, f.Buttons);
+        if ((has & Has.Run) != 0) c.Runs.Var(run - 1);
+        if ((has & Has.Moved) != 0) { c.Xs.Var(f.X - prev.X); c.Ys.Var(f.Y - prev.Y); }
+        if ((has & Has.Keys) != 0) WriteSet(c.Sets, f.Keys);
+        if ((has & Has.Taps) != 0) WriteSet(c.Sets, f.Taps);
+        if ((has & Has.Buttons) != 0) WriteSet(c.Sets, f.Buttons);
     }
 
     static void WriteSet<T>(BodyWriter w, T[] set) where T : Enum
@@ -392,20 +391,20 @@ public sealed class ReplayFile
     {
         var has = (Has)c.Flags.Byte();
         if ((byte)has >= 64) throw Fail(ReplayError.BadField, $"frame flags {(byte)has}");
-        int run = has.HasFlag(Has.Run) ? Ranged(c.Runs.Var(), 1, MaxFrames, "frame run") + 1 : 1;
+        int run = (has & Has.Run) != 0 ? Ranged(c.Runs.Var(), 1, MaxFrames, "frame run") + 1 : 1;
         int x = prev.X, y = prev.Y;
-        if (has.HasFlag(Has.Moved))
+        if ((has & Has.Moved) != 0)
         {
             long limit = (long)(MaxPixel * InputSample.Quantum);
             long nx = (long)x + c.Xs.Var(), ny = (long)y + c.Ys.Var();
             if (Math.Abs(nx) > limit || Math.Abs(ny) > limit) throw Fail(ReplayError.BadField, $"pointer at ({nx}, {ny}) off any screen");
             x = (int)nx; y = (int)ny;
         }
-        var keys = has.HasFlag(Has.Keys) ? ReadSet<KeyCode>(c.Sets) : prev.Keys;
-        var taps = has.HasFlag(Has.Taps) ? ReadSet<KeyCode>(c.Sets) : [];
-        if (has.HasFlag(Has.Taps) && taps.Length == 0) throw Fail(ReplayError.BadField, "an empty set of key presses");
-        var buttons = has.HasFlag(Has.Buttons) ? ReadSet<GamepadButton>(c.Sets) : prev.Buttons;
-        return (new InputSample(has.HasFlag(Has.Held), x, y, keys, taps, buttons), run);
+        var keys = (has & Has.Keys) != 0 ? ReadSet<KeyCode>(c.Sets) : prev.Keys;
+        var taps = (has & Has.Taps) != 0 ? ReadSet<KeyCode>(c.Sets) : [];
+        if ((has & Has.Taps) != 0 && taps.Length == 0) throw Fail(ReplayError.BadField, "an empty set of key presses");
+        var buttons = (has & Has.Buttons) != 0 ? ReadSet<GamepadButton>(c.Sets) : prev.Buttons;
+        return (new InputSample((has & Has.Held) != 0, x, y, keys, taps, buttons), run);
     }
 
     static T[] ReadSet<T>(BodyReader r) where T : struct, Enum

@@ -20,11 +20,9 @@ public sealed class ReplaySystem : EngineSystem
     /// <summary>Set to record every flight; headless scenes built by tests leave it off.</summary>
     public bool RecordFlights { get; set; }
 
-    // Frames are kept in blocks below the large-object size while recording: a growing list would copy the whole
-    // flight into a new large array every so often, and each of those costs a full collection mid-flight.
-    const int Block = 2048;
-    readonly List<InputSample[]> blocks = new();
-    int recorded;
+    // Frames are kept packed in large blocks while recording (see RecordedFrames): a growing list would copy the
+    // whole flight into a new large array every so often, and each of those costs a full collection mid-flight.
+    RecordedFrames recorded = new();
 
     /// <summary>The replay waiting for the next flight scene, or being played.</summary>
     public ReplayFile? Playback => playing;
@@ -109,8 +107,7 @@ public sealed class ReplaySystem : EngineSystem
         }
         // The review scenes built on the flight scene (the results previews) fly nothing worth keeping.
         recording = RecordFlights && SceneManager.GetActiveScene().name == Content.Scenes.PlayScene.Name ? new ReplayFile { Start = start } : null;
-        recorded = 0;
-        blocks.Clear();
+        if (recorded.Count > 0) recorded = new();
     }
 
     /// <summary>The recording so far, closed as a replay; null when nothing is being recorded.</summary>
@@ -121,10 +118,10 @@ public sealed class ReplaySystem : EngineSystem
         if (open == null) return null;
         // The blocks go with the replay as they are: copying a long flight into one list here took its last frame
         // milliseconds and megabytes on the large-object heap.
-        var done = ReplayFile.FromBlocks(open.Start, blocks.ToArray(), Block, recorded, open.Hashes);
-        blocks.Clear();
+        var done = ReplayFile.FromBlocks(open.Start, recorded, open.Hashes);
+        int due = ReplayFile.HashesFor(recorded.Count);
+        recorded = new();
         // Only hashes of frames before the last count: the last frame may close mid-way.
-        int due = ReplayFile.HashesFor(recorded);
         if (done.Hashes.Count > due) done.Hashes.RemoveRange(due, done.Hashes.Count - due);
         LastFlight = done;
         FlightRecorded?.Invoke(done);
@@ -146,15 +143,13 @@ public sealed class ReplaySystem : EngineSystem
             return playing.Frames[frame++];
         }
         if (recording == null) return null;
-        if (recorded >= ReplayFile.MaxFrames)
+        if (recorded.Count >= ReplayFile.MaxFrames)
         {
             Debug.Log($"Flight longer than {ReplayFile.MaxFrames} frames: its recording stops here");
             recording = null;
             return null;
         }
-        if (recorded / Block == blocks.Count) blocks.Add(new InputSample[Block]);
-        blocks[recorded / Block][recorded % Block] = live;
-        recorded++;
+        recorded.Add(live);
         frame++;
         return live;
     }

@@ -41,8 +41,9 @@ public class ReplayFileTests
     public void A_recording_closed_over_its_blocks_writes_and_lists_the_frames_a_list_would(int frames, int blockSize)
     {
         var listed = Sample(frames);
-        var blocks = listed.Frames.Chunk(blockSize).Select(c => { var b = new InputSample[blockSize]; c.CopyTo(b, 0); return b; }).ToArray();
-        var blocked = ReplayFile.FromBlocks(listed.Start, blocks, blockSize, frames, [.. listed.Hashes]);
+        var recorded = new RecordedFrames(blockSize);
+        foreach (var f in listed.Frames) recorded.Add(f);
+        var blocked = ReplayFile.FromBlocks(listed.Start, recorded, [.. listed.Hashes]);
 
         Assert.Equal(frames, blocked.FrameCount);
         // Encoded from the blocks as they are, then listed on demand: the same file and the same frames either way.
