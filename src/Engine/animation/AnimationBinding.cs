@@ -46,6 +46,20 @@ internal static class MemberAccess
         return Activator.CreateInstance(typeof(Accessor<>).MakeGenericType(valueType), get, set);
     });
 
+    /// <summary>
+    /// Makes ahead the setters a colour or sprite curve would bind on a component of <paramref name="type"/>: each is a
+    /// compiled expression, and the first one (the results screens' first fade of a UI colour) took its frame 8-13 ms.
+    /// </summary>
+    internal static void Prepare(Type type)
+    {
+        try
+        {
+            For<Color>(type, "color");
+            For<Sprite?>(type, "sprite");
+        }
+        catch (Exception) { } // left to the first binding, which meets the same problem where it is reported
+    }
+
     /// <summary>True when <paramref name="type"/> or a base of it is named <paramref name="typeName"/> (short or full name).</summary>
     internal static bool IsNamed(Type type, string typeName)
     {

@@ -38,6 +38,7 @@ internal static class Warmup
             {
                 Cloner.PrepareCopies(type);
                 for (var t = type; t != null && t != typeof(Component); t = t.BaseType) PrepareCode(t);
+                Animation.MemberAccess.Prepare(type);
             }
             Volatile.Write(ref running, 0);
         } while (!queue.IsEmpty && Interlocked.CompareExchange(ref running, 1, 0) == 0);

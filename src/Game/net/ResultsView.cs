@@ -1,3 +1,4 @@
+using System.Collections;
 using Starveil.Protocol;
 
 namespace Starveil.Game.Net;
@@ -44,6 +45,20 @@ internal static class ResultsView
     /// <summary>The first results screen counts up the iron gained.</summary>
     internal static void ShowIronGained(int ironGained) =>
         GameObject.FindIncludingInactive("GameOverCanvas")?.SendMessage("show", ironGained, SendMessageOptions.DontRequireReceiver);
+
+    /// <summary>
+    /// Builds the icon templates a reply may loot, one a frame, while the screen fades and the report is on its way:
+    /// built in the reply's frame, a looted icon's template and its first copy took that frame 3-4 ms. Templates
+    /// are not in the scene; building one early changes nothing but when it is built.
+    /// </summary>
+    internal static IEnumerator PrepareLootIcons()
+    {
+        foreach (var item in ItemCatalogue.HangarItems)
+        {
+            if (Resources.Exists("items/" + item.Name)) Resources.Load("items/" + item.Name);
+            yield return null;
+        }
+    }
 
     /// <summary>An icon from the item's template ("items/" + name); null (logged) for an index without one.</summary>
     static GameObject? CreateItemIcon(int index)

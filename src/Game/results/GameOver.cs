@@ -59,6 +59,7 @@ public sealed class GameOver : Component
         NetUi.SetGroup(pauseCanvasGroup, false);
         PlaySceneScript.pauseAllGo();
         StartCoroutine(fonduBlanc());
+        StartCoroutine(ResultsView.PrepareLootIcons());
         GameObject.Find("MusicSource")?.SendMessage("gameOver", SendMessageOptions.DontRequireReceiver);
     }
 

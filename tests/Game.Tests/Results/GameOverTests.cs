@@ -143,6 +143,10 @@ public sealed class GameOverTests : FlightTest
 
         gameOver.sendEndGame();
         var values = Connection.buildEndGameBody().Split(';');
+        // The text sent (and sent again by a retry) is the very one the summary reports, statistics moved since or not.
+        GameStats.nbKilledSmall++;
+        Assert.Equal(FlightEndSummary.Body, Connection.endGameBody);
+        Assert.Equal(string.Join(";", values), Connection.endGameBody);
 
         Assert.Equal(17, values.Length);
         Assert.Equal(new[] { "-40", "1234567", "7", ItemCatalogue.Get("custo_LaserMk1").Index.ToString(), "5000", "12" }, values[..6]);
@@ -207,6 +211,22 @@ public sealed class GameOverTests : FlightTest
         Assert.All(icons, i => Assert.False(i.GetComponent<Image>()!.enabled));
         Assert.True(Shown("txtItemsFound"));
         Assert.True(Shown("ScoreNewRecord") && Shown("ExpGainedNewRecord") && !Shown("WaveCompletedNewRecord"));
+    }
+
+    [Fact]
+    public void Icons_built_while_the_screen_fades_are_the_ones_the_reply_then_shows()
+    {
+        PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+        gameOver.explosion();
+        // One template a frame: all of them before the report goes.
+        host.RunFrames(ItemCatalogue.HangarItems.Count + 1);
+        Connection.applyEndGameReply(Reply("[{\"item\":0,\"quantity\":1},{\"item\":22,\"quantity\":2}]"));
+        host.Step();
+
+        var icons = Find<RectTransform>("ScrollRectLooterItemContent").children.ToList();
+        Assert.Equal(new[] { 0, 22 }.Select(i => ItemCatalogue.Get(i).Name + "(Clone)"), icons.Select(i => i.name));
+        Assert.Equal("x2", icons[1].Find("Quantity")!.GetComponent<Text>()!.text);
+        Assert.All(icons, i => Assert.Equal(new Vector3(0.6f, 0.6f, 0.6f), i.localScale));
     }
 
     [Fact]
