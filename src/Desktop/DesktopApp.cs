@@ -46,6 +46,10 @@ public static class DesktopApp
         return scene != null && NeedsServer(scene);
     }
 
+    /// <summary>A window run that goes straight into a flight, told from the command line alone.</summary>
+    static bool WindowQuickFlight(LaunchOptions o) =>
+        !o.Headless && o.Replay == null && !o.BenchRender && string.Equals(o.Scene, PlayScene.Name, StringComparison.OrdinalIgnoreCase);
+
     static ServerLink? AwaitServer(ref Task<ServerLink?>? start)
     {
         var task = start!;
@@ -106,6 +110,24 @@ public static class DesktopApp
                 : $"Code warm-up stopped: {t.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
     }
 
+    /// <summary>The launch settings the command line gives a run's world.</summary>
+    internal static LaunchSettings Settings(LaunchOptions o) => new()
+    {
+        Seed = o.Seed,
+        Autopilot = o.Autopilot,
+        UnlockAll = o.UnlockAll,
+        GodMode = o.GodMode,
+        FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [],
+        BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [],
+        ServerUrl = o.ServerUrl,
+        Language = o.Language,
+        Headless = o.Headless,
+        Pilot = o.Pilot,
+        Lesson = o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View),
+        Boss = o.Boss,
+        BossHealth = o.BossHealth,
+    };
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir());
@@ -121,22 +143,7 @@ public static class DesktopApp
         world.MakeCurrent();
         Application.persistentDataPath = dataDir;
         PlayerPrefs.Use(new PrefsStore(Path.Combine(dataDir, PlayerPrefs.DefaultFileName)));
-        world.Provide(new LaunchSettings
-        {
-            Seed = o.Seed,
-            Autopilot = o.Autopilot,
-            UnlockAll = o.UnlockAll,
-            GodMode = o.GodMode,
-            FitWeapons = o.Weapons?.Split(',', StringSplitOptions.TrimEntries) ?? [],
-            BarItems = o.Items?.Split(',', StringSplitOptions.TrimEntries) ?? [],
-            ServerUrl = o.ServerUrl,
-            Language = o.Language,
-            Headless = o.Headless,
-            Pilot = o.Pilot,
-            Lesson = o.View != null && Starveil.Game.Tutorial.LessonPilot.Views.Contains(o.View),
-            Boss = o.Boss,
-            BossHealth = o.BossHealth,
-        });
+        world.Provide(Settings(o));
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
         // A god-mode flight's figures must never pass for a played one.
@@ -165,13 +172,16 @@ public static class DesktopApp
         ServerLink? server = null;
         Task<ServerLink?>? serverStart = null;
         ReplaySystem? replays = null;
+        Task<FlightRehearsal.Times>? rehearsal = null;
         var saver = new ReplaySaver(dataDir);
         using (var log = new LogSinks(stdout, dataDir))
         {
             // The server starts first, on a thread of its own, while the content registers, the window opens and the
             // art paints; the first request waits for it below.
             if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
-            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun();
+            // Headless runs have no window to build beside, and their seeded flights are the determinism guard's.
+            rehearsal = WindowQuickFlight(o) ? FlightRehearsal.Start(o) : null;
+            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun { Rehearsal = rehearsal };
             try
             {
                 var host = run.CreateHost(o, world);
@@ -253,6 +263,10 @@ public static class DesktopApp
                 }
                 server?.Dispose();
                 run.Shutdown();
+                // A run shorter than its rehearsal still leaves no scratch folder behind.
+                try { rehearsal?.Wait(); }
+                catch (AggregateException) { } // told in the first flight frame's line, or of no use to a run that never flew
+
             }
         }
         NativeOutput.Flush();

@@ -26,55 +26,35 @@ public static class FlightRecorder
     public static RecordedFlight? Fly(float seed, int module, IReadOnlyList<(int index, int quantity)> bar, Func<IInputBackend> pilot,
         int maxFrames = 60 * 60 * 20, int bossKills = 0, bool lesson = false, bool godMode = false, bool unfinished = false)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "starveil-record-" + Guid.NewGuid().ToString("N"));
-        var world = new World();
-        world.MakeCurrent();
-        GameHost? host = null;
-        try
+        using var scratch = new ScratchWorld("record", new LaunchSettings { Headless = true, Seed = seed, Autopilot = !lesson, GodMode = godMode }, () => new ReplayInput(pilot()));
+        var (world, host) = (scratch.World, scratch.Host);
+        PlayerPrefs.SetBool(PrefsConst.TUTO_1, !lesson);
+        PlayerPrefs.SetInt(PrefsConst.BOSS_KILL_COUNT, bossKills);
+        PlayerPrefs.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, module);
+        for (int n = 0; n < FlightStart.BarSlots; n++)
         {
-            Directory.CreateDirectory(scratch);
-            Application.persistentDataPath = scratch;
-            PlayerPrefs.Use(new PrefsStore(Path.Combine(scratch, PlayerPrefs.DefaultFileName)));
-            world.Provide(new LaunchSettings { Headless = true, Seed = seed, Autopilot = !lesson, GodMode = godMode });
-            Device.Use(FixedLanguage.FromCode("en"));
-            FlightSummary.Reset();
-            host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new ReplayInput(pilot()) }, world);
-            GameContent.Register();
-            Audio.Use(new HeadlessAudio { MaxCalls = 1_000 });
-            PlayerPrefs.SetBool(PrefsConst.TUTO_1, !lesson);
-            PlayerPrefs.SetInt(PrefsConst.BOSS_KILL_COUNT, bossKills);
-            PlayerPrefs.SetInt(PrefsConst.FRIEND_SM_SELECTED_INDEX, module);
-            for (int n = 0; n < FlightStart.BarSlots; n++)
-            {
-                var (index, quantity) = n < bar.Count ? bar[n] : (-1, -1);
-                PlayerPrefs.SetInt(PrefsConst.LOADOUT_INDEX_ + n, index);
-                PlayerPrefs.SetInt(PrefsConst.LOADOUT_QUANTITY_ + n, quantity);
-            }
-            var replays = ReplaySystem.Of(world);
-            replays.RecordFlights = true;
-            FlightLaunch.BeforeFirstScene();
-            world.LoadSceneNow(PlayScene.Name);
-            for (int frame = 0; frame < maxFrames && !host.QuitRequested; frame++)
-            {
-                host.Step();
-                using (world.Enter())
-                {
-                    // The report is built within a frame; the recording closes with that frame, as the game's does.
-                    if (FlightEndSummary.Body is not { } report) continue;
-                    var replay = replays.FinishFlight() ?? replays.LastFlight;
-                    return replay == null ? null : new RecordedFlight(report, replay.ToBytes(), replay.Frames.Count);
-                }
-            }
-            if (!unfinished) return null;
+            var (index, quantity) = n < bar.Count ? bar[n] : (-1, -1);
+            PlayerPrefs.SetInt(PrefsConst.LOADOUT_INDEX_ + n, index);
+            PlayerPrefs.SetInt(PrefsConst.LOADOUT_QUANTITY_ + n, quantity);
+        }
+        var replays = ReplaySystem.Of(world);
+        replays.RecordFlights = true;
+        FlightLaunch.BeforeFirstScene();
+        world.LoadSceneNow(PlayScene.Name);
+        for (int frame = 0; frame < maxFrames && !host.QuitRequested; frame++)
+        {
+            host.Step();
             using (world.Enter())
-                return replays.FinishFlight() is { } cut ? new RecordedFlight("", cut.ToBytes(), cut.Frames.Count) : null;
+            {
+                // The report is built within a frame; the recording closes with that frame, as the game's does.
+                if (FlightEndSummary.Body is not { } report) continue;
+                var replay = replays.FinishFlight() ?? replays.LastFlight;
+                return replay == null ? null : new RecordedFlight(report, replay.ToBytes(), replay.Frames.Count);
+            }
         }
-        finally
-        {
-            host?.Dispose();
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        if (!unfinished) return null;
+        using (world.Enter())
+            return replays.FinishFlight() is { } cut ? new RecordedFlight("", cut.ToBytes(), cut.Frames.Count) : null;
     }
 }
 

@@ -50,56 +50,33 @@ public static class FlightVerifier
     {
         var clock = Stopwatch.StartNew();
         // The preferences a flight writes need a file; it lives and dies with this re-simulation.
-        var scratch = Path.Combine(Path.GetTempPath(), "starveil-verify-" + Guid.NewGuid().ToString("N"));
-        var world = new World();
-        var previous = World.TryCurrent;
-        world.MakeCurrent();
-        GameHost? host = null;
-        try
-        {
-            Directory.CreateDirectory(scratch);
-            Application.persistentDataPath = scratch;
-            PlayerPrefs.Use(new PrefsStore(Path.Combine(scratch, PlayerPrefs.DefaultFileName)));
-            world.Provide(new LaunchSettings { Headless = true });
-            Device.Use(FixedLanguage.FromCode("en"));
-            FlightSummary.Reset();
-            host = new GameHost(new HostOptions { FixedDeltaTime = 1f / 60f, Input = new ReplayInput(null) }, world);
-            GameContent.Register();
-            Audio.Use(new HeadlessAudio { MaxCalls = 1_000 });
-            var replays = ReplaySystem.Of(world);
-            replays.Watch(replay, quitWhenDone: true);
-            FlightLaunch.BeforeFirstScene();
-            world.LoadSceneNow(PlayScene.Name);
+        using var scratch = new ScratchWorld("verify", new LaunchSettings { Headless = true }, () => new ReplayInput(null));
+        var (world, host) = (scratch.World, scratch.Host);
+        var replays = ReplaySystem.Of(world);
+        replays.Watch(replay, quitWhenDone: true);
+        FlightLaunch.BeforeFirstScene();
+        world.LoadSceneNow(PlayScene.Name);
 
-            // One frame beyond the recording: the playback ends at the end of its last frame.
-            int limit = replay.Frames.Count + 1;
-            int frame = 0;
-            for (; frame < limit && !host.QuitRequested; frame++)
-            {
-                host.Step();
-                if (frame % CheckEvery != 0) continue;
-                if (clock.Elapsed > limits.TimeLimit || ct.IsCancellationRequested)
-                    return Fail(ResimulationError.TimeLimit, $"stopped at frame {frame} of {replay.Frames.Count} after {clock.Elapsed.TotalSeconds:0.0} s");
-                if (world.ObjectCount > limits.MaxObjects)
-                    return Fail(ResimulationError.TooManyObjects, $"{world.ObjectCount} objects at frame {frame}");
-            }
-            using (world.Enter())
-            {
-                if (replays.Divergence is { } d) return Fail(ResimulationError.Diverged, d.Message);
-                var report = FlightEndSummary.Body;
-                if (report == null) return Fail(ResimulationError.NoEnd, $"{replay.Frames.Count} frames played and the flight never ended");
-                return new Resimulation(report, null, "", frame, clock.Elapsed);
-            }
-
-            Resimulation Fail(ResimulationError error, string detail) => new(null, error, detail, frame, clock.Elapsed);
-        }
-        finally
+        // One frame beyond the recording: the playback ends at the end of its last frame.
+        int limit = replay.Frames.Count + 1;
+        int frame = 0;
+        for (; frame < limit && !host.QuitRequested; frame++)
         {
-            try { host?.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
-            if (previous != null) previous.MakeCurrent();
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            host.Step();
+            if (frame % CheckEvery != 0) continue;
+            if (clock.Elapsed > limits.TimeLimit || ct.IsCancellationRequested)
+                return Fail(ResimulationError.TimeLimit, $"stopped at frame {frame} of {replay.Frames.Count} after {clock.Elapsed.TotalSeconds:0.0} s");
+            if (world.ObjectCount > limits.MaxObjects)
+                return Fail(ResimulationError.TooManyObjects, $"{world.ObjectCount} objects at frame {frame}");
         }
+        using (world.Enter())
+        {
+            if (replays.Divergence is { } d) return Fail(ResimulationError.Diverged, d.Message);
+            var report = FlightEndSummary.Body;
+            if (report == null) return Fail(ResimulationError.NoEnd, $"{replay.Frames.Count} frames played and the flight never ended");
+            return new Resimulation(report, null, "", frame, clock.Elapsed);
+        }
+
+        Resimulation Fail(ResimulationError error, string detail) => new(null, error, detail, frame, clock.Elapsed);
     }
 }

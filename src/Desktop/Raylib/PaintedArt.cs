@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Raylib_cs;
 using Starveil.Game.Art;
 
 namespace Starveil.Desktop.Raylib;
@@ -62,20 +63,28 @@ internal sealed unsafe class PaintedArt : IDisposable
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 0; px[i + 2] = 255; px[i + 3] = 160; }
     }
 
-    /// <summary>Uploads on the GL thread, each texture keyed by its sprite's name, freeing each painted chain once it is up.</summary>
-    public void UploadTo(TextureStore store)
+    long freed;
+    int left;
+
+    /// <summary>
+    /// Hands every sprite to <paramref name="store"/> to upload later, on the GL thread, keyed by its name; each
+    /// painted chain is freed once its texture is up.
+    /// </summary>
+    public void DeferTo(TextureStore store)
     {
-        long freed = 0;
-        foreach (var s in sprites)
-        {
-            store.Add(s.Name, Gpu.Upload(s.Chain, s.Width, s.Height, s.Levels));
-            freed += Gpu.ChainSize(s.Width, s.Height).Bytes;
-            Free(s);
-            // Freed on the main thread into the painters' heaps, where the driver's allocations cannot reuse them:
-            // handed back as the textures grow, so the two never add up.
-            if (freed > 16 << 20) { NativeHeap.Trim(); freed = 0; }
-        }
-        NativeHeap.Trim();
+        left = sprites.Length;
+        foreach (var s in sprites) store.Defer(s.Name, () => Upload(s));
+    }
+
+    Texture2D Upload(Sprite s)
+    {
+        var texture = Gpu.Upload(s.Chain, s.Width, s.Height, s.Levels);
+        freed += Gpu.ChainSize(s.Width, s.Height).Bytes;
+        Free(s);
+        // Freed on the main thread into the painters' heaps, where the driver's allocations cannot reuse them:
+        // handed back as the textures grow, so the two never add up.
+        if (--left == 0 || freed > 16 << 20) { NativeHeap.Trim(); freed = 0; }
+        return texture;
     }
 
     static void Free(Sprite s)

@@ -31,7 +31,8 @@ internal static class RenderBench
             WindowRun.OpenWindow("Starveil render bench");
             Raylib_cs.Raylib.SetTargetFPS(0);
             renderer.Init(WindowRun.FontDir);
-            art.UploadTo(renderer.Textures);
+            art.DeferTo(renderer.Textures);
+            renderer.Textures.UploadAll();
 
             var names = art.Names.ToArray();
             var rng = new Random(1);

@@ -21,12 +21,22 @@ internal sealed class WindowRun : IDesktopRun
     readonly RaylibInput input = new();
     RaylibAudio? audio;
     Task<PaintedArt>? painting;
+    PaintedArt? art;
     Task<(FontSet.Rasterised, FontSet.Rasterised)?>? fonts;
     bool windowOpen;
     readonly WindowPlace place = new();
 
     LaunchOptions? options;
     FrameStats? stats;
+
+    /// <summary>The quick flight's scenes built ahead beside the window (<see cref="FlightRehearsal"/>), if any.</summary>
+    public Task<FlightRehearsal.Times>? Rehearsal { get; init; }
+
+    // Seconds from process start; what the first flight frame's line tells.
+    double shownAt;
+    // The quick flight's preparation: frames stepped and drawn, round trips waited for and the time spent waiting.
+    int preparedFrames, drawnFrames, roundTrips;
+    double waited, flightBuilt, flightDrawn;
 
     public GameHost CreateHost(LaunchOptions o, World world)
     {
@@ -72,9 +82,12 @@ internal sealed class WindowRun : IDesktopRun
         renderer.Init(FontDir, fonts);
         fonts = null; // the glyph atlases' CPU copies (about 11 MB) are in the GL textures now
         double init = sw.Elapsed.TotalSeconds;
-        var art = painting!.Result;
+        art = painting!.Result;
         double waited = sw.Elapsed.TotalSeconds;
-        art.UploadTo(renderer.Textures);
+        // Uploaded as they are first drawn, or when there is time (while a reply is awaited, after a picture
+        // outside a flight), and every one before a flight frame is drawn.
+        renderer.Textures.BeforeUploadOnDemand = Rlgl.DrawRenderBatchActive;
+        art.DeferTo(renderer.Textures);
         (int sprites, double painted) = (art.Count, art.Seconds);
         painting = null;
         double upload = sw.Elapsed.TotalSeconds;
@@ -83,14 +96,14 @@ internal sealed class WindowRun : IDesktopRun
         renderer.FirstFrameShown = () =>
         {
             var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            // The painted copies are garbage now; an aggressive collection gives their memory back to the system
-            // rather than keeping it committed for a heap that will never need it again.
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            NativeHeap.Trim();
+            shownAt = startup.TotalSeconds;
+            int firstTextures = sprites - renderer.Textures.Pending;
+            // A quick flight's preparation has time for it while it waits for the server, after the flight built ahead is garbage too.
+            if (preparing) collectionDue = true;
+            else CollectStartupGarbage();
             Debug.Log($"Start-up: {startup.TotalSeconds:0.000} s from process start to the first frame shown " +
                 $"(runtime and content registration {before:0.000} s, window {window:0.000} s, shaders and fonts {init - window:0.000} s, {sprites} sprites painted in {painted:0.000} s " +
-                $"alongside, {waited - init:0.000} s waited for them, upload {upload - waited:0.000} s, scene and first frame {startup.TotalSeconds - before - upload:0.000} s)");
+                $"alongside, {waited - init:0.000} s waited for them, {firstTextures} uploaded for the first frame, the rest later; scene and first frame {startup.TotalSeconds - before - upload:0.000} s)");
         };
     }
 
@@ -122,7 +135,9 @@ internal sealed class WindowRun : IDesktopRun
             renderer.Overlay.BeginFrame();
             int frames = FramesFor(host, o, seconds);
             for (int f = 0; f < frames && !host.QuitRequested; f++) host.Simulate();
-            host.Render();
+            Render(host);
+            // Outside a flight a picture leaves time for a few of the textures still to go up.
+            renderer.Textures.UploadFor(IdleUpload);
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.Overlay.Visible = !renderer.Overlay.Visible;
             stepped += frames;
             NoteFirstFlightFrame(host, ref flightShown);
@@ -143,12 +158,60 @@ internal sealed class WindowRun : IDesktopRun
         }
     }
 
-    static void NoteFirstFlightFrame(GameHost host, ref bool shown)
+    bool preparing, collectionDue;
+    double collected = -1;
+
+    /// <summary>
+    /// The start-up's garbage (the painters', the content's, a flight built ahead) goes in one aggressive collection,
+    /// which gives its memory back to the system rather than keeping it committed for a heap that will never need it again.
+    /// </summary>
+    void CollectStartupGarbage()
     {
-        if (shown || host.World.ActiveScene.name != "playScene") return;
+        collectionDue = false;
+        var clock = Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        collected = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Textures' uploads a picture may pay for outside a flight.</summary>
+    static readonly TimeSpan IdleUpload = TimeSpan.FromMilliseconds(2);
+
+    static bool InFlight(GameHost host) => host.World.ActiveScene.name == PlayScene.Name;
+
+    /// <summary>Before a picture of <paramref name="world"/>: a flight's gets every texture not up yet, since no flight frame may pay for one.</summary>
+    internal static void TexturesBeforePicture(TextureStore textures, World world)
+    {
+        if (textures.Pending > 0 && world.ActiveScene.name == PlayScene.Name) textures.UploadAll();
+    }
+
+    void Render(GameHost host)
+    {
+        TexturesBeforePicture(renderer.Textures, host.World);
+        host.Render();
+    }
+
+    void NoteFirstFlightFrame(GameHost host, ref bool shown)
+    {
+        if (shown || !InFlight(host)) return;
         // The start-up that counts for a quick flight: the server's reply came and the flight itself is on screen.
         shown = true;
-        Debug.Log($"First flight frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s from process start");
+        double now = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        string prepared = preparedFrames == 0 ? "" :
+            $"; the pilot and the flight made ready with the server in {now - shownAt - flightBuilt - flightDrawn:0.000} s ({roundTrips} round trips, " +
+            $"{waited:0.000} s of it waiting, {preparedFrames} frames, {drawnFrames} drawn), the flight built in {flightBuilt:0.000} s, drawn in {flightDrawn:0.000} s";
+        string collection = collected >= 0 ? $"; start-up garbage collected in {collected:0.000} s" : collectionDue ? "; start-up garbage collected after it" : "";
+        string rehearsed = Rehearsal switch
+        {
+            null => "",
+            { IsCompletedSuccessfully: true } r => $"; built ahead beside the window in {r.Result.Total.TotalSeconds:0.000} s (content {r.Result.Registration.TotalSeconds:0.000} s, " +
+                $"quick flight {r.Result.QuickFlight.TotalSeconds:0.000} s, flight {r.Result.Flight.TotalSeconds:0.000} s, {FlightRehearsal.Frames} frames {r.Result.Frames.TotalSeconds:0.000} s)" +
+                (r.Result.Error is { } e ? $", but it logged an error: {e.Split('\n')[0]}" : ""),
+            { IsFaulted: true } r => $"; building ahead failed: {r.Exception!.GetBaseException().Message}",
+            _ => "; still building ahead",
+        };
+        Debug.Log($"First flight frame: {now:0.000} s from process start (first frame shown at {shownAt:0.000} s{prepared}{collection}{rehearsed})");
     }
 
     /// <summary>
@@ -161,27 +224,51 @@ internal sealed class WindowRun : IDesktopRun
     {
         long n = 0;
         Raylib_cs.Raylib.SetTargetFPS(0);
+        var clock = Stopwatch.StartNew();
+        double drawn = double.NegativeInfinity;
+        bool waiting = false;
+        preparing = true;
         try
         {
             while (n < target && !host.QuitRequested && host.World.ActiveScene.name == QuickFlightScene.Name && !QuickFlightScene.Failed)
             {
                 if (WebRequest.InFlight > 0)
                 {
+                    double from = clock.Elapsed.TotalSeconds;
+                    if (!waiting) roundTrips++;
+                    waiting = true;
                     Raylib_cs.Raylib.PollInputEvents();
-                    Thread.Sleep(1);
+                    // The wait is the time the textures still to go up have, and the start-up's collection.
+                    if (collectionDue && Rehearsal is not { IsCompleted: false }) CollectStartupGarbage();
+                    else if (!renderer.Textures.UploadNext()) Thread.Sleep(1);
+                    waited += clock.Elapsed.TotalSeconds - from;
                     continue;
                 }
+                waiting = false;
                 stats?.BeginFrame();
+                double start = clock.Elapsed.TotalSeconds;
                 host.Simulate();
-                host.Render();
-                n++;
+                double simulated = clock.Elapsed.TotalSeconds;
+                preparedFrames = (int)++n;
+                // A frame that sent nothing is followed at once by the next: drawn only if the picture would
+                // otherwise be older than a display frame (the overlay's animation keeps its pace). A frame waiting
+                // for a reply is drawn while the reply comes, and the flight's first frame always.
+                bool flight = InFlight(host);
+                if (stats == null && !flight && WebRequest.InFlight == 0 && !QuickFlightScene.Failed && simulated - drawn < FrameTime) continue;
+                Render(host);
+                drawn = clock.Elapsed.TotalSeconds;
+                drawnFrames++;
+                if (flight) (flightBuilt, flightDrawn) = (simulated - start, drawn - simulated);
                 NoteFirstFlightFrame(host, ref flightShown);
             }
         }
         finally
         {
             Raylib_cs.Raylib.SetTargetFPS(60);
+            preparing = false;
         }
+        // No wait came after the flight built ahead was done: collected after the flight's first picture, not before it.
+        if (collectionDue) CollectStartupGarbage();
         return n;
     }
 
@@ -234,6 +321,7 @@ internal sealed class WindowRun : IDesktopRun
         audio?.Dispose();
         if (!windowOpen) { painting?.Result.Dispose(); return; }
         renderer.Dispose();
+        art?.Dispose(); // the painted chains that never went up
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -1,0 +1,31 @@
+using Starveil.Protocol;
+
+namespace Starveil.Desktop.Tests;
+
+public sealed class FlightRehearsalTests : HostedTest
+{
+    static string[] Scratch() => Directory.GetDirectories(Path.GetTempPath(), "starveil-rehearsal-*");
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "Mk1ShotgunDesc,Mk3HyperChargeDesc")]   // a developer start builds other parts
+    public void The_flight_is_built_ahead_without_an_error_in_a_world_of_its_own_that_leaves_nothing_behind(bool godMode, string? weapons)
+    {
+        PlayerPrefs.SetInt("MINE", 7);
+        Debug.Log("the run's own line");
+        var scratchBefore = Scratch();
+
+        var times = FlightRehearsal.Run(new LaunchOptions { Scene = "playScene", Seed = 0.5f, Autopilot = true, GodMode = godMode, Weapons = weapons });
+
+        Assert.Null(times.Error);
+        Assert.True(times.Flight > TimeSpan.Zero && times.Total >= times.Flight + times.Frames);
+        // The calling thread's world is still current and saw nothing of it: no preference, no line, no scene.
+        Assert.Same(host.World, World.Current);
+        Assert.Equal(7, PlayerPrefs.GetInt("MINE"));
+        Assert.False(PlayerPrefs.HasKey(PrefsConst.SEED));
+        Assert.False(PlayerPrefs.HasKey(PrefsConst.TUTO_1));
+        Assert.Equal(["the run's own line"], Debug.Lines);
+        Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
+        Assert.Equal(scratchBefore, Scratch());
+    }
+}
