@@ -389,6 +389,8 @@ public partial class Connection : Component
     static bool VerifiersBusy(ServerRequest? request)
     {
         if (request is not { error: null }) return false;
+        // Most replies are not refusals: they are parsed once, where they are opened, not here as well.
+        if (!request.text.Contains(ServerCodes.VERIFICATION_BUSY, StringComparison.Ordinal)) return false;
         JsonNode reply;
         try { reply = JsonNode.Parse(request.text); }
         catch (FormatException) { return false; }

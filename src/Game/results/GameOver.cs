@@ -84,12 +84,25 @@ public sealed class GameOver : Component
             yield return null;
         }
         yield return new WaitForSeconds(0.2f);
-        if (PlayerPrefs.GetBool(PrefsConst.TUTO_1)) sendEndGame();
-        else restart();
+        if (!PlayerPrefs.GetBool(PrefsConst.TUTO_1))
+        {
+            restart();
+            yield break;
+        }
+        // Sealed and posted a frame after it is written: both halves in one frame took it over 1.5 ms.
+        if (writeEndGame() is not { } connection) yield break;
+        yield return null;
+        connection.sendEndGame();
     }
 
     /// <summary>Writes the final statistics, fills the second screen's texts and sends the report.</summary>
-    public void sendEndGame()
+    public void sendEndGame() => writeEndGame()?.sendEndGame();
+
+    /// <summary>
+    /// Writes the final statistics and the report, fills the second screen's texts and closes the flight's replay;
+    /// returns the connection to send them by, or null when nothing is to be sent.
+    /// </summary>
+    Connection? writeEndGame()
     {
         GameStats.score = CreditsScoreManager.score;
         GameStats.credits = CreditsScoreManager.credits;
@@ -103,17 +116,17 @@ public sealed class GameOver : Component
         FlightEndSummary.Report(body);
         var replays = Replay.ReplaySystem.Of(World.Current);
         // A flight played back was paid when it was flown.
-        if (replays.IsPlaying) return;
+        if (replays.IsPlaying) return null;
         var connection = MainCamera.Get<Connection>();
         if (connection == null)
         {
             Debug.LogError("No Connection on \"Main Camera\": the end-of-flight report cannot be sent");
-            return;
+            return null;
         }
         connection.endGameBody ??= body;
         // Handed over as it is: its bytes are made off the game loop, for the report and the saved file alike.
         connection.endGameReplay ??= replays.FinishFlight();
-        connection.sendEndGame();
+        return connection;
     }
 
     static (string left, string right) turretNames()

@@ -158,6 +158,24 @@ public sealed class GameOverTests : FlightTest
     }
 
     [Fact]
+    public void After_the_fade_the_report_is_written_in_one_frame_and_sent_unchanged_in_the_next()
+    {
+        PlayerPrefs.SetBool(PrefsConst.TUTO_1, true);
+        GameStats.resetNumbers();
+        CreditsScoreManager.score = 500;
+        gameOver.explosion();
+        for (int i = 0; i < 200 && FlightEndSummary.Body == null; i++) host.Step();
+
+        Assert.Equal("500", FlightEndSummary.Body!.Split(';')[1]);
+        Assert.False(PlayerPrefs.GetBool(PrefsConst.TUTO_2)); // set by the sending
+        CreditsScoreManager.score = 900;
+        host.Step();
+        Assert.True(PlayerPrefs.GetBool(PrefsConst.TUTO_2));
+        Assert.Equal(FlightEndSummary.Body, Connection.endGameBody);
+        Assert.Equal("500", Connection.endGameBody!.Split(';')[1]);
+    }
+
+    [Fact]
     public void Without_an_item_bar_the_report_carries_the_flight_bar_that_flew()
     {
         // Slots: two kits, empty, the module, never written.
