@@ -180,8 +180,9 @@ public static class DesktopApp
             // art paints; the first request waits for it below.
             if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
             // Headless runs have no window to build beside, and their seeded flights are the determinism guard's.
-            rehearsal = WindowQuickFlight(o) ? FlightRehearsal.Start(o) : null;
-            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun { Rehearsal = rehearsal };
+            using var rehearsalStop = new CancellationTokenSource();
+            rehearsal = WindowQuickFlight(o) ? FlightRehearsal.Start(o, rehearsalStop.Token) : null;
+            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun { Rehearsal = rehearsal, StopRehearsal = rehearsalStop.Cancel };
             try
             {
                 var host = run.CreateHost(o, world);
@@ -264,6 +265,7 @@ public static class DesktopApp
                 server?.Dispose();
                 run.Shutdown();
                 // A run shorter than its rehearsal still leaves no scratch folder behind.
+                rehearsalStop.Cancel();
                 try { rehearsal?.Wait(); }
                 catch (AggregateException) { } // told in the first flight frame's line, or of no use to a run that never flew
 

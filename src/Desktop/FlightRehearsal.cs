@@ -24,22 +24,42 @@ internal static class FlightRehearsal
     /// <summary>Frames of the rehearsed flight stepped: its start hooks and first updates run once.</summary>
     public const int Frames = 2;
 
-    public static Task<Times> Start(LaunchOptions o)
+    /// <summary>Starts the rehearsal; <paramref name="stop"/> ends it at its next step (the run's own flight is built: it is of no more use).</summary>
+    public static Task<Times> Start(LaunchOptions o, CancellationToken stop)
     {
         var done = new TaskCompletionSource<Times>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            try { done.SetResult(Run(o)); }
+            Yielding();
+            try { done.SetResult(Run(o, stop)); }
+            catch (OperationCanceledException) { done.SetCanceled(stop); }
             catch (Exception e) { done.SetException(e); }
         })
-        { IsBackground = true, Name = "Flight rehearsal" };
+        { IsBackground = true, Name = "Flight rehearsal", Priority = ThreadPriority.Lowest };
         // Started without the run's world: nothing it starts may find that one current.
         using (ExecutionContext.SuppressFlow()) thread.Start();
         return done.Task;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    static extern int setpriority(int which, int who, int priority);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int gettid();
+
+    /// <summary>
+    /// Only spare cores are any use to it: on a busy machine it would take the very time the window, the painting and
+    /// the server need. The runtime leaves thread priorities alone on Linux, so the thread lowers its own there.
+    /// </summary>
+    static void Yielding()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { setpriority(0, gettid(), 19); } // PRIO_PROCESS of a thread id: that thread alone
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>The rehearsal on the calling thread; the thread's current world is left as it was.</summary>
-    public static Times Run(LaunchOptions o)
+    public static Times Run(LaunchOptions o, CancellationToken stop = default)
     {
         var clock = Stopwatch.StartNew();
         // The run's own settings, so the same features are built, but nothing of a window.
@@ -47,14 +67,20 @@ internal static class FlightRehearsal
         var (world, host) = (scratch.World, scratch.Host);
         var registered = clock.Elapsed;
         // Built, not stepped: its first frame would ask a server for a pilot.
+        stop.ThrowIfCancellationRequested();
         world.LoadSceneNow(QuickFlightScene.Name);
         var quick = clock.Elapsed;
         FlightLaunch.BeforeFirstScene();
         // As a prepared quick flight has it: a flight of its own, not the lesson.
         PlayerPrefs.SetBool(Starveil.Protocol.PrefsConst.TUTO_1, true);
+        stop.ThrowIfCancellationRequested();
         world.LoadSceneNow(PlayScene.Name);
         var flight = clock.Elapsed;
-        for (int i = 0; i < Frames; i++) host.Step();
+        for (int i = 0; i < Frames; i++)
+        {
+            stop.ThrowIfCancellationRequested();
+            host.Step();
+        }
         var frames = clock.Elapsed;
         var error = Starveil.Engine.Core.Debug.Entries.FirstOrDefault(e => e.Level == LogLevel.Error).Text;
         return new Times(registered, quick - registered, flight - quick, frames - flight, frames, error);

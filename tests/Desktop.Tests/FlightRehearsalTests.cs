@@ -28,4 +28,16 @@ public sealed class FlightRehearsalTests : HostedTest
         Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
         Assert.Equal(scratchBefore, Scratch());
     }
+
+    [Fact]
+    public void A_rehearsal_stopped_before_it_ends_still_cleans_up_after_itself()
+    {
+        var scratchBefore = Scratch();
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => FlightRehearsal.Run(new LaunchOptions { Scene = "playScene" }, stop.Token));
+        Assert.Same(host.World, World.Current);
+        Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
+        Assert.Equal(scratchBefore, Scratch());
+    }
 }

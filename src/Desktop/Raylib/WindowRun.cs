@@ -32,6 +32,9 @@ internal sealed class WindowRun : IDesktopRun
     /// <summary>The quick flight's scenes built ahead beside the window (<see cref="FlightRehearsal"/>), if any.</summary>
     public Task<FlightRehearsal.Times>? Rehearsal { get; init; }
 
+    /// <summary>Ends the rehearsal once the run's own flight is on screen.</summary>
+    public Action? StopRehearsal { get; init; }
+
     // Seconds from process start; what the first flight frame's line tells.
     double shownAt;
     // The quick flight's preparation: frames stepped and drawn, round trips waited for and the time spent waiting.
@@ -209,8 +212,9 @@ internal sealed class WindowRun : IDesktopRun
                 $"quick flight {r.Result.QuickFlight.TotalSeconds:0.000} s, flight {r.Result.Flight.TotalSeconds:0.000} s, {FlightRehearsal.Frames} frames {r.Result.Frames.TotalSeconds:0.000} s)" +
                 (r.Result.Error is { } e ? $", but it logged an error: {e.Split('\n')[0]}" : ""),
             { IsFaulted: true } r => $"; building ahead failed: {r.Exception!.GetBaseException().Message}",
-            _ => "; still building ahead",
+            _ => "; still building ahead (stopped now)",
         };
+        StopRehearsal?.Invoke();
         Debug.Log($"First flight frame: {now:0.000} s from process start (first frame shown at {shownAt:0.000} s{prepared}{collection}{rehearsed})");
     }
 
