@@ -54,7 +54,7 @@ internal sealed unsafe class PaintedArt : IDisposable
             sprites[i] = new Sprite(d.Name, w, h, levels, chain);
         });
         // The painters' canvases and scratch, freed on every core, go back to the system before the textures are made.
-        NativeHeap.Trim();
+        Starveil.Game.Sound.NativeHeap.Trim();
         return new PaintedArt(sprites, sw.Elapsed.TotalSeconds);
     }
 
@@ -83,7 +83,7 @@ internal sealed unsafe class PaintedArt : IDisposable
         Free(s);
         // Freed on the main thread into the painters' heaps, where the driver's allocations cannot reuse them:
         // handed back as the textures grow, so the two never add up.
-        if (--left == 0 || freed > 16 << 20) { NativeHeap.Trim(); freed = 0; }
+        if (--left == 0 || freed > 16 << 20) { Starveil.Game.Sound.NativeHeap.Trim(); freed = 0; }
         return texture;
     }
 

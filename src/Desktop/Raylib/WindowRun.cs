@@ -174,7 +174,7 @@ internal sealed class WindowRun : IDesktopRun
         var clock = Stopwatch.StartNew();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        Starveil.Game.Sound.NativeHeap.Trim();
         collected = clock.Elapsed.TotalSeconds;
     }
 

@@ -76,6 +76,14 @@ public sealed class Song
     /// <summary>PCM in [-1, 1], interleaved left/right when <paramref name="channels"/> is 2.</summary>
     public float[] Render(int sampleRate = SfxSynth.DefaultSampleRate, int channels = 2, SongEnding ending = SongEnding.Loop)
     {
+        var samples = RenderWithScratch(sampleRate, channels, ending);
+        // The scratch, freed into this thread's C heap, which would keep it for later.
+        NativeHeap.Trim();
+        return samples;
+    }
+
+    private float[] RenderWithScratch(int sampleRate, int channels, SongEnding ending)
+    {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Channels must be 1 or 2.");
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 8000..192000 Hz.");
         int bars = Frames(sampleRate);
@@ -84,21 +92,22 @@ public sealed class Song
         // The output holds the left and right channels one after the other while mixing and is interleaved in place
         // at the end, through the send bus once the echo is done with it: a render allocates its samples once.
         var output = new float[total * 2];
-        var send = new float[total];
+        // The send bus and each part's rendered notes (all parts' together were two to three times the samples) are
+        // scratch in native memory, freed as soon as done with: on the garbage-collected heap they stayed, dead, until
+        // its next full collection.
+        using var scratch = new Scratch();
+        var send = scratch.Take(total);
 
-        // Songs repeat themselves: a note of the same instrument, pitch and length is rendered once
-        // and mixed at each velocity, like a sampler playing back its own recordings.
-        var rendered = new Dictionary<(int Part, int Pitch, int Frames), (float[] L, float[] R)>();
         var mix = new Mix(output, send, total, loop);
         for (int p = 0; p < Parts.Count; p++)
-            MixPart(Parts[p], p, 0, sampleRate, rendered, mix);
+            MixPart(Parts[p], p, 0, sampleRate, mix);
         if (!loop)
             for (int p = 0; p < Coda.Count; p++)
-                MixPart(Coda[p], Parts.Count + p, Steps, sampleRate, rendered, mix);
+                MixPart(Coda[p], Parts.Count + p, Steps, sampleRate, mix);
 
         var left = output.AsSpan(0, total);
         var right = output.AsSpan(total, total);
-        Echo(send, left, right, sampleRate, loop);
+        Echo(send.Span, left, right, sampleRate, loop);
         RemoveDc(left, loop, sampleRate);
         RemoveDc(right, loop, sampleRate);
         Master(left, right, bars);
@@ -121,21 +130,50 @@ public sealed class Song
             return mono;
         }
         // Frame i is written at 2i and 2i + 1, never past the right channel's frames still to be read (total + i).
-        left.CopyTo(send);
+        var copy = send.Span;
+        left.CopyTo(copy);
         for (int i = 0; i < total; i++)
         {
             float r = output[total + i];
-            output[2 * i] = send[i];
+            output[2 * i] = copy[i];
             output[2 * i + 1] = r;
         }
         return output;
     }
 
     /// <summary>Where notes are mixed: the left channel at <c>[0, Total)</c> of <c>Out</c>, the right one after it.</summary>
-    private readonly record struct Mix(float[] Out, float[] Send, int Total, bool Loop);
+    private readonly record struct Mix(float[] Out, Scratch.Block Send, int Total, bool Loop);
 
-    private void MixPart(SongPart part, int index, int offset, int rate, Dictionary<(int, int, int), (float[] L, float[] R)> rendered, Mix mix)
+    /// <summary>Zeroed float buffers in native memory, all freed together.</summary>
+    private sealed unsafe class Scratch : IDisposable
     {
+        private readonly List<nint> blocks = new();
+
+        public readonly record struct Block(nint At, int Length)
+        {
+            public Span<float> Span => new((void*)At, Length);
+        }
+
+        public Block Take(int floats)
+        {
+            var at = (nint)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)floats, sizeof(float));
+            blocks.Add(at);
+            return new Block(at, floats);
+        }
+
+        public void Dispose()
+        {
+            foreach (var b in blocks) System.Runtime.InteropServices.NativeMemory.Free((void*)b);
+            blocks.Clear();
+        }
+    }
+
+    private void MixPart(SongPart part, int index, int offset, int rate, Mix mix)
+    {
+        // Songs repeat themselves: a note of the part at the same pitch and length is rendered once and mixed at each
+        // velocity, like a sampler playing back its own recordings.
+        var rendered = new Dictionary<(int Pitch, int Frames), Scratch.Block>();
+        using var scratch = new Scratch();
         var ins = part.Instrument;
         int total = mix.Total;
         float echo = (float)(ins.Echo * 0.5);
@@ -143,12 +181,20 @@ public sealed class Song
         {
             int start = StepFrame(offset + note.Step, rate);
             int gateFrames = StepFrame(offset + note.Step + note.Length, rate) - start;
-            if (!rendered.TryGetValue((index, note.Pitch, gateFrames), out var voice))
+            double gate = gateFrames / (double)rate;
+            if (!rendered.TryGetValue((note.Pitch, gateFrames), out var voice))
             {
-                voice = Voice.Render(ins, note.Pitch, 1, gateFrames / (double)rate, rate, index * 100003 + note.Pitch * 7919 + 1);
-                rendered[(index, note.Pitch, gateFrames)] = voice;
+                // Left then right in one block.
+                int frames = Voice.Frames(ins, gate, rate);
+                voice = scratch.Take(2 * frames);
+                var both = voice.Span;
+                Voice.Render(ins, note.Pitch, 1, gate, rate, index * 100003 + note.Pitch * 7919 + 1, both[..frames], both[frames..]);
+                rendered[(note.Pitch, gateFrames)] = voice;
             }
-            var (l, r) = voice;
+            var lr = voice.Span;
+            var l = lr[..(lr.Length / 2)];
+            var r = lr[(lr.Length / 2)..];
+            var send = mix.Send.Span;
             float v = (float)note.Velocity;
             for (int i = 0; i < l.Length; i++)
             {
@@ -158,7 +204,7 @@ public sealed class Song
                 float a = l[i] * v, b = r[i] * v;
                 mix.Out[at] += a;
                 mix.Out[total + at] += b;
-                mix.Send[at] += (a + b) * echo;
+                send[at] += (a + b) * echo;
             }
         }
     }
@@ -166,7 +212,7 @@ public sealed class Song
     // Ping-pong echo on the send bus, repeats darkened a little each time round. For a loop the
     // buffer is run twice and only the second pass is kept, so the echoes of the last bar fall
     // onto the first one exactly as they will when the track repeats.
-    private void Echo(float[] send, Span<float> left, Span<float> right, int rate, bool loop)
+    private void Echo(Span<float> send, Span<float> left, Span<float> right, int rate, bool loop)
     {
         int delay = Math.Max(1, (int)Math.Round(EchoBeats * 60 / Bpm * rate));
         var bufL = new float[delay];

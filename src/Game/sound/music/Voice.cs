@@ -18,11 +18,13 @@ internal static class Voice
         _ => gate + ins.Release,
     };
 
-    public static (float[] Left, float[] Right) Render(Instrument ins, int pitch, double velocity, double gate, int rate, int seed)
+    /// <summary>Frames a note held for <paramref name="gate"/> seconds renders to.</summary>
+    public static int Frames(Instrument ins, double gate, int rate) => Math.Max(EdgeRamp * 2, (int)Math.Round(Length(ins, gate) * rate));
+
+    /// <summary>Renders into <paramref name="left"/> and <paramref name="right"/>, zeroed, of <see cref="Frames"/> frames each.</summary>
+    public static void Render(Instrument ins, int pitch, double velocity, double gate, int rate, int seed, Span<float> left, Span<float> right)
     {
-        int n = Math.Max(EdgeRamp * 2, (int)Math.Round(Length(ins, gate) * rate));
-        var left = new float[n];
-        var right = new float[n];
+        int n = left.Length;
         var rng = new Noise(seed);
         double amp = ins.Gain * velocity;
         switch (ins.Kind)
@@ -41,7 +43,6 @@ internal static class Voice
             left[i] *= (float)amp * ramp;
             right[i] *= (float)amp * ramp;
         }
-        return (left, right);
     }
 
     private static (double L, double R) PanGains(double pan)
@@ -50,7 +51,7 @@ internal static class Voice
         return (Math.Cos(a) * Math.Sqrt(2), Math.Sin(a) * Math.Sqrt(2));
     }
 
-    private static void Pan(float[] mono, float[] right, double pan)
+    private static void Pan(Span<float> mono, Span<float> right, double pan)
     {
         var (gl, gr) = PanGains(pan);
         for (int i = 0; i < mono.Length; i++)
@@ -73,7 +74,7 @@ internal static class Voice
         return x <= 0 ? 0 : Held(gate) * x * x;
     }
 
-    private static void Tonal(Instrument ins, float[] left, float[] right, double freq, double gate, int rate, ref Noise rng)
+    private static void Tonal(Instrument ins, Span<float> left, Span<float> right, double freq, double gate, int rate, ref Noise rng)
     {
         int n = left.Length;
         int voices = Math.Max(1, ins.Unison);
@@ -130,7 +131,7 @@ internal static class Voice
 
     // The envelope is exact at block edges and linear in between: smooth, and far cheaper than
     // an exponential per sample.
-    private static void ApplyEnvelope(Instrument ins, float[] left, float[] right, double gate, int rate)
+    private static void ApplyEnvelope(Instrument ins, Span<float> left, Span<float> right, double gate, int rate)
     {
         int n = left.Length;
         double e0 = Envelope(ins, 0, gate);
@@ -155,7 +156,7 @@ internal static class Voice
         return ins.VibratoDepth * fadeIn * Math.Sin(2 * Math.PI * ins.VibratoRate * t);
     }
 
-    private static void LowPass(Instrument ins, float[] left, float[] right, int rate)
+    private static void LowPass(Instrument ins, Span<float> left, Span<float> right, int rate)
     {
         if (ins.Cutoff <= 0) return;
         Svf fl = default, fr = default;
@@ -173,7 +174,7 @@ internal static class Voice
         }
     }
 
-    private static void NoiseVoice(Instrument ins, float[] left, float[] right, double gate, int rate, ref Noise rng)
+    private static void NoiseVoice(Instrument ins, Span<float> left, Span<float> right, double gate, int rate, ref Noise rng)
     {
         HighPass hl = default, hr = default;
         hl.Set(Math.Max(ins.HighPass, 1), rate);
@@ -189,7 +190,7 @@ internal static class Voice
         ApplyEnvelope(ins, left, right, gate, rate);
     }
 
-    private static void Kick(float[] buf, int rate, ref Noise rng)
+    private static void Kick(Span<float> buf, int rate, ref Noise rng)
     {
         int n = buf.Length;
         double phase = 0, norm = Math.Tanh(1.8);
@@ -204,7 +205,7 @@ internal static class Voice
         }
     }
 
-    private static void Snare(float[] buf, int rate, double pitchHint, ref Noise rng)
+    private static void Snare(Span<float> buf, int rate, double pitchHint, ref Noise rng)
     {
         int n = buf.Length;
         double len = n / (double)rate, phase = 0;
@@ -225,7 +226,7 @@ internal static class Voice
         }
     }
 
-    private static void Hat(float[] buf, int rate, ref Noise rng)
+    private static void Hat(Span<float> buf, int rate, ref Noise rng)
     {
         int n = buf.Length;
         HighPass a = default, b = default;
