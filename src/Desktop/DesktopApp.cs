@@ -300,7 +300,9 @@ internal sealed class HeadlessRun : IDesktopRun
         return new(new HostOptions { FixedDeltaTime = 1f / 60f, RandomSeed = Launch.EngineSeed, Input = FlightInput.For(o, null), Renderer = stats }, world);
     }
 
-    public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 10_000 });
+    // Nothing reads a headless run's calls; at 10,000 the log's list grew onto the large-object heap mid-flight,
+    // and that allocation set off a full blocking collection.
+    public void Prepare(GameHost host) => Audio.Use(new HeadlessAudio { MaxCalls = 1_000 });
 
     public void Loop(GameHost host, LaunchOptions o)
     {

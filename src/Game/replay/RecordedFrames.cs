@@ -5,6 +5,8 @@ namespace Starveil.Game.Replay;
 /// set of keys and buttons kept once. Frames held as <see cref="InputSample"/>s (40 bytes and three references
 /// each) in small blocks were most of what every collection of a long flight found alive and copied from one
 /// generation to the next; a large block is placed once and never copied, and holds no reference to trace.
+/// The blocks for <c>capacity</c> frames are made at once (as the flight starts): a large block made mid-flight
+/// counts against the large-object budget, and one over it costs a full blocking collection there.
 /// Written on the game loop only; read from any thread once the recording is handed over.
 /// </summary>
 public sealed class RecordedFrames
@@ -21,7 +23,11 @@ public sealed class RecordedFrames
     readonly Dictionary<InputSample, int> setIndex = new() { [InputSample.Idle] = 0 };
     int lastSets;
 
-    public RecordedFrames(int blockSize = DefaultBlockSize) => this.blockSize = blockSize;
+    public RecordedFrames(int capacity = 0, int blockSize = DefaultBlockSize)
+    {
+        this.blockSize = blockSize;
+        for (int made = 0; made < capacity; made += blockSize) blocks.Add(new Packed[blockSize]);
+    }
 
     public int Count { get; private set; }
 

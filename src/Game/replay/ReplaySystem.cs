@@ -20,8 +20,8 @@ public sealed class ReplaySystem : EngineSystem
     /// <summary>Set to record every flight; headless scenes built by tests leave it off.</summary>
     public bool RecordFlights { get; set; }
 
-    // Frames are kept packed in large blocks while recording (see RecordedFrames): a growing list would copy the
-    // whole flight into a new large array every so often, and each of those costs a full collection mid-flight.
+    // Frames are kept packed in large blocks made as the flight starts (see RecordedFrames): a growing list would
+    // copy the whole flight into a new large array every so often, and each of those costs a full collection.
     RecordedFrames recorded = new();
 
     /// <summary>The replay waiting for the next flight scene, or being played.</summary>
@@ -107,7 +107,8 @@ public sealed class ReplaySystem : EngineSystem
         }
         // The review scenes built on the flight scene (the results previews) fly nothing worth keeping.
         recording = RecordFlights && SceneManager.GetActiveScene().name == Content.Scenes.PlayScene.Name ? new ReplayFile { Start = start } : null;
-        if (recorded.Count > 0) recorded = new();
+        // Room for the longest flight, made now, while the scene loads (see RecordedFrames).
+        recorded = recording != null ? new RecordedFrames(ReplayFile.MaxFrames) : new();
     }
 
     /// <summary>The recording so far, closed as a replay; null when nothing is being recorded.</summary>

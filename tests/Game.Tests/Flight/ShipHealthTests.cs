@@ -72,6 +72,15 @@ public class ShipHealthTests : FlightTest
         bar.ApplyDamage(10, Vector2.Zero, false); // lasers never start immunity
         bar.ApplyDamage(10, Vector2.Zero, false);
         Assert.Equal(70f, bar.hp);
+
+        // The next hit's immunity (its routine body handed out again) starts and ends as the first did.
+        bar.takeDamage(10);
+        host.RunFrames(30);
+        bar.takeDamage(10);
+        Assert.Equal(60f, bar.hp);
+        host.RunFrames(31);
+        bar.takeDamage(10);
+        Assert.Equal(50f, bar.hp);
     }
 
     [Fact]

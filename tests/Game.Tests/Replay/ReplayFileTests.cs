@@ -35,13 +35,14 @@ public class ReplayFileTests
     }
 
     [Theory]
-    [InlineData(300, 64)]  // a last block part full
-    [InlineData(256, 64)]  // blocks exactly full
-    [InlineData(1, 2048)]
-    public void A_recording_closed_over_its_blocks_writes_and_lists_the_frames_a_list_would(int frames, int blockSize)
+    [InlineData(300, 64, 0)]    // a last block part full
+    [InlineData(256, 64, 256)]  // blocks made up front, exactly full
+    [InlineData(300, 64, 128)]  // more frames than the blocks made up front
+    [InlineData(1, 2048, 0)]
+    public void A_recording_closed_over_its_blocks_writes_and_lists_the_frames_a_list_would(int frames, int blockSize, int capacity)
     {
         var listed = Sample(frames);
-        var recorded = new RecordedFrames(blockSize);
+        var recorded = new RecordedFrames(capacity, blockSize);
         foreach (var f in listed.Frames) recorded.Add(f);
         var blocked = ReplayFile.FromBlocks(listed.Start, recorded, [.. listed.Hashes]);
 

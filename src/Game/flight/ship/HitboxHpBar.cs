@@ -58,14 +58,43 @@ public sealed class HitboxHpBar : Component, IApplyDamage
         if (enableImmune)
         {
             immunity = true;
-            StartCoroutine(offImmune());
+            RunRoutine(OffImmune.Of(this));
         }
     }
 
-    IEnumerator offImmune()
+    static readonly WaitForSeconds ImmuneTime = new(1f);
+
+    /// <summary>Ends the immunity a second after a hit; every hit starts one, so its body is reused once its routine has ended.</summary>
+    sealed class OffImmune : IReusableRoutine
     {
-        yield return new WaitForSeconds(1f);
-        immunity = false;
+        HitboxHpBar? bar;
+        bool waiting;
+
+        public static OffImmune Of(HitboxHpBar bar)
+        {
+            var o = World.Current.Service<RoutinePool<OffImmune>>().Rent();
+            o.bar = bar;
+            o.waiting = false;
+            return o;
+        }
+
+        public object? Current => waiting ? ImmuneTime : null;
+
+        public bool MoveNext()
+        {
+            if (!waiting) return waiting = true; // yields the wait; the next call comes after it
+            waiting = false;
+            bar!.immunity = false;
+            return false;
+        }
+
+        public void RoutineLeft()
+        {
+            bar = null;
+            World.Current.Service<RoutinePool<OffImmune>>().Return(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void ApplyDamage(int damage, Vector2 impactPos, bool isCrit) => takeDamage(damage, false);

@@ -29,7 +29,7 @@ public sealed class HpBarUI : Component
         if (lifeBarImage != null && hitboxHpBar != null) lifeBarImage.color = BarColour(hitboxHpBar.hp / hitboxHpBar.maxHp);
     }
 
-    public void changeLifeBar(bool red) => StartCoroutine(changeLifeBarCo(red));
+    public void changeLifeBar(bool red) => RunRoutine(changeLifeBarCo(red));
 
     public IEnumerator changeLifeBarCo(bool red)
     {
