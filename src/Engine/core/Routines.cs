@@ -77,6 +77,29 @@ public interface IReusableRoutine : IEnumerator
     void RoutineLeft();
 }
 
+/// <summary>
+/// A routine body written out by hand so it can run again: <see cref="Rent"/> takes a spare one of the current world
+/// (or makes one), and once its routine has left, <see cref="Clear"/> drops what it held and it goes back.
+/// </summary>
+public abstract class ReusableRoutine<TSelf> : IReusableRoutine where TSelf : ReusableRoutine<TSelf>, new()
+{
+    protected static TSelf Rent() => World.Current.Service<RoutinePool<TSelf>>().Rent();
+
+    public abstract object? Current { get; }
+    public abstract bool MoveNext();
+
+    /// <summary>Lets go of the objects it worked on, so a spare body keeps nothing alive.</summary>
+    protected abstract void Clear();
+
+    public void RoutineLeft()
+    {
+        Clear();
+        World.Current.Service<RoutinePool<TSelf>>().Return((TSelf)this);
+    }
+
+    public void Reset() => throw new NotSupportedException();
+}
+
 /// <summary>A world's spare routine bodies of one kind (<c>World.Current.Service&lt;RoutinePool&lt;T&gt;&gt;()</c>).</summary>
 public sealed class RoutinePool<T> where T : class, IReusableRoutine, new()
 {

@@ -92,22 +92,22 @@ public class BasicEnemyLife : Component, IApplyDamage
     static readonly WaitForSeconds RedFlashTime = new(0.2f);
 
     /// <summary>Tints the sprites red for a moment; hits start it often, so its body is reused once its routine has ended.</summary>
-    sealed class RedFlash : IReusableRoutine
+    sealed class RedFlash : ReusableRoutine<RedFlash>
     {
         BasicEnemyLife? life;
         int step;
 
         public static RedFlash Of(BasicEnemyLife life)
         {
-            var f = World.Current.Service<RoutinePool<RedFlash>>().Rent();
+            var f = Rent();
             f.life = life;
             f.step = 0;
             return f;
         }
 
-        public object? Current => step == 1 ? RedFlashTime : null;
+        public override object? Current => step == 1 ? RedFlashTime : null;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var l = life!;
             if (step++ == 0)
@@ -123,13 +123,7 @@ public class BasicEnemyLife : Component, IApplyDamage
             return false;
         }
 
-        public void RoutineLeft()
-        {
-            life = null;
-            World.Current.Service<RoutinePool<RedFlash>>().Return(this);
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => life = null;
     }
 
     public void die()

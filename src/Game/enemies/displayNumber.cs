@@ -56,7 +56,7 @@ public sealed class displayNumber : Component
     /// Floats a text away and shrinks it, then destroys it: every hit starts one, so its body is reused once its
     /// routine has ended.
     /// </summary>
-    sealed class FloatText : IReusableRoutine
+    sealed class FloatText : ReusableRoutine<FloatText>
     {
         Transform? tr;
         float rx, ry, t;
@@ -65,15 +65,15 @@ public sealed class displayNumber : Component
 
         public static FloatText Of(Transform tr)
         {
-            var f = World.Current.Service<RoutinePool<FloatText>>().Rent();
+            var f = Rent();
             f.tr = tr;
             f.begun = false;
             return f;
         }
 
-        public object? Current => null;
+        public override object? Current => null;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var tr = this.tr!;
             if (!begun)
@@ -103,12 +103,6 @@ public sealed class displayNumber : Component
             return false;
         }
 
-        public void RoutineLeft()
-        {
-            tr = null;
-            World.Current.Service<RoutinePool<FloatText>>().Return(this);
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => tr = null;
     }
 }

@@ -226,13 +226,12 @@ public class RoutineTests : EngineTest
         Assert.Equal(new[] { "run@0", "run@1", "run@2" }, r.log);
     }
 
-    public sealed class Pooled : IReusableRoutine
+    public sealed class Pooled : ReusableRoutine<Pooled>
     {
         public List<string>? log;
-        public object? Current => null;
-        public bool MoveNext() { log!.Add($"run@{Time.frameCount}"); return true; }
-        public void RoutineLeft() => World.Current.Service<RoutinePool<Pooled>>().Return(this);
-        public void Reset() => throw new NotSupportedException();
+        public override object? Current => null;
+        public override bool MoveNext() { log!.Add($"run@{Time.frameCount}"); return true; }
+        protected override void Clear() => log = null;
     }
 
     sealed class Pending : IYieldInstruction

@@ -13,29 +13,29 @@ public static class ShakeScript
     /// <summary>A shake to run as a routine (every hit starts one: its body is reused once its routine has ended).</summary>
     public static IEnumerator Shake(float duration, float magnitude)
     {
-        var shake = World.Current.Service<RoutinePool<ShakeRoutine>>().Rent();
-        shake.Begin(duration, magnitude);
-        return shake;
+        return ShakeRoutine.Of(duration, magnitude);
     }
 
     /// <summary>The shake written out as a routine body that can run again.</summary>
-    public sealed class ShakeRoutine : IReusableRoutine
+    public sealed class ShakeRoutine : ReusableRoutine<ShakeRoutine>
     {
         float duration, magnitude, elapsed, strength;
         Vector2 own;
         Camera? cam;
         bool begun;
 
-        internal void Begin(float duration, float magnitude)
+        internal static ShakeRoutine Of(float duration, float magnitude)
         {
-            this.duration = duration;
-            this.magnitude = magnitude;
-            begun = false;
+            var s = Rent();
+            s.duration = duration;
+            s.magnitude = magnitude;
+            s.begun = false;
+            return s;
         }
 
-        public object? Current => null;
+        public override object? Current => null;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (!begun)
             {
@@ -62,12 +62,6 @@ public static class ShakeScript
             return false;
         }
 
-        public void RoutineLeft()
-        {
-            cam = null;
-            World.Current.Service<RoutinePool<ShakeRoutine>>().Return(this);
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => cam = null;
     }
 }

@@ -65,22 +65,22 @@ public sealed class HitboxHpBar : Component, IApplyDamage
     static readonly WaitForSeconds ImmuneTime = new(1f);
 
     /// <summary>Ends the immunity a second after a hit; every hit starts one, so its body is reused once its routine has ended.</summary>
-    sealed class OffImmune : IReusableRoutine
+    sealed class OffImmune : ReusableRoutine<OffImmune>
     {
         HitboxHpBar? bar;
         bool waiting;
 
         public static OffImmune Of(HitboxHpBar bar)
         {
-            var o = World.Current.Service<RoutinePool<OffImmune>>().Rent();
+            var o = Rent();
             o.bar = bar;
             o.waiting = false;
             return o;
         }
 
-        public object? Current => waiting ? ImmuneTime : null;
+        public override object? Current => waiting ? ImmuneTime : null;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (!waiting) return waiting = true; // yields the wait; the next call comes after it
             waiting = false;
@@ -88,13 +88,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
             return false;
         }
 
-        public void RoutineLeft()
-        {
-            bar = null;
-            World.Current.Service<RoutinePool<OffImmune>>().Return(this);
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => bar = null;
     }
 
     public void ApplyDamage(int damage, Vector2 impactPos, bool isCrit) => takeDamage(damage, false);
