@@ -181,8 +181,9 @@ public static class DesktopApp
             if (OpensServerScene(o)) serverStart = ServerLink.Start(o.ServerUrl, dataDir, stderr);
             // Headless runs have no window to build beside, and their seeded flights are the determinism guard's.
             using var rehearsalStop = new CancellationTokenSource();
-            rehearsal = WindowQuickFlight(o) ? FlightRehearsal.Start(o, rehearsalStop.Token) : null;
-            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun { Rehearsal = rehearsal, StopRehearsal = rehearsalStop.Cancel };
+            string? unwanted = WindowQuickFlight(o) ? FlightRehearsal.Unwanted() : "";
+            rehearsal = unwanted == null ? FlightRehearsal.Start(o, rehearsalStop.Token) : null;
+            IDesktopRun run = o.Headless ? new HeadlessRun() : new WindowRun { Rehearsal = rehearsal, StopRehearsal = rehearsalStop.Cancel, RehearsalLeftOut = unwanted };
             try
             {
                 var host = run.CreateHost(o, world);

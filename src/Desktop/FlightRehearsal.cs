@@ -30,32 +30,36 @@ internal static class FlightRehearsal
         var done = new TaskCompletionSource<Times>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            Yielding();
             try { done.SetResult(Run(o, stop)); }
             catch (OperationCanceledException) { done.SetCanceled(stop); }
             catch (Exception e) { done.SetException(e); }
         })
-        { IsBackground = true, Name = "Flight rehearsal", Priority = ThreadPriority.Lowest };
+        { IsBackground = true, Name = "Flight rehearsal" };
         // Started without the run's world: nothing it starts may find that one current.
         using (ExecutionContext.SuppressFlow()) thread.Start();
         return done.Task;
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
-    static extern int setpriority(int which, int who, int priority);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
-    static extern int gettid();
-
     /// <summary>
-    /// Only spare cores are any use to it: on a busy machine it would take the very time the window, the painting and
-    /// the server need. The runtime leaves thread priorities alone on Linux, so the thread lowers its own there.
+    /// Only spare cores are any use to it: on a busy machine it takes the very time the window, the painting and the
+    /// server need, and the run's own build waits on the types and code it is in the middle of making. Null when the
+    /// machine has cores to spare (or cannot tell), else why it is left out.
     /// </summary>
-    static void Yielding()
+    public static string? Unwanted() => Unwanted(LoadAverage(), Environment.ProcessorCount);
+
+    /// <summary>Left out when the last minute's load average is half the cores or more.</summary>
+    internal static string? Unwanted(double? load, int cores) =>
+        load is { } l && l >= cores / 2.0 ? $"load average {l:0.0} on {cores} cores" : null;
+
+    static double? LoadAverage()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try { setpriority(0, gettid(), 19); } // PRIO_PROCESS of a thread id: that thread alone
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The rehearsal on the calling thread; the thread's current world is left as it was.</summary>

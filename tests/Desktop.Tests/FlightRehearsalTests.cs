@@ -40,4 +40,19 @@ public sealed class FlightRehearsalTests : HostedTest
         Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
         Assert.Equal(scratchBefore, Scratch());
     }
+
+    [Theory]
+    [InlineData(null, 15, true)]     // no load average to read: spare cores assumed
+    [InlineData(3.0, 15, true)]
+    [InlineData(7.4, 15, true)]
+    [InlineData(7.5, 15, false)]     // half the cores busy: left out
+    [InlineData(40.0, 15, false)]
+    [InlineData(0.9, 2, true)]
+    [InlineData(1.0, 2, false)]
+    public void The_flight_is_built_ahead_only_on_a_machine_with_cores_to_spare(double? load, int cores, bool wanted)
+    {
+        var why = FlightRehearsal.Unwanted(load, cores);
+        Assert.Equal(wanted, why == null);
+        if (!wanted) Assert.Contains($"on {cores} cores", why);
+    }
 }

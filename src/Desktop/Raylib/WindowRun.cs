@@ -32,6 +32,9 @@ internal sealed class WindowRun : IDesktopRun
     /// <summary>The quick flight's scenes built ahead beside the window (<see cref="FlightRehearsal"/>), if any.</summary>
     public Task<FlightRehearsal.Times>? Rehearsal { get; init; }
 
+    /// <summary>Why a quick flight was not built ahead ("" when it is no quick flight).</summary>
+    public string? RehearsalLeftOut { get; init; }
+
     /// <summary>Ends the rehearsal once the run's own flight is on screen.</summary>
     public Action? StopRehearsal { get; init; }
 
@@ -207,7 +210,7 @@ internal sealed class WindowRun : IDesktopRun
         string collection = collected >= 0 ? $"; start-up garbage collected in {collected:0.000} s" : collectionDue ? "; start-up garbage collected after it" : "";
         string rehearsed = Rehearsal switch
         {
-            null => "",
+            null => string.IsNullOrEmpty(RehearsalLeftOut) ? "" : $"; not built ahead ({RehearsalLeftOut})",
             { IsCompletedSuccessfully: true } r => $"; built ahead beside the window in {r.Result.Total.TotalSeconds:0.000} s (content {r.Result.Registration.TotalSeconds:0.000} s, " +
                 $"quick flight {r.Result.QuickFlight.TotalSeconds:0.000} s, flight {r.Result.Flight.TotalSeconds:0.000} s, {FlightRehearsal.Frames} frames {r.Result.Frames.TotalSeconds:0.000} s)" +
                 (r.Result.Error is { } e ? $", but it logged an error: {e.Split('\n')[0]}" : ""),
