@@ -53,6 +53,8 @@ public class FormationTests : EnemyTest
         p.callShootBullet(0);          // an empty slot is skipped
         p.callShootBulletWithEmitterIndex("2 1");
         p.callShootBulletWithEmitterIndex("2");
+        p.callShootBulletWithEmitterIndex("2  1");  // not two numbers: refused, as "2" is
+        p.callShootBulletWithEmitterIndex("2 x");
         Assert.Equal(new[] { "all", "all" }, guns[1].shots);
         Assert.Equal(new[] { "all", "one 1" }, guns[2].shots);
     }

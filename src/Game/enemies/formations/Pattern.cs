@@ -84,24 +84,26 @@ public sealed class Pattern : Component
                 if (!c.gameObject.isDestroying) c.gameObject.GetComponent<IShootBullet>()?.shootBulletAllEmitter();
     }
 
-    public void callShootBullet(int enemyIndex) => EnemyIn("Ennemi " + enemyIndex)?.shootBulletAllEmitter();
+    public void callShootBullet(int enemyIndex) => EnemyIn(SlotNames.Enemy(enemyIndex))?.shootBulletAllEmitter();
 
     public void callShootBulletWithEmitterIndex(string enemyIndex_AND_emitterIndex)
     {
-        var parts = enemyIndex_AND_emitterIndex.Split(' ');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int e)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m))
+        // Two numbers with one space between them, read in place (the cue fires often).
+        var text = enemyIndex_AND_emitterIndex.AsSpan();
+        int space = text.IndexOf(' ');
+        if (space < 0 || text[(space + 1)..].Contains(' ')
+            || !int.TryParse(text[..space], NumberStyles.Integer, CultureInfo.InvariantCulture, out int e)
+            || !int.TryParse(text[(space + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m))
         {
             Debug.LogWarning($"callShootBulletWithEmitterIndex: \"{enemyIndex_AND_emitterIndex}\" is not two numbers");
             return;
         }
-        EnemyIn("Ennemi " + e)?.shootBullet(m);
+        EnemyIn(SlotNames.Enemy(e))?.shootBullet(m);
     }
 
     public void callLaserHyperCharge(int enemyIndex)
     {
-        var slot = transform.Find("Ennemi " + enemyIndex);
+        var slot = transform.Find(SlotNames.Enemy(enemyIndex));
         if (slot == null) return;
         foreach (var c in slot.children)
             if (!c.gameObject.isDestroying) c.gameObject.SendMessage("fireLaser", SendMessageOptions.DontRequireReceiver);

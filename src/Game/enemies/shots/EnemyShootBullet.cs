@@ -13,14 +13,19 @@ public sealed class EnemyShootBullet : Component, IShootBullet
 
     public void shootBullet(int emitterIndex)
     {
-        var emitter = transform.Find("Emitter " + emitterIndex + "(Clone)") ?? transform.Find("Emitter " + emitterIndex);
+        var emitter = transform.Find(SlotNames.EmitterCopy(emitterIndex)) ?? transform.Find(SlotNames.Emitter(emitterIndex));
         if (emitter != null) Fire(emitter);
     }
 
     public void shootBulletAllEmitter()
     {
-        foreach (var child in transform.children.ToArray())
+        // By index: a shot is made outside this hierarchy, so the children stay as they are while it fires.
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
             if (child.gameObject.name.Contains("Emitter")) Fire(child);
+        }
     }
 
     void Fire(Transform emitter)
