@@ -63,12 +63,14 @@ internal static class FlightRehearsal
     }
 
     /// <summary>The rehearsal on the calling thread; the thread's current world is left as it was.</summary>
-    public static Times Run(LaunchOptions o, CancellationToken stop = default)
+    /// <param name="scratchMade">Told the scratch folder as soon as it is made (tests check it is gone after).</param>
+    public static Times Run(LaunchOptions o, CancellationToken stop = default, Action<string>? scratchMade = null)
     {
         var clock = Stopwatch.StartNew();
         // The run's own settings, so the same features are built, but nothing of a window.
         using var scratch = new ScratchWorld("rehearsal", DesktopApp.Settings(o with { Headless = true }), () => FlightInput.For(o, null), o.Language ?? "en");
         var (world, host) = (scratch.World, scratch.Host);
+        scratchMade?.Invoke(scratch.Folder);
         var registered = clock.Elapsed;
         // Built, not stepped: its first frame would ask a server for a pilot.
         stop.ThrowIfCancellationRequested();

@@ -4,8 +4,6 @@ namespace Starveil.Desktop.Tests;
 
 public sealed class FlightRehearsalTests : HostedTest
 {
-    static string[] Scratch() => Directory.GetDirectories(Path.GetTempPath(), "starveil-rehearsal-*");
-
     [Theory]
     [InlineData(false, null)]
     [InlineData(true, "Mk1ShotgunDesc,Mk3HyperChargeDesc")]   // a developer start builds other parts
@@ -13,9 +11,10 @@ public sealed class FlightRehearsalTests : HostedTest
     {
         PlayerPrefs.SetInt("MINE", 7);
         Debug.Log("the run's own line");
-        var scratchBefore = Scratch();
+        string? scratch = null;
 
-        var times = FlightRehearsal.Run(new LaunchOptions { Scene = "playScene", Seed = 0.5f, Autopilot = true, GodMode = godMode, Weapons = weapons });
+        var times = FlightRehearsal.Run(new LaunchOptions { Scene = "playScene", Seed = 0.5f, Autopilot = true, GodMode = godMode, Weapons = weapons },
+            scratchMade: f => scratch = f);
 
         Assert.Null(times.Error);
         Assert.True(times.Flight > TimeSpan.Zero && times.Total >= times.Flight + times.Frames);
@@ -26,19 +25,22 @@ public sealed class FlightRehearsalTests : HostedTest
         Assert.False(PlayerPrefs.HasKey(PrefsConst.TUTO_1));
         Assert.Equal(["the run's own line"], Debug.Lines);
         Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
-        Assert.Equal(scratchBefore, Scratch());
+        // Its own folder only: other runs on the machine make and delete theirs meanwhile.
+        Assert.NotNull(scratch);
+        Assert.False(Directory.Exists(scratch));
     }
 
     [Fact]
     public void A_rehearsal_stopped_before_it_ends_still_cleans_up_after_itself()
     {
-        var scratchBefore = Scratch();
+        string? scratch = null;
         using var stop = new CancellationTokenSource();
         stop.Cancel();
-        Assert.ThrowsAny<OperationCanceledException>(() => FlightRehearsal.Run(new LaunchOptions { Scene = "playScene" }, stop.Token));
+        Assert.ThrowsAny<OperationCanceledException>(() => FlightRehearsal.Run(new LaunchOptions { Scene = "playScene" }, stop.Token, f => scratch = f));
         Assert.Same(host.World, World.Current);
         Assert.Empty(host.World.ActiveScene.GetRootGameObjects());
-        Assert.Equal(scratchBefore, Scratch());
+        Assert.NotNull(scratch);
+        Assert.False(Directory.Exists(scratch));
     }
 
     [Theory]

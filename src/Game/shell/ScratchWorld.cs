@@ -10,6 +10,9 @@ namespace Starveil.Game.Shell;
 public sealed class ScratchWorld : IDisposable
 {
     readonly string folder;
+
+    /// <summary>The scratch folder, gone once this is disposed.</summary>
+    public string Folder => folder;
     readonly World? previous;
 
     public World World { get; }
