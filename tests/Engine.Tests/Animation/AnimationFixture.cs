@@ -30,11 +30,8 @@ public abstract class AnimationTest : IDisposable
     protected const float Frame = 1f / 60f;
     protected readonly GameHost host;
 
-    protected AnimationTest()
-    {
-        Debug.Clear();
-        host = new GameHost();
-    }
+    // A new world's log starts empty; clearing before it existed wiped the process log other tests were reading.
+    protected AnimationTest() => host = new GameHost();
 
     public void Dispose() => host.Dispose();
 

@@ -5,9 +5,15 @@ namespace Starveil.Engine.Tests;
 public sealed class PrefsStoreTests : IDisposable
 {
     readonly TempDir dir = new();
+    // A world of its own, so the errors a save logs are read from a log no other test writes to or clears.
+    readonly GameHost host = new();
     string PrefsFile => dir.File("prefs.dat");
 
-    public void Dispose() => dir.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        dir.Dispose();
+    }
 
     static void Fill(PrefsStore s)
     {
