@@ -26,6 +26,8 @@ public sealed class FlightSummaryReporter : Component
     readonly List<object?> timeline = new();
     Dictionary<string, object?>? fight;
     float fightStart;
+    // The flight's own frames: the run's count also holds the frames before the flight (menus, round trips).
+    int frames;
     Turret? left, right;
 
     int Wave => GameOverLinks.ActualWave?.Invoke() ?? 0;
@@ -116,7 +118,7 @@ public sealed class FlightSummaryReporter : Component
     /// <summary>A boss fight runs while a boss's hit-point bar exists; it is won if the bar goes with the ship alive.</summary>
     void WatchBoss(PlaySceneScript.State state)
     {
-        if (Time.frameCount % 15 != 0 && !(fight != null && state == PlaySceneScript.State.Explosion)) return;
+        if (frames++ % 15 != 0 && !(fight != null && state == PlaySceneScript.State.Explosion)) return;
         var boss = GameObject.FindObjectOfType<BossTotalHp>();
         if (fight == null && boss != null && state == PlaySceneScript.State.Play)
         {

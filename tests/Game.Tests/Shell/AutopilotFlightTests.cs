@@ -10,7 +10,7 @@ namespace Starveil.Game.Tests.Shell;
 public sealed class AutopilotFlightTests
 {
     /// <summary>Flies <paramref name="frames"/> frames of a seeded flight; the ship's track and the summary fields it reached.</summary>
-    static (List<Vector2> track, string summary) Fly(float seed, string skill, int frames)
+    static (List<Vector2> track, string summary) Fly(float seed, string skill, int frames, int framesBefore = 0)
     {
         var pilot = new Autopilot(null, skill);
         using var host = new GameHost(new HostOptions { Input = pilot });
@@ -20,6 +20,7 @@ public sealed class AutopilotFlightTests
         GameContent.Register();
         FlightSummary.Reset();
         FlightLaunch.ApplySeed(seed);
+        for (int i = 0; i < framesBefore; i++) host.Step();
         host.World.LoadSceneNow("playScene");
         var track = new List<Vector2>();
         for (int i = 0; i < frames && PlaySceneScript.state != PlaySceneScript.State.Explosion; i++)
@@ -46,6 +47,16 @@ public sealed class AutopilotFlightTests
         Assert.DoesNotContain(";score=0;", first.summary);
         // Another skill is another pilot.
         Assert.NotEqual(first.track, Fly(0.5f, "expert", 6000).track);
+    }
+
+    [Fact]
+    public void A_flight_started_later_in_the_run_has_the_same_summary()
+    {
+        // Far enough for the first boss fight, whose length the summary keeps.
+        const int frames = 17000;
+        var first = Fly(0.5f, "good", frames);
+        Assert.DoesNotContain("bosses=[]", first.summary);
+        Assert.Equal(first.summary, Fly(0.5f, "good", frames, framesBefore: 7).summary);
     }
 
     [Fact]
