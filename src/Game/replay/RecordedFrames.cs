@@ -31,6 +31,19 @@ public sealed class RecordedFrames
 
     public int Count { get; private set; }
 
+    /// <summary>Blocks held, used or not.</summary>
+    public int Blocks => blocks.Count;
+
+    /// <summary>
+    /// Lets go of the blocks made up front that no frame reached: a closed recording is kept (the last flight, the
+    /// report, the saver) and a short flight would hold the room of the longest one.
+    /// </summary>
+    public void TrimExcess()
+    {
+        int used = (Count + blockSize - 1) / blockSize;
+        if (blocks.Count > used) blocks.RemoveRange(used, blocks.Count - used);
+    }
+
     public void Add(InputSample s)
     {
         if (Count / blockSize == blocks.Count) blocks.Add(new Packed[blockSize]);

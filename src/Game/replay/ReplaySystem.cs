@@ -119,6 +119,7 @@ public sealed class ReplaySystem : EngineSystem
         if (open == null) return null;
         // The blocks go with the replay as they are: copying a long flight into one list here took its last frame
         // milliseconds and megabytes on the large-object heap.
+        recorded.TrimExcess();
         var done = ReplayFile.FromBlocks(open.Start, recorded, open.Hashes);
         int due = ReplayFile.HashesFor(recorded.Count);
         recorded = new();

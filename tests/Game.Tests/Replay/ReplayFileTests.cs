@@ -39,11 +39,14 @@ public class ReplayFileTests
     [InlineData(256, 64, 256)]  // blocks made up front, exactly full
     [InlineData(300, 64, 128)]  // more frames than the blocks made up front
     [InlineData(1, 2048, 0)]
+    [InlineData(100, 64, 1024)] // a short flight in the room of a long one
     public void A_recording_closed_over_its_blocks_writes_and_lists_the_frames_a_list_would(int frames, int blockSize, int capacity)
     {
         var listed = Sample(frames);
         var recorded = new RecordedFrames(capacity, blockSize);
         foreach (var f in listed.Frames) recorded.Add(f);
+        recorded.TrimExcess();
+        Assert.Equal((frames + blockSize - 1) / blockSize, recorded.Blocks);
         var blocked = ReplayFile.FromBlocks(listed.Start, recorded, [.. listed.Hashes]);
 
         Assert.Equal(frames, blocked.FrameCount);
