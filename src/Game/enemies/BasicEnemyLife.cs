@@ -80,7 +80,7 @@ public class BasicEnemyLife : Component, IApplyDamage
         GameStats.damageDealt += damage;
         displayNumber.Current?.showDamage(displayNumber.DamageText(damage), new Vector3(impactPos.X, impactPos.Y, 0), isCrit);
         hp -= damage;
-        if (shake) RunRoutine(ShakeScript.Shake(0.06f, 0.05f));
+        if (shake) ShakeScript.Shake(this, 0.06f, 0.05f);
         if (hp <= 0) die();
         else if (shake && !redAnimOnCD) RunRoutine(RedFlash.Of(this));
         onApplyDamage();

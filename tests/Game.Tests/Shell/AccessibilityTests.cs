@@ -85,7 +85,7 @@ public sealed class AccessibilityTests
         var cam = go.AddComponent<Camera>();
         RandomSeed.FixedClockSeed = 7;
         RandomSeed.Reseed();
-        cam.StartCoroutine(ShakeScript.Shake(0.2f, 0.1f));
+        ShakeScript.Shake(cam, 0.2f, 0.1f);
         float widest = 0;
         for (int i = 0; i < 20; i++)
         {

@@ -10,11 +10,12 @@ namespace Starveil.Game.Flight;
 /// </summary>
 public static class ShakeScript
 {
-    /// <summary>A shake to run as a routine (every hit starts one: its body is reused once its routine has ended).</summary>
-    public static IEnumerator Shake(float duration, float magnitude)
-    {
-        return ShakeRoutine.Of(duration, magnitude);
-    }
+    /// <summary>
+    /// Starts a shake as a routine of <paramref name="owner"/>. Every hit starts one, so its body is reused once its
+    /// routine has ended; nobody gets to keep it (a kept body could stop or resume a later shake).
+    /// </summary>
+    public static void Shake(Component owner, float duration, float magnitude) =>
+        owner.RunRoutine(ShakeRoutine.Of(duration, magnitude));
 
     /// <summary>The shake written out as a routine body that can run again.</summary>
     public sealed class ShakeRoutine : ReusableRoutine<ShakeRoutine>

@@ -45,7 +45,7 @@ public sealed class HitboxHpBar : Component, IApplyDamage
         MainCamera.Send("resetCombo");
         hp -= damage;
         if (!vibrateDisabled) Handheld.Vibrate();
-        RunRoutine(ShakeScript.Shake(0.2f, 0.1f));
+        ShakeScript.Shake(this, 0.2f, 0.1f);
         if (hpBarUI != null) hpBarUI.changeLifeBar(true);
         if (hp <= 0)
         {
