@@ -146,6 +146,7 @@ public static class DesktopApp
         world.Provide(Settings(o));
         Device.Use(o.Language != null ? FixedLanguage.FromCode(o.Language) : new EnvironmentLanguage());
         FlightSummary.Reset();
+        SceneManager.sceneLoaded += FlightHeap.Settle;
         // A god-mode flight's figures must never pass for a played one.
         if (o.GodMode) FlightSummary.Fields["godMode"] = true;
 
