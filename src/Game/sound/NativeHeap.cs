@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Starveil.Game.Sound;
 
 /// <summary>
-/// The C heap that the GL driver, SkiaSharp, the fonts and a music render's scratch allocate from. glibc keeps what they
-/// free for later, and the start-up frees a lot (the painters' canvases on every core, the driver's upload copies), a
-/// render tens of megabytes; trimming hands the free pages back to the system.
+/// The C heap that the GL driver, SkiaSharp and the fonts allocate from. glibc keeps what they free for later, and the
+/// start-up frees a lot (the painters' canvases on every core, the driver's upload copies); trimming hands the free
+/// pages back to the system. It locks every thread's part of the heap in turn, so it is done outside flights.
 /// </summary>
 public static class NativeHeap
 {

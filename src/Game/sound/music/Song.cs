@@ -76,14 +76,6 @@ public sealed class Song
     /// <summary>PCM in [-1, 1], interleaved left/right when <paramref name="channels"/> is 2.</summary>
     public float[] Render(int sampleRate = SfxSynth.DefaultSampleRate, int channels = 2, SongEnding ending = SongEnding.Loop)
     {
-        var samples = RenderWithScratch(sampleRate, channels, ending);
-        // The scratch, freed into this thread's C heap, which would keep it for later.
-        NativeHeap.Trim();
-        return samples;
-    }
-
-    private float[] RenderWithScratch(int sampleRate, int channels, SongEnding ending)
-    {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Channels must be 1 or 2.");
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 8000..192000 Hz.");
         int bars = Frames(sampleRate);
@@ -144,10 +136,18 @@ public sealed class Song
     /// <summary>Where notes are mixed: the left channel at <c>[0, Total)</c> of <c>Out</c>, the right one after it.</summary>
     private readonly record struct Mix(float[] Out, Scratch.Block Send, int Total, bool Loop);
 
-    /// <summary>Zeroed float buffers in native memory, all freed together.</summary>
+    /// <summary>
+    /// Zeroed float buffers in native memory, all freed together. They are cut from pages mapped for the render alone
+    /// and unmapped when it is done, so they go back to the system at once: freed into the C heap they stayed there,
+    /// and trimming that heap locks every thread's part of it in turn, the game's and the GL driver's included,
+    /// while a flight is on.
+    /// </summary>
     private sealed unsafe class Scratch : IDisposable
     {
-        private readonly List<nint> blocks = new();
+        private const int SlabBytes = 4 << 20;
+        private readonly List<(nint At, nuint Bytes)> slabs = new();
+        private nint free;
+        private nuint left;
 
         public readonly record struct Block(nint At, int Length)
         {
@@ -156,15 +156,32 @@ public sealed class Song
 
         public Block Take(int floats)
         {
-            var at = (nint)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)floats, sizeof(float));
-            blocks.Add(at);
+            // Whole floats of 16 bytes, so every block starts aligned for vector code.
+            nuint bytes = ((nuint)floats * sizeof(float) + 15) & ~(nuint)15;
+            if (bytes > left)
+            {
+                if (bytes > SlabBytes / 4) return new Block(Map(bytes), floats); // a long note or the send bus: a mapping of its own
+                free = Map(SlabBytes);
+                left = SlabBytes;
+            }
+            var at = free;
+            free += (nint)bytes;
+            left -= bytes;
             return new Block(at, floats);
+        }
+
+        private nint Map(nuint bytes)
+        {
+            var at = PageMemory.Map(bytes);
+            slabs.Add((at, bytes));
+            return at;
         }
 
         public void Dispose()
         {
-            foreach (var b in blocks) System.Runtime.InteropServices.NativeMemory.Free((void*)b);
-            blocks.Clear();
+            foreach (var (at, bytes) in slabs) PageMemory.Unmap(at, bytes);
+            slabs.Clear();
+            left = 0;
         }
     }
 
