@@ -55,6 +55,7 @@ internal static class Warmup
         if (t.ContainsGenericParameters) return;
         foreach (var m in t.GetMethods(Declared)) CodeWarmup.TryPrepare(m);
         if (made) foreach (var c in t.GetConstructors(Declared)) CodeWarmup.TryPrepare(c);
+        CodeWarmup.PrepareFieldCollections(t);
         foreach (var n in t.GetNestedTypes(BindingFlags.NonPublic))
             if (n.IsDefined(typeof(CompilerGeneratedAttribute), false)) PrepareCode(n, made: true);
     }
