@@ -156,7 +156,7 @@ public sealed class Song
 
         public Block Take(int floats)
         {
-            // Whole floats of 16 bytes, so every block starts aligned for vector code.
+            // Rounded up to 16 bytes, so every block starts aligned for vector code.
             nuint bytes = ((nuint)floats * sizeof(float) + 15) & ~(nuint)15;
             if (bytes > left)
             {
